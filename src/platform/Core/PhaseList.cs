@@ -1,0 +1,87 @@
+namespace Engine;
+
+/// <summary>The components that take part in one update phase, kept in execution order.
+/// Adds and removals made while the phase runs take effect after it.</summary>
+internal sealed class PhaseList
+{
+    Component?[] items = new Component?[64];
+    int count;
+    bool needsSort, hasHoles, iterating;
+    readonly List<Component> added = new();
+
+    static readonly Comparison<Component?> byOrder = (a, b) =>
+    {
+        int c = a!.type.Order.CompareTo(b!.type.Order);
+        return c != 0 ? c : a.sequence.CompareTo(b.sequence);
+    };
+    static readonly Comparer<Component?> comparer = Comparer<Component?>.Create(byOrder);
+
+    public int Count => count;
+
+    public void Add(Component c)
+    {
+        if (iterating) { added.Add(c); return; }
+        Append(c);
+    }
+
+    void Append(Component c)
+    {
+        if (count == items.Length) Array.Resize(ref items, count * 2);
+        if (count > 0 && byOrder(items[count - 1], c) > 0) needsSort = true;
+        items[count++] = c;
+    }
+
+    public void Remove(Component c)
+    {
+        for (int i = 0; i < count; i++)
+            if (items[i] == c) { items[i] = null; hasHoles = true; return; }
+        added.Remove(c);
+    }
+
+    public delegate void Call(Component c);
+
+    /// <summary>Runs <paramref name="call"/> on every live component in order; one component's exception is logged and the rest still run.</summary>
+    public void Run(Call call)
+    {
+        Prepare();
+        iterating = true;
+        try
+        {
+            int n = count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = items[i];
+                if (c == null || !c.live) continue;
+                try { call(c); }
+                catch (Exception e) { Runtime.ReportException(e, c); }
+            }
+        }
+        finally
+        {
+            iterating = false;
+            Prepare();
+        }
+    }
+
+    void Prepare()
+    {
+        if (added.Count > 0)
+        {
+            foreach (var c in added) Append(c);
+            added.Clear();
+        }
+        if (hasHoles)
+        {
+            int w = 0;
+            for (int r = 0; r < count; r++) if (items[r] != null) items[w++] = items[r];
+            for (int r = w; r < count; r++) items[r] = null;
+            count = w;
+            hasHoles = false;
+        }
+        if (needsSort)
+        {
+            Array.Sort(items, 0, count, comparer);
+            needsSort = false;
+        }
+    }
+}
