@@ -13,6 +13,11 @@ public class GameController : Component
 
     protected internal override void Awake() => Instance = this;
 
+    /// <summary>Pib started a spin attack (level objects listen for it).</summary>
+    public virtual void SpinAttack() { }
+
+    public virtual void ShakeCamera() { }
+
     protected internal override void OnDestroy()
     {
         if (Instance == this) Instance = null;
