@@ -124,6 +124,11 @@ public static class SaveDocument
         {
             throw new FormatException($"not valid JSON: {ex.Message}", ex);
         }
+        catch (InvalidOperationException ex)
+        {
+            // A string the reader accepts but cannot turn into text, such as an escaped lone surrogate.
+            throw new FormatException($"unreadable text: {ex.Message}", ex);
+        }
     }
 
     static object ReadNumber(ref Utf8JsonReader r, string key)
