@@ -140,21 +140,18 @@ public class SafetyTests
     [Fact]
     public void A_save_whose_file_cannot_be_read_stays_unloaded_so_it_is_not_overwritten()
     {
-        if (!OperatingSystem.IsLinux() || Environment.UserName == "root") return;   // root reads everything
         using var fx = new SaveFixture();
         File.WriteAllText(fx.FileOf("slot1"), "{\"coins\": 8}");
-        File.SetUnixFileMode(fx.FileOf("slot1"), UnixFileMode.None);
-        try
-        {
-            PersistenceService.Instance = new FileSystemPersistence();
-            var slot = Saves.Get("slot1")!;
-            bool? ok = null;
+        PersistenceService.Instance = new FileSystemPersistence();
+        var slot = Saves.Get("slot1")!;
+        bool? ok = null;
+        // Another program holds the file exclusively while the game reads it.
+        using (new FileStream(fx.FileOf("slot1"), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
             Saves.Load(slot, r => ok = r);
-            Assert.False(ok);
-            Assert.False(slot.IsLoaded);
-            Assert.False(slot.SetInt("coins", 0));
-            Assert.True(fx.LoggedContaining(LogLevel.Error, "Reading " + fx.FileOf("slot1") + " failed"));
-        }
-        finally { File.SetUnixFileMode(fx.FileOf("slot1"), UnixFileMode.UserRead | UnixFileMode.UserWrite); }
+        Assert.False(ok);
+        Assert.False(slot.IsLoaded);
+        Assert.False(slot.SetInt("coins", 0));
+        Assert.True(fx.LoggedContaining(LogLevel.Error, "Reading " + fx.FileOf("slot1") + " failed"));
+        Assert.Equal("{\"coins\": 8}", File.ReadAllText(fx.FileOf("slot1")));
     }
 }
