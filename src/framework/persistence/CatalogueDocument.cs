@@ -18,7 +18,7 @@ public static class CatalogueDocument
             {
                 w.WriteStartObject();
                 w.WriteString("Name", m.Name);
-                w.WriteString("Date", m.Date.ToLocalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fffffffzzz", CultureInfo.InvariantCulture));
+                w.WriteString("Date", AsLocal(m.Date).ToString("yyyy-MM-dd'T'HH:mm:ss.fffffffzzz", CultureInfo.InvariantCulture));
                 w.WriteNumber("Size", m.Size);
                 w.WriteEndObject();
             }
@@ -26,6 +26,9 @@ public static class CatalogueDocument
         }
         return Encoding.UTF8.GetString(ms.ToArray());
     }
+
+    // A date of no stated kind is taken as the local time it was made from (DateTime.Now, file times).
+    static DateTime AsLocal(DateTime d) => d.Kind == DateTimeKind.Utc ? d.ToLocalTime() : DateTime.SpecifyKind(d, DateTimeKind.Local);
 
     /// <summary>Reads the records into <paramref name="into"/> one by one; an element that is not a record
     /// becomes null there. On a parse error it throws, and the records read so far stay in the list.</summary>

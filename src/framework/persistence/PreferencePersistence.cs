@@ -24,7 +24,7 @@ public class PreferencePersistence : JsonPersistence
         string text = PreferenceStore.GetString(CatalogueKey, "");
         if (text.Length == 0) return records;
         try { CatalogueDocument.Parse(text, records); }
-        catch (Exception ex) when (ex is FormatException or System.Text.Json.JsonException)
+        catch (Exception ex) when (ex is FormatException or System.Text.Json.JsonException or InvalidOperationException)
         {
             PersistenceLog.Error($"The catalogue of saves under \"{CatalogueKey}\" is unreadable: {ex.Message}");
         }

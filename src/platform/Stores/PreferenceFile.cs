@@ -149,7 +149,8 @@ public sealed class PreferenceFile
                     "float" => new Entry(p.Value.ValueKind == JsonValueKind.String
                         ? float.Parse(p.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
                         : p.Value.GetSingle()),
-                    "string" => new Entry(p.Value.GetString()!),
+                    "string" => p.Value.ValueKind == JsonValueKind.String ? new Entry(p.Value.GetString()!)
+                        : throw new FormatException($"\"{p.Name}\" in the string section is not a string"),
                     _ => throw new FormatException($"unknown section \"{section.Name}\""),
                 };
                 if (!entries.ContainsKey(p.Name)) order.Add(p.Name);

@@ -55,6 +55,7 @@ public class PreferenceStoreTests
     [InlineData("[1, 2]")]
     [InlineData("{\"int\": {\"a\": \"text\"}}")]
     [InlineData("{\"int\": {\"a\": 99999999999}}")]
+    [InlineData("{\"string\": {\"a\": null}}")]
     public void An_unreadable_file_is_moved_aside_and_the_store_starts_empty(string content)
     {
         using var tmp = new TempDataFolder();
