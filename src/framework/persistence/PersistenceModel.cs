@@ -126,10 +126,11 @@ public partial class PersistenceModel : IPersistenceModel
         Loaded?.Invoke(this, copy != null);
     }
 
-    /// <summary>After the back end answered a write: clean whether or not it succeeded, then Saving and Saved.</summary>
+    /// <summary>After the back end answered a write: clean when it succeeded, then Saving and Saved. A failed write
+    /// leaves the save dirty, so the next save writes it again instead of being cancelled as "no changes".</summary>
     public virtual void SaveImpl(bool success)
     {
-        IsDirty = false;
+        if (success) IsDirty = false;
         Saving?.Invoke(this);
         Saved?.Invoke(this, success);
     }

@@ -176,7 +176,7 @@ public class FlowTests
     }
 
     [Fact]
-    public void A_failed_write_reports_failure_and_leaves_the_save_clean()
+    public void A_failed_write_reports_failure_and_a_retry_writes_the_save()
     {
         using var fx = new SaveFixture();
         InstallFileBackEnd();
@@ -185,9 +185,15 @@ public class FlowTests
         bool? ok = null;
         Saves.Save(r => ok = r);
         Assert.False(ok);
-        Assert.False(Saves.Current.IsDirty);
+        Assert.True(Saves.Current.IsDirty);
         Assert.True(Saves.Current.IsNew);
         Assert.True(fx.Logged(LogLevel.Error, "Saving Failed: Auto Save"));
+
+        // Once the disk is back, the same save is written, not cancelled as "no changes".
+        AtomicFile.BeforeRename = null;
+        Saves.Save(r => ok = r);
+        Assert.True(ok);
+        Assert.False(Saves.Current.IsDirty);
     }
 
     [Fact]

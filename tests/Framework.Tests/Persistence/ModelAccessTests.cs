@@ -83,7 +83,9 @@ public class ModelAccessTests
         Assert.False(s.IsDirty);
         Assert.True(s.SetInt("coins", 1));
         Assert.True(s.IsDirty);
-        s.SaveImpl(false);                  // a failed write also returns it to clean
+        s.SaveImpl(false);                  // a failed write keeps it dirty: the next save writes it again
+        Assert.True(s.IsDirty);
+        s.SaveImpl(true);
         Assert.False(s.IsDirty);
         Assert.True(s.DeleteKey("coins"));
         Assert.True(s.IsDirty);
