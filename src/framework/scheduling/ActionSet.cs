@@ -24,6 +24,8 @@ public sealed class ActionSet
     readonly HashSet<Action> members = new(ActionComparer.Instance);
 
     public int Count => items.Count;
+    /// <summary>The members in order, for walks that must not pay for an indexer call per item.</summary>
+    internal List<Action> Items => items;
     public Action this[int index] => items[index];
 
     public bool Contains(Action action) => members.Contains(action);

@@ -105,10 +105,16 @@ public sealed class FrameScheduler : IDisposable
         int count = updateActions.Count + updateAdd.Count - updateRemove.Count;
         if (maxPerFrame >= 1) count = Math.Min(maxPerFrame, count);
         int frame = Time.FrameCount;
+        var rotation = updateActions.Items;
         for (int i = 0; i < count; i++)
         {
-            if (!GetNext(out var action)) return;
-            if (nextFrameCache.TryGetValue(action!, out int due))
+            // Fast path: the next action of the rotation when nothing is pending removal; wraps and removals go through GetNext.
+            Action? action;
+            int next = updateEnum + 1;
+            if (updateRemove.Count == 0 && (uint)next < (uint)rotation.Count) { updateEnum = next; action = rotation[next]; }
+            else if (!GetNext(out action)) return;
+            // Throttle lookups only when some action is throttled: the common case costs no hashing.
+            if (nextFrameCache.Count > 0 && nextFrameCache.TryGetValue(action!, out int due))
             {
                 if (frame < due) continue; // a skipped action still uses up its turn
                 nextFrameCache[action!] = due + frameIntervalCache[action!];
@@ -135,7 +141,7 @@ public sealed class FrameScheduler : IDisposable
                 }
                 restarted = true;
             }
-            if (!restarted && updateRemove.Contains(updateActions[updateEnum])) continue;
+            if (!restarted && updateRemove.Count > 0 && updateRemove.Contains(updateActions[updateEnum])) continue;
             if (updateActions.Count - updateRemove.Count <= 0) return false;
             action = updateActions[updateEnum];
             return action != null;

@@ -4,7 +4,7 @@ namespace Ombrix.Threading;
 public sealed class AsyncList<T>
 {
     readonly List<T> data = new();
-    readonly object dataLock = new();
+    readonly Lock dataLock = new();
 
     public void Add(T item) { lock (dataLock) data.Add(item); }
     public bool Remove(T item) { lock (dataLock) return data.Remove(item); }

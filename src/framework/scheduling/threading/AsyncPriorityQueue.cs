@@ -6,15 +6,15 @@ namespace Ombrix.Threading;
 public sealed class AsyncPriorityQueue<TItem, TPriority>
 {
     readonly Dictionary<Guid, TItem> search = new();
-    readonly object searchLock = new();
+    readonly Lock searchLock = new();
     readonly Queue<Guid> queue = new();
-    readonly object queueLock = new();
+    readonly Lock queueLock = new();
 
     public Guid Enqueue(TItem item)
     {
+        var id = QueueIds.Next();   // made before the lock: it takes no part in the order and keeps the lock short
         lock (queueLock)
         {
-            var id = Guid.NewGuid();
             lock (searchLock) search.Add(id, item);
             queue.Enqueue(id);
             return id;

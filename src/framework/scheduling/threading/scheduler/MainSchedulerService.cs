@@ -49,9 +49,11 @@ public sealed class MainSchedulerService : IMainSchedulerService
         if (q == null) return;
         int budget = settings.maxFrameTimeMS;
         double elapsed = settings.includeTotalFrameTime ? GetFrameTimeMS() : 0;
-        while ((budget == 0 || elapsed < budget) && !q.IsEmpty)
+        // One lock round per task: an empty dequeue ends the pass as an empty queue would.
+        while (budget == 0 || elapsed < budget)
         {
             var task = q.DequeueOrDefault(null!);
+            if (task == null) break;
             RunTask(task);
             elapsed = GetFrameTimeMS();
         }

@@ -25,7 +25,7 @@ public class AsyncTask<TResult> : AsyncTask, ITask<TResult>
     public ITask<TResult> ContinueWith(Action<ITask<TResult>> continuationAction)
     {
         ArgumentNullException.ThrowIfNull(continuationAction);
-        WhenFinished(_ => continuationAction(this));
+        if (!SubscribeUnlessCompleted(continuationAction, static (a, t) => ((Action<ITask<TResult>>)a)((AsyncTask<TResult>)t))) continuationAction(this);
         return this;
     }
 }

@@ -8,16 +8,19 @@ public abstract class TaskBase : ITask
     public event EventHandler? Finished;
 
     readonly Action action;
-    readonly AutoLock<TaskStatus> status = new(TaskStatus.Created);
-    readonly AutoLock<Exception?> exception = new(null);
+    readonly AutoLock<TaskStatus> status;
+    readonly AutoLock<Exception?> exception;
 
     // Completion and subscription take this lock, so a continuation attached while another thread completes
     // the task is either raised by the completion or run by ContinueWith, never lost and never run twice.
-    readonly object completionLock = new();
+    // Status and error share it (it is re-entrant): one lock object per task.
+    readonly Lock completionLock = new();
 
     protected TaskBase(Action action)
     {
         this.action = action ?? throw new ArgumentNullException(nameof(action));
+        status = new AutoLock<TaskStatus>(TaskStatus.Created, completionLock);
+        exception = new AutoLock<Exception?>(null, completionLock);
     }
 
     public Action TaskAction => action;
@@ -64,22 +67,20 @@ public abstract class TaskBase : ITask
     public virtual ITask ContinueWith(Action<ITask> action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        WhenFinished(_ => action(this));
+        if (!SubscribeUnlessCompleted(action, static (a, t) => ((Action<ITask>)a)(t))) action(this);
         return this;
     }
 
-    /// <summary>Subscribes to completion, or runs at once on the caller's thread when the task has completed.</summary>
-    protected void WhenFinished(Action<TaskBase> continuation)
+    /// <summary>Subscribes <paramref name="continuation"/> to completion and returns true, or returns false when the
+    /// task has already completed (the caller then runs it at once, on its own thread, with nothing allocated).</summary>
+    protected bool SubscribeUnlessCompleted(object continuation, Action<object, TaskBase> call)
     {
         lock (completionLock)
         {
-            if (!IsCompleted)
-            {
-                Finished += (_, _) => continuation(this);
-                return;
-            }
+            if (IsCompleted) return false;
+            Finished += (_, _) => call(continuation, this);
+            return true;
         }
-        continuation(this);
     }
 
     /// <summary>For subclasses that add their own notices right after completion.</summary>
