@@ -10,6 +10,7 @@ public static class Registry
             new("engine-frame/1000", "engine frame overhead: 1,000 objects with two idle components each", Core.EngineFrame.Run),
         };
         all.AddRange(Persistence.PersistenceBenchmarks.All());
+        all.AddRange(Scheduling.SchedulingBenchmarks.All());
         return all;
     }
 }

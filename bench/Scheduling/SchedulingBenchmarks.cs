@@ -12,14 +12,14 @@ public static class SchedulingBenchmarks
         if (Wants(filter, Names[1])) Console.WriteLine(MainQueueThroughputBenchmark.Run());
     }
 
+    public static IEnumerable<Benchmark> All()
+    {
+        yield return new Benchmark("frame-scheduler-tick/10000", "frame scheduler tick with 10,000 actions beside a plain loop",
+            () => Console.WriteLine(FrameSchedulerTickBenchmark.Run()));
+        yield return new Benchmark("main-queue-throughput/8x25000", "main-thread queue fed by 8 threads beside a ConcurrentQueue",
+            () => Console.WriteLine(MainQueueThroughputBenchmark.Run()));
+    }
+
     static bool Wants(string? filter, string name) => string.IsNullOrEmpty(filter) || name.Contains(filter, StringComparison.Ordinal);
 }
 
-#if SCHEDULING_BENCH_MAIN
-/// <summary>Stand-alone entry until the bench program wires the figures in:
-/// dotnet run -c Release --project bench -p:DefineConstants=SCHEDULING_BENCH_MAIN [-- filter]</summary>
-internal static class SchedulingBenchMain
-{
-    static void Main(string[] args) => SchedulingBenchmarks.Run(args.Length > 0 ? args[0] : null);
-}
-#endif
