@@ -11,14 +11,14 @@ public class GameController : Component
     /// <summary>A 2D level: movement keeps to the vertical y–z plane.</summary>
     public bool Mode2D;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
     /// <summary>Pib started a spin attack (level objects listen for it).</summary>
     public virtual void SpinAttack() { }
 
     public virtual void ShakeCamera() { }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }

@@ -55,7 +55,7 @@ public abstract class CharacterMachineBase : Component
         delta = Time.DeltaTime * Tavorel.GlobalController.timeScale;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Mode2D = GameController.Instance != null && GameController.Instance.Mode2D;
         actor = GetComponent<KinematicActor>();
@@ -118,5 +118,5 @@ public abstract class CharacterMachineBase : Component
 /// <summary>A machine with no behaviour of its own: level logic drives it through the base's fields and operations.</summary>
 public sealed class CharacterMachine_Scripted : CharacterMachineBase
 {
-    protected internal override void Update() => TimeUpdate();
+    protected override void Update() => TimeUpdate();
 }

@@ -6,7 +6,7 @@ namespace Tavorel.Platformer.Actor;
 public partial class CharacterMachine_Pib
 {
     /// <summary>Fixed-step bookkeeping: the height the camera keys on, landings and forced slides.</summary>
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (actor == null) return;
         fixedDelta = Time.FixedDeltaTime * Tavorel.GlobalController.timeScale;
@@ -31,7 +31,7 @@ public partial class CharacterMachine_Pib
     bool OnSlideSlope() => actor!.IsGrounded && actor.currentGround.groundObject!.CompareTag(slideSlopeTag) && actor.GroundAngle > 10f;
 
     /// <summary>The frame: input becomes motion, in this order.</summary>
-    protected internal override void Update()
+    protected override void Update()
     {
         var actions = characterActions;
         if (actor == null || actions == null) return;

@@ -91,7 +91,7 @@ public partial class CharacterMachine_Pib : CharacterMachineBase
         set => canHang = value;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         pibStateMachine ??= GetComponent<PibStateMachine>();
@@ -103,7 +103,7 @@ public partial class CharacterMachine_Pib : CharacterMachineBase
         cameraLookTrackerPos = Transform.Position;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }

@@ -26,7 +26,7 @@ public sealed class InterpolatedTransform : Component
     [NotData] public Vector3 previousPosition;
     [NotData] public Quaternion previousRot = Quaternion.Identity;
 
-    protected internal override void OnEnable() => ForgetPreviousTransforms();
+    protected override void OnEnable() => ForgetPreviousTransforms();
 
     /// <summary>Drops the history so the object is drawn where it is (teleports, grabs).</summary>
     public void ForgetPreviousTransforms()
@@ -43,7 +43,7 @@ public sealed class InterpolatedTransform : Component
     public int OldTransformIndex() => m_newTransformIndex == 0 ? 1 : 0;
 
     /// <summary>Before the movers: simulation goes on from the simulated pose, not the blended one drawn last frame.</summary>
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         ref var newest = ref m_lastTransforms[m_newTransformIndex];
         Transform.SetLocalPositionAndRotation(newest.position, newest.rotation);
@@ -58,7 +58,7 @@ public sealed class InterpolatedTransform : Component
         m_lastTransforms[m_newTransformIndex] = new TransformData { position = t.LocalPosition, rotation = t.LocalRotation, scale = t.LocalScale };
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var t = Transform;
         OldPosition = t.Position;

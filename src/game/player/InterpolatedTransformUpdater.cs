@@ -8,9 +8,9 @@ public class InterpolatedTransformUpdater : Component
 {
     InterpolatedTransform? m_interpolatedTransform;
 
-    protected internal override void Awake() => m_interpolatedTransform = GetComponent<InterpolatedTransform>();
+    protected override void Awake() => m_interpolatedTransform = GetComponent<InterpolatedTransform>();
 
-    protected internal override void FixedUpdate() => m_interpolatedTransform?.RecordSimulatedPose();
+    protected override void FixedUpdate() => m_interpolatedTransform?.RecordSimulatedPose();
 }
 
 /// <summary>The same, recorded before the plain updaters (for objects others read within the step).</summary>

@@ -14,19 +14,19 @@ public sealed class InterpolationController : Component
     /// <summary>0 draws the older simulated pose, 1 the newer.</summary>
     public static float InterpolationFactor => m_interpolationFactor;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_lastStepTimes[0] = m_lastStepTimes[1] = Time.FixedTime;
         m_interpolationFactor = 1f;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         m_newTimeIndex = 1 - m_newTimeIndex;
         m_lastStepTimes[m_newTimeIndex] = Time.FixedTime;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float newer = m_lastStepTimes[m_newTimeIndex];
         float older = m_lastStepTimes[1 - m_newTimeIndex];

@@ -7,7 +7,7 @@ namespace Tavorel.Platformer.Actor;
 public partial class KinematicActor
 {
     /// <summary>The step pipeline, once per fixed step, in this order.</summary>
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (capsule == null) return;
         BeginStep();

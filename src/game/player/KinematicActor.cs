@@ -104,7 +104,7 @@ public partial class KinematicActor : Component
     public Vector3 NextPosition => nextPos;
     public Vector3 DebugCommittedPosition => debugCommittedPos;
 
-    protected internal override void Awake() => Initialize();
+    protected override void Awake() => Initialize();
 
     void Initialize()
     {

@@ -12,7 +12,7 @@ public sealed class PibStateMachine : Component
     public string startingStateName = "Default";
     public KinematicActor.JumpProfile[] jumpProfiles = Array.Empty<KinematicActor.JumpProfile>();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         actor ??= GetComponent<KinematicActor>();
         controller ??= GetComponent<CharacterMachine_Pib>();
@@ -72,7 +72,7 @@ public sealed class PibStateMachine : Component
         return i >= 0;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (actor == null || controller == null) return;
         bool grounded = actor.IsGrounded;

@@ -13,8 +13,8 @@ public sealed class ConstantMover : Component
     public Vector3 velocity;
     public float spinDegreesPerSecond;
     Rigidbody? body;
-    protected internal override void Awake() => body = GetComponent<Rigidbody>();
-    protected internal override void FixedUpdate()
+    protected override void Awake() => body = GetComponent<Rigidbody>();
+    protected override void FixedUpdate()
     {
         Transform.Position += velocity * Time.FixedDeltaTime;
         if (spinDegreesPerSecond != 0) Transform.Rotation = Mathx.Euler(0, spinDegreesPerSecond * Time.FixedDeltaTime, 0) * Transform.Rotation;

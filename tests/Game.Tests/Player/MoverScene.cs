@@ -95,7 +95,7 @@ public sealed class HoldHorizontal : Component
 {
     public Vector3 planar;
     public KinematicActor? actor;
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (actor == null) return;
         actor.velocity = new Vector3(planar.X, actor.velocity.Y, planar.Z);
