@@ -20,9 +20,6 @@ public sealed class AnimationEvent
     public string stringParameter = "";
     public float floatParameter;
     public int intParameter;
-
-    // Argument arrays built on first delivery and reused, so events allocate nothing while playing.
-    internal object?[]? stringArgs, floatArgs, intArgs, selfArgs;
 }
 
 /// <summary>Keyframed curves on properties of an object and its children, and events at clip times.

@@ -4,17 +4,17 @@ using System.Reflection;
 namespace Engine.Animation;
 
 /// <summary>Delivers a clip's event to every component of the animator's object that has a public or private
-/// instance method of that name taking nothing, a string, a float, an int or the event itself.</summary>
-internal static class AnimationEventSender
+/// instance method of that name taking nothing, a string, a float, an int or the event itself.
+/// Each receiver becomes a delegate once, so delivering allocates nothing.</summary>
+internal sealed class AnimationEventSender
 {
-    enum Argument { None, String, Float, Int, Event }
+    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
 
-    readonly record struct Receiver(MethodInfo Method, Argument Argument);
-
-    static readonly ConcurrentDictionary<(Type, string), Receiver?> cache = new();
+    readonly Dictionary<(Component, string), Delegate?> receivers = new();
+    readonly List<Component> scratch = new();
 
     /// <summary>False when no component took the event.</summary>
-    public static bool Send(SceneObject target, AnimationEvent e, List<Component> scratch)
+    public bool Send(SceneObject target, AnimationEvent e)
     {
         bool any = false;
         scratch.Clear();
@@ -23,43 +23,56 @@ internal static class AnimationEventSender
         {
             var c = scratch[i];
             if (c.IsDestroyed) continue;
-            var r = Find(c.GetType(), e.function);
-            if (r == null) continue;
+            if (!receivers.TryGetValue((c, e.function), out var d))
+                receivers[(c, e.function)] = d = Bind(c, e.function);
+            if (d == null) continue;
             any = true;
-            var args = r.Value.Argument switch
+            try
             {
-                Argument.None => null,
-                Argument.String => e.stringArgs ??= new object?[] { e.stringParameter },
-                Argument.Float => e.floatArgs ??= new object?[] { e.floatParameter },
-                Argument.Int => e.intArgs ??= new object?[] { e.intParameter },
-                _ => e.selfArgs ??= new object?[] { e },
-            };
-            try { r.Value.Method.Invoke(c, args); }
-            catch (TargetInvocationException x) { Runtime.ReportException(x.InnerException ?? x, c); }
+                switch (d)
+                {
+                    case Action a: a(); break;
+                    case Action<string> s: s(e.stringParameter); break;
+                    case Action<float> f: f(e.floatParameter); break;
+                    case Action<int> n: n(e.intParameter); break;
+                    case Action<AnimationEvent> x: x(e); break;
+                }
+            }
+            catch (Exception x) { Runtime.ReportException(x, c); }
         }
         scratch.Clear();
         return any;
     }
 
-    static Receiver? Find(Type type, string name) => cache.GetOrAdd((type, name), static key =>
+    static Delegate? Bind(Component c, string name)
     {
-        Receiver? best = null;
-        for (var t = key.Item1; t != null && t != typeof(Component); t = t.BaseType)
+        var m = methods.GetOrAdd((c.GetType(), name), static key => Find(key.Item1, key.Item2));
+        if (m == null) return null;
+        var ps = m.GetParameters();
+        if (ps.Length == 0) return m.CreateDelegate<Action>(c);
+        var p = ps[0].ParameterType;
+        if (p == typeof(string)) return m.CreateDelegate<Action<string>>(c);
+        if (p == typeof(float)) return m.CreateDelegate<Action<float>>(c);
+        if (p == typeof(int)) return m.CreateDelegate<Action<int>>(c);
+        return m.CreateDelegate<Action<AnimationEvent>>(c);
+    }
+
+    static MethodInfo? Find(Type type, string name)
+    {
+        MethodInfo? best = null;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (m.Name != key.Item2 || m.IsGenericMethodDefinition) continue;
+                if (m.Name != name || m.IsGenericMethodDefinition || m.ReturnType != typeof(void)) continue;
                 var ps = m.GetParameters();
                 // A method without parameters wins over overloads: "PlayStepSound()" beside "PlayStepSound(tag)".
-                if (ps.Length == 0) return new Receiver(m, Argument.None);
+                if (ps.Length == 0) return m;
                 if (ps.Length != 1 || best != null) continue;
                 var p = ps[0].ParameterType;
-                if (p == typeof(string)) best = new Receiver(m, Argument.String);
-                else if (p == typeof(float)) best = new Receiver(m, Argument.Float);
-                else if (p == typeof(int)) best = new Receiver(m, Argument.Int);
-                else if (p == typeof(AnimationEvent)) best = new Receiver(m, Argument.Event);
+                if (p == typeof(string) || p == typeof(float) || p == typeof(int) || p == typeof(AnimationEvent)) best = m;
             }
         }
         return best;
-    });
+    }
 }
