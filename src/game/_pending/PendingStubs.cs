@@ -2,22 +2,6 @@
 using System.Numerics;
 using Engine;
 
-namespace Engine.Animation
-{
-    public class Animator : Component
-    {
-        public float speed = 1f;
-        public void SetBool(string n, bool v) { }
-        public void SetFloat(string n, float v) { }
-        public void SetTrigger(string n) { }
-        public void Play(string n) { }
-        public string GetCurrentStateName(int layer) => "";
-        public float GetCurrentNormalizedTime(int layer) => 0;
-        public string GetTransitionName(int layer) => "";
-        public bool IsInTransition(int layer) => false;
-    }
-}
-
 namespace Engine.Audio
 {
     public class AudioClip : Asset { }
@@ -37,23 +21,3 @@ namespace Engine.Rendering
     }
 }
 
-namespace Tavorel.Platformer.Actor
-{
-    public sealed class PibCharacterActions
-    {
-        public Engine.Input.Composite2D MoveInput = null!;
-        public Engine.Input.InputAction Jump = null!, Crouch = null!, Attack = null!;
-    }
-
-    public sealed class GlobalInputActions : Component
-    {
-        public static GlobalInputActions? Instance;
-        public PibCharacterActions actions = new();
-    }
-}
-
-namespace Engine.Input
-{
-    public sealed class Composite2D { public Vector2 Value; }
-    public sealed class InputAction { public bool IsPressed, WasPressedThisFrame, WasReleasedThisFrame; }
-}

@@ -67,7 +67,7 @@ public partial class CharacterMachine_Pib
         skid = false;
         if (turnAround && _animator != null)
         {
-            var st = _animator.GetCurrentStateName(0);
+            var st = _animator.GetCurrentAnimatorStateInfo(0).Name;
             if ((st != "Skid" && st != "TurnAround") || (st == "TurnAround" && _animator.IsInTransition(0))) turnAround = false;
         }
 

@@ -12,8 +12,9 @@ public partial class CharacterMachine_Pib
     public bool AttackAnimationIsPlaying()
     {
         if (_animator == null) return false;
-        if (_animator.GetCurrentStateName(0) == "SpinAttack" && _animator.GetCurrentNormalizedTime(0) < 0.75f) return true;
-        return _animator.GetTransitionName(0) == "AnyState -> SpinAttack";
+        var state = _animator.GetCurrentAnimatorStateInfo(0);
+        if (state.Name == "SpinAttack" && state.NormalizedTime < 0.75f) return true;
+        return _animator.IsInTransition(0) && _animator.GetAnimatorTransitionInfo(0).Name == "AnyState -> SpinAttack";
     }
 
     /// <summary>Pushing against a wall: with the stick into it, or after a wall jump; in the air the wall must reach the head.</summary>
