@@ -215,8 +215,8 @@ public static class MeshShapes
             for (int k = 0; k < sides; k++)
             {
                 int a = s * stride + k, c = a + 1, d = a + stride, e = d + 1;
-                b.t.Add(a); b.t.Add(c); b.t.Add(e);
-                b.t.Add(a); b.t.Add(e); b.t.Add(d);
+                b.t.Add(a); b.t.Add(e); b.t.Add(c);
+                b.t.Add(a); b.t.Add(d); b.t.Add(e);
             }
         return b.Done("Torus", MeshKind.Torus);
     }
