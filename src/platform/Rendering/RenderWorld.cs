@@ -55,5 +55,7 @@ static class RenderingSetup
     {
         Assets.AddProvider(Mesh.Provide);
         Assets.AddProvider(Material.Provide);
+        Assets.AddProvider(Engine.Audio.AudioClip.Provide);
+        Assets.AddProvider(Engine.Audio.AudioMixer.Provide);
     }
 }
