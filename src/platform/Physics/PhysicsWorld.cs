@@ -157,6 +157,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
 
     void Detach(Collider c)
     {
+        contacts.Break(c);
         RemoveShapes(c);
         if (c.ownBody != null) { world.Remove(c.ownBody); c.ownBody = null; }
         if (c.attached != null) { c.attached.colliders.Remove(c); c.attached.massDirty = true; c.attached = null; }
@@ -348,10 +349,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         Sync(checkFields: true);
         fresh.Clear();
         for (int i = 0; i < bodies.Count; i++) PrepareMove(bodies[i], step);
+        contacts.BeginStep();
         world.Step(step, multiThread: false);
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
         seenStamp = Transform.ChangeStamp;
-        contacts.Update();
+        contacts.FinishStep();
     }
 
     /// <summary>Gives a kinematic body the velocity of its move this step, from where it stood after the last step,
@@ -415,10 +417,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         var t = rb.Transform;
         if (rb.isKinematic)
         {
-            body.Position = rb.pendingPosition.ToJ();
-            body.Orientation = rb.pendingRotation.ToJ();
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
+            // The step carried it to its target up to rounding; placing it again only when it is off keeps
+            // Jitter2's contacts with it warm.
+            if (Vector3.DistanceSquared(body.Position.ToV(), rb.pendingPosition) > 1e-12f) body.Position = rb.pendingPosition.ToJ();
+            if (MathF.Abs(Quaternion.Dot(body.Orientation.ToQ(), rb.pendingRotation)) < 1f - 1e-9f) body.Orientation = rb.pendingRotation.ToJ();
             if (rb.hasMoveTarget || rb.hasRotateTarget)
             {
                 rb.hasMoveTarget = rb.hasRotateTarget = false;
@@ -445,7 +447,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
 
     // ---- pair filtering ----
 
-    static long PairKey(Collider a, Collider b)
+    internal static long PairKey(Collider a, Collider b)
     {
         int x = a.InstanceId, y = b.InstanceId;
         if (x > y) (x, y) = (y, x);
