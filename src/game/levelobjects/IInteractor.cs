@@ -12,6 +12,7 @@ public interface IInteractor
     Vector3 DefaultBounceVector { get; }
     bool isPlayer { get; }
     HealthBase? healthBase { get; }
+    Engine.Audio.AudioSource? _audioSource { get; }
     SceneObject? currentGround { get; }
     KinematicActor? actor { get; }
     void Interact();
