@@ -50,7 +50,7 @@ public static class WindowHost
         {
             GC.Collect();
             FramesDrawn = 0;
-            while (!RL.Raylib.WindowShouldClose())
+            while (!RL.Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
                 float dt = window.Clock.Tick();
                 window.BeforeFrame();
