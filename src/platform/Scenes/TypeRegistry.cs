@@ -23,10 +23,24 @@ public static class TypeRegistry
         return list[0];
     }
 
+    /// <summary>The program's own references load lazily, on first use of one of their types; a scene may name a
+    /// component type before any code has touched its assembly, so load them before the first lookup.</summary>
+    static void LoadReferencedAssemblies()
+    {
+        var entry = Assembly.GetEntryAssembly();
+        if (entry == null) return;
+        foreach (var name in entry.GetReferencedAssemblies())
+        {
+            try { Assembly.Load(name); }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+        }
+    }
+
     static Dictionary<string, List<Type>> Map()
     {
         lock (gate)
         {
+            if (byName == null) LoadReferencedAssemblies();
             var assemblies = AppDomain.CurrentDomain.GetAssemblies();
             if (byName != null && assemblies.Length == assemblyCount) return byName;
             var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
