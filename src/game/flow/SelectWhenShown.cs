@@ -9,8 +9,16 @@ public class SelectWhenShown : Component
 {
     public SceneObject? firstSelected;
 
-    protected override void OnEnable()
+    bool pending;
+
+    // The controls below wake after this component when the menu is shown: select on the next update, once they
+    // can hear it.
+    protected override void OnEnable() => pending = true;
+
+    protected override void Update()
     {
+        if (!pending) return;
+        pending = false;
         var events = EventSystem.current;
         if (events != null && firstSelected != null) events.SetSelectedObject(firstSelected);
     }

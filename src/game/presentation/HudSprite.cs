@@ -14,7 +14,7 @@ public sealed class HudSprite
     public HudSprite(SpriteShape shape, Color color) { this.shape = shape; this.color = color; }
 
     public static HudSprite FullHeart() => new(SpriteShape.Heart, new Color(0.93f, 0.17f, 0.26f));
-    public static HudSprite EmptyHeart() => new(SpriteShape.Heart, new Color(0.16f, 0.1f, 0.14f, 0.6f));
+    public static HudSprite EmptyHeart() => new(SpriteShape.Heart, new Color(0.24f, 0.17f, 0.26f));
 
     public bool IsShownBy(Image image) => image.sprite == shape && image.color == color;
 
