@@ -173,7 +173,7 @@ public static class MeshShapes
         Vector3 lf = new(-0.5f, -0.5f, -0.5f), rf = new(0.5f, -0.5f, -0.5f);   // low front edge
         Vector3 lb = new(-0.5f, -0.5f, 0.5f), rb = new(0.5f, -0.5f, 0.5f);     // bottom back
         Vector3 lt = new(-0.5f, 0.5f, 0.5f), rt = new(0.5f, 0.5f, 0.5f);       // top back edge
-        b.Quad(lf, rf, rt, lt);     // the slope
+        b.Quad(lf, lt, rt, rf);     // the slope
         b.Quad(lb, rb, rt, lt);     // back face
         b.Quad(lf, rf, rb, lb);     // bottom
         b.Triangle(rf, rt, rb);     // right side

@@ -38,9 +38,16 @@ public class MeshTests
     public void Convex_shapes_face_outwards(MeshKind kind)
     {
         var m = Mesh.Shared(kind);
-        var centre = m.Bounds.center;
-        for (int i = 0; i < m.VertexCount; i++)
-            Assert.True(Vector3.Dot(m.Normals[i], m.Vertices[i] - centre) > -1e-4f, $"{kind} vertex {i} faces inwards");
+        var centre = Vector3.Zero;
+        foreach (var v in m.Vertices) centre += v;
+        centre /= m.VertexCount;                      // inside any convex shape
+        for (int i = 0; i < m.Triangles.Length; i += 3)
+        {
+            Vector3 a = m.Vertices[m.Triangles[i]], b = m.Vertices[m.Triangles[i + 1]], c = m.Vertices[m.Triangles[i + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-12f) continue;
+            Assert.True(Vector3.Dot(face, (a + b + c) / 3 - centre) > 0, $"{kind} triangle {i / 3} faces inwards");
+        }
     }
 
     [Fact]
