@@ -125,11 +125,19 @@ internal static class ObjectCloner
         return copy;
     }
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> hasReferences = new();
+
+    /// <summary>Whether a value type holds references somewhere inside (then it is copied field by field).</summary>
     static bool HasReferences(Type t)
     {
-        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            if (!f.FieldType.IsValueType || HasReferences(f.FieldType) && f.FieldType != t) return true;
-        return false;
+        if (t.IsPrimitive || t.IsEnum || t.IsPointer) return false;
+        if (!t.IsValueType) return true;
+        return hasReferences.GetOrAdd(t, static x =>
+        {
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                if (f.FieldType != x && HasReferences(f.FieldType)) return true;
+            return false;
+        });
     }
 
     static EventHook CopyHook(EventHook hook, Dictionary<object, object> map)

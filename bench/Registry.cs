@@ -1,0 +1,16 @@
+namespace Bench;
+
+/// <summary>Every benchmark, in the order ./bench runs them.</summary>
+public static class Registry
+{
+    public static List<Benchmark> All()
+    {
+        var all = new List<Benchmark>
+        {
+            new("engine-frame/1000", "engine frame overhead: 1,000 objects with two idle components each", Core.EngineFrame.Run),
+        };
+        all.AddRange(Persistence.PersistenceBenchmarks.All());
+        all.AddRange(Scheduling.SchedulingBenchmarks.All());
+        return all;
+    }
+}
