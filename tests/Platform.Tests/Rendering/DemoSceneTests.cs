@@ -5,8 +5,19 @@ using Engine.UI;
 
 namespace Platform.Tests.Rendering;
 
-public class DemoSceneTests
+public class DemoSceneTests : IDisposable
 {
+    readonly string? savedRoot = SceneLibrary.ContentRoot;
+
+    /// <summary>The project's own content folder (other tests point the library elsewhere).</summary>
+    public DemoSceneTests()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "content", "scenes", "Demo.json"))) { SceneLibrary.ContentRoot = Path.Combine(d.FullName, "content"); break; }
+    }
+
+    public void Dispose() => SceneLibrary.ContentRoot = savedRoot;
+
     [Fact]
     public void The_demo_scene_loads_with_every_mesh_kind_a_light_effects_and_one_of_each_widget()
     {
