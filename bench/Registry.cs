@@ -11,6 +11,7 @@ public static class Registry
         };
         all.AddRange(Persistence.PersistenceBenchmarks.All());
         all.AddRange(Scheduling.SchedulingBenchmarks.All());
+        all.AddRange(Window.WindowBenchmarks.All());
         return all;
     }
 }
