@@ -131,4 +131,17 @@ public class WindowTests
         }
         finally { host.UseSound(host.NullSoundConfig); }
     }
+
+    [Fact]
+    public void A_display_that_cannot_be_opened_is_reported_with_an_exit_code_not_a_crash()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
+        WindowTestHost.SetNativeEnvironment("DISPLAY", ":987");
+        try
+        {
+            using var rt = new Runtime(headless: false);
+            Assert.Equal(Engine.Raylib.WindowHost.NoWindow, Engine.Raylib.WindowHost.Run(rt, new Engine.Raylib.WindowOptions { Frames = 1 }));
+        }
+        finally { WindowTestHost.SetNativeEnvironment("DISPLAY", display); }
+    }
 }

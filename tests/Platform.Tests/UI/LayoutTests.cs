@@ -124,3 +124,27 @@ public class TextTests
         Assert.Equal(2 * t.fontSize * t.lineSpacing, t.preferredHeight, 3);
     }
 }
+
+public class SteadyStateTests
+{
+    [Fact]
+    public void Laying_out_and_reading_labels_each_frame_allocates_nothing()
+    {
+        using var ui = new UiFixture();
+        var t = ui.Add<RichText>("Label", new(0.5f, 0.5f), Vector2.Zero, new(400, 50));
+        t.text = "<b>Coins</b> <color=#ff0000>42</color>";
+        ui.Add<Slider>("S", new(0.5f, 0.8f), Vector2.Zero, new(200, 20));
+        float sink = 0;
+        void OneFrame()
+        {
+            ui.Frame();
+            // What the window's drawer reads every frame.
+            sink += t.Runs.Count + t.PlainText.Length + t.LineWidth(0, 1f) + t.LineHeight(0, 1f);
+        }
+        for (int i = 0; i < 10; i++) OneFrame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) OneFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sink > 0);
+    }
+}
