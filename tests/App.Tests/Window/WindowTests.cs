@@ -145,3 +145,20 @@ public class WindowTests
         finally { WindowTestHost.SetNativeEnvironment("DISPLAY", display); }
     }
 }
+
+public class DeadZoneTests
+{
+    [Theory]
+    [InlineData(0.1f, 0f, 0f, 0f)]            // inside the zone: nothing
+    [InlineData(0.15f, 0f, 0f, 0f)]           // on its edge: still nothing
+    [InlineData(1f, 0f, 1f, 0f)]              // full deflection stays full
+    [InlineData(0.575f, 0f, 0.5f, 0f)]        // half way between the edge and full
+    [InlineData(0.6f, 0.8f, 0.6f, 0.8f)]      // a full diagonal keeps its direction
+    [InlineData(0.1f, 0.1f, 0f, 0f)]          // radial: a small diagonal (0.141) is inside too
+    public void Sticks_get_a_radial_dead_zone_rescaled_to_full_range(float x, float y, float ex, float ey)
+    {
+        var v = Engine.Raylib.RaylibDevices.RadialDeadZone(new System.Numerics.Vector2(x, y), 0.15f);
+        Assert.Equal(ex, v.X, 3);
+        Assert.Equal(ey, v.Y, 3);
+    }
+}

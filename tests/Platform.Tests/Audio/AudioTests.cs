@@ -190,12 +190,12 @@ public class RecipeTests
     public void Rendering_the_mix_gives_sound_scaled_by_the_group_volume()
     {
         using var rt = new Runtime();
-        AudioMixer.ResetMain();
+        AudioMixer.Main.ResetToDefaults();
         var o = new SceneObject("Speaker");
         o.SetActive(false);
         var s = o.AddComponent<AudioSource>();
         s.clip = Assets.Load<AudioClip>("MusicLevel");
-        s.outputAudioMixerGroup = AudioMixer.Main.Music;
+        s.outputAudioMixerGroup = Assets.Load<AudioMixerGroup>("Music");
         o.SetActive(true);                               // plays on awake
         var loud = new float[2048];
         AudioSystem.Render(loud, AudioSettings.OutputRate);
@@ -207,6 +207,6 @@ public class RecipeTests
         for (int i = 0; i < loud.Length; i++) { a += MathF.Abs(loud[i]); b += MathF.Abs(quiet[i]); }
         Assert.True(a > 1f);
         Assert.Equal(0.5f, b / a, 2);
-        AudioMixer.ResetMain();
+        AudioMixer.Main.ResetToDefaults();
     }
 }
