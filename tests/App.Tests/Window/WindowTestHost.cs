@@ -76,7 +76,11 @@ public sealed class WindowTestHost : IDisposable
         InputSystem.Get();                 // samples the devices at the start of each frame, as in the game
         WindowHost.AfterFrame = after;
         try { return WindowHost.Run(rt, new WindowOptions { Frames = frames, ScreenshotPath = screenshot, Vsync = false }); }
-        finally { WindowHost.AfterFrame = null; }
+        finally
+        {
+            WindowHost.AfterFrame = null;
+            Engine.Rendering.RenderSettings.Reset();     // the window wrote its settings there; later tests expect the defaults
+        }
     }
 
     /// <summary>The demo scene from the project's content folder, loaded into a fresh windowed runtime.</summary>
