@@ -3,9 +3,15 @@ namespace Bench;
 /// <summary>Every benchmark, in the order ./bench runs them.</summary>
 public static class Registry
 {
-    public static List<Benchmark> All() =>
-    [
-        new("engine-frame/1000", "engine frame overhead: 1,000 objects with two idle components each", Core.EngineFrame.Run),
-        .. Physics.PhysicsBenchmarks.All(),
-    ];
+    public static List<Benchmark> All()
+    {
+        var all = new List<Benchmark>
+        {
+            new("engine-frame/1000", "engine frame overhead: 1,000 objects with two idle components each", Core.EngineFrame.Run),
+        };
+        all.AddRange(Physics.PhysicsBenchmarks.All());
+        all.AddRange(Persistence.PersistenceBenchmarks.All());
+        all.AddRange(Scheduling.SchedulingBenchmarks.All());
+        return all;
+    }
 }

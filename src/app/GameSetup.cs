@@ -1,0 +1,49 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Tavorel.Platformer;
+
+namespace App;
+
+/// <summary>What every run of the game installs on a new runtime, in the window and headless alike.</summary>
+public static class GameSetup
+{
+    /// <summary>The scene the plain ./play starts in.</summary>
+    public const string FirstScene = "Sandbox";
+
+    /// <summary>The action names an input file may hold (the buttons of Pib's action set).</summary>
+    public static IReadOnlyCollection<string> ActionNames
+    {
+        get
+        {
+            if (!ScriptedInput.IsInstalled) ScriptedInput.Install<PibCharacterActions>();
+            return ScriptedInput.ButtonNames;
+        }
+    }
+
+    /// <summary>Headless runs and replays: the actions follow a script instead of the devices.</summary>
+    public static void UseScriptedInput() => ScriptedInput.Install<PibCharacterActions>();
+
+    public static void Install(Runtime rt)
+    {
+        _ = rt;
+    }
+
+    public static bool TryLoadFirstScene(Runtime rt, string scene, out string? error)
+    {
+        error = null;
+        if (!SceneLibrary.Exists(scene))
+        {
+            var known = SceneLibrary.SceneNames();
+            error = $"unknown scene '{scene}' (scenes: {(known.Length == 0 ? "none found" : string.Join(", ", known))})";
+            return false;
+        }
+        try { rt.Scenes.LoadSceneNow(scene); }
+        catch (SceneLoadException e) { error = e.Message; return false; }
+        return true;
+    }
+
+    /// <summary>Drives the player's actions from a script (headless runs and replays).</summary>
+    public static void ApplyInput(Vector2 move, Vector2 camera, IReadOnlyList<string> held)
+        => ScriptedInput.Set(move, camera, held);
+}

@@ -1,0 +1,39 @@
+using Engine;
+
+namespace App;
+
+/// <summary>The game without a window: a fixed 1/60 s frame, input from a file, a trace of every frame.</summary>
+public static class Headless
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static int Run(CommandLine c)
+    {
+        GameSetup.UseScriptedInput();
+        InputScript? script = null;
+        if (c.InputFile != null)
+        {
+            try { script = InputScript.Load(c.InputFile, GameSetup.ActionNames); }
+            catch (FormatException e) { return Program.Fail(e.Message); }
+        }
+
+        using var rt = new Runtime(headless: true);
+        GameSetup.Install(rt);
+        if (!GameSetup.TryLoadFirstScene(rt, c.Scene!, out var error)) return Program.Fail(error!);
+
+        using var trace = c.TraceFile != null ? new TraceWriter(c.TraceFile) : null;
+        var driver = new InputDriver(script);
+        for (int i = 0; i < c.Frames; i++)
+        {
+            driver.Apply(i);
+            rt.Frame(FrameTime);
+            trace?.Write();
+        }
+        if (rt.ExceptionCount > 0)
+        {
+            Console.Error.WriteLine($"pib: {rt.ExceptionCount} exception(s) in components during the run (see the log above)");
+            return 3;
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace App;
+
+/// <summary>An input file: segments run in order, each for some frames with a stick, a camera stick and held actions.
+/// A held action is pressed on its segment's first frame and released when a segment without it begins.</summary>
+public sealed class InputScript
+{
+    public sealed record Segment(int Frames, Vector2 Move, Vector2 Camera, string[] Hold);
+
+    public IReadOnlyList<Segment> Segments { get; }
+    public int TotalFrames { get; }
+
+    InputScript(List<Segment> segments)
+    {
+        Segments = segments;
+        TotalFrames = segments.Sum(s => s.Frames);
+    }
+
+    static readonly HashSet<string> keys = new() { "frames", "move", "camera", "hold" };
+
+    /// <summary>Reads an input file; every problem names the file, the segment and the key.</summary>
+    public static InputScript Load(string path, IReadOnlyCollection<string> knownActions)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new FormatException($"{path}: cannot be read: {e.Message}"); }
+        return Parse(text, path, knownActions);
+    }
+
+    public static InputScript Parse(string text, string path, IReadOnlyCollection<string> knownActions)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        catch (JsonException e) { throw new FormatException($"{path}: broken JSON at line {e.LineNumber + 1}"); }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new FormatException($"{path}: an input file is a JSON array of segments");
+            var list = new List<Segment>();
+            int index = 0;
+            foreach (var seg in doc.RootElement.EnumerateArray())
+            {
+                string where = $"{path}: segment {index}";
+                if (seg.ValueKind != JsonValueKind.Object) throw new FormatException($"{where}: expected an object");
+                foreach (var p in seg.EnumerateObject())
+                    if (!keys.Contains(p.Name)) throw new FormatException($"{where}: unknown key '{p.Name}' (known: frames, move, camera, hold)");
+                if (!seg.TryGetProperty("frames", out var f) || !f.TryGetInt32(out int frames) || frames < 0)
+                    throw new FormatException($"{where}: 'frames' must be a whole number of at least 0");
+                var move = Vec(seg, "move", where);
+                var cam = Vec(seg, "camera", where);
+                var hold = Array.Empty<string>();
+                if (seg.TryGetProperty("hold", out var h))
+                {
+                    if (h.ValueKind != JsonValueKind.Array) throw new FormatException($"{where}: 'hold' must be an array of action names");
+                    hold = h.EnumerateArray().Select(x => x.ValueKind == JsonValueKind.String ? x.GetString()! : throw new FormatException($"{where}: 'hold' must hold names")).ToArray();
+                    foreach (var name in hold)
+                        if (knownActions.Count > 0 && !knownActions.Contains(name))
+                            throw new FormatException($"{where}: unknown action '{name}' (known: {string.Join(", ", knownActions)})");
+                }
+                list.Add(new Segment(frames, move, cam, hold));
+                index++;
+            }
+            return new InputScript(list);
+        }
+    }
+
+    static Vector2 Vec(JsonElement seg, string key, string where)
+    {
+        if (!seg.TryGetProperty(key, out var v)) return Vector2.Zero;
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2 || v[0].ValueKind != JsonValueKind.Number || v[1].ValueKind != JsonValueKind.Number)
+            throw new FormatException($"{where}: '{key}' must be two numbers [x, y]");
+        var r = new Vector2(v[0].GetSingle(), v[1].GetSingle());
+        if (!float.IsFinite(r.X) || !float.IsFinite(r.Y)) throw new FormatException($"{where}: '{key}' must be finite");
+        return r;
+    }
+
+    /// <summary>The segment that drives frame <paramref name="frame"/> (0-based); past the end, an idle segment.</summary>
+    public Segment At(int frame)
+    {
+        foreach (var s in Segments)
+        {
+            if (frame < s.Frames) return s;
+            frame -= s.Frames;
+        }
+        return Idle;
+    }
+
+    static readonly Segment Idle = new(0, Vector2.Zero, Vector2.Zero, Array.Empty<string>());
+}

@@ -1,0 +1,29 @@
+using System.Runtime;
+using Engine;
+
+namespace App;
+
+/// <summary>The game in its window (also for screenshots).</summary>
+public static class Window
+{
+    public static int Run(CommandLine c)
+    {
+        // Keep the collector out of the frame: collect during loads, not during play.
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        using var rt = new Runtime(headless: false);
+        GameSetup.Install(rt);
+        if (!GameSetup.TryLoadFirstScene(rt, c.Scene ?? GameSetup.FirstScene, out var error)) return Program.Fail(error!);
+        GC.Collect();
+        var options = new Engine.Raylib.WindowOptions
+        {
+            Width = c.Width,
+            Height = c.Height,
+            ScreenshotPath = c.ScreenshotFile,
+            Frames = c.Mode == RunMode.Screenshot ? c.Frames : Math.Max(0, c.Frames),
+            ShowFps = c.ShowFps,
+        };
+        int code = Engine.Raylib.WindowHost.Run(rt, options);
+        Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit
+        return code;
+    }
+}

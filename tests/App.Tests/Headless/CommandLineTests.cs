@@ -1,0 +1,91 @@
+using App;
+
+namespace App.Tests.Headless;
+
+public class CommandLineTests
+{
+    static string Temp(string ext) => Path.Combine(Path.GetTempPath(), $"pib-{Guid.NewGuid():N}{ext}");
+
+    static int Run(params string[] args)
+    {
+        Engine.Log.Echo = null;
+        var err = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try { return Program.Main(args); }
+        finally { Console.SetError(err); }
+    }
+
+    [Fact]
+    public void A_headless_run_writes_one_trace_line_per_frame()
+    {
+        var trace = Temp(".jsonl");
+        try
+        {
+            Assert.Equal(0, Run("--headless", "--scene", "Sandbox", "--frames", "120", "--trace", trace));
+            var lines = File.ReadAllLines(trace);
+            Assert.Equal(120, lines.Length);
+            using var last = System.Text.Json.JsonDocument.Parse(lines[^1]);
+            Assert.Equal(120, last.RootElement.GetProperty("frame").GetInt32());
+            Assert.Equal(2.0, last.RootElement.GetProperty("time").GetDouble(), 3);
+        }
+        finally { File.Delete(trace); }
+    }
+
+    [Fact]
+    public void Two_runs_with_the_same_scene_give_the_same_trace()
+    {
+        var a = Temp(".jsonl");
+        var b = Temp(".jsonl");
+        try
+        {
+            Assert.Equal(0, Run("--headless", "--scene", "Sandbox", "--frames", "30", "--trace", a));
+            Assert.Equal(0, Run("--headless", "--scene", "Sandbox", "--frames", "30", "--trace", b));
+            Assert.Equal(File.ReadAllText(a), File.ReadAllText(b));
+        }
+        finally { File.Delete(a); File.Delete(b); }
+    }
+
+    // arguments → the exit code and the words of the message
+    [Theory]
+    [InlineData(new[] { "--headless", "--scene", "Sandbox", "--frames", "5", "--wings" }, 2, "unknown flag or argument '--wings'")]
+    [InlineData(new[] { "--headless", "--scene", "NoSuchScene", "--frames", "5" }, 1, "unknown scene 'NoSuchScene'")]
+    [InlineData(new[] { "--headless", "--scene", "Sandbox" }, 2, "--headless needs --frames N")]
+    [InlineData(new[] { "--headless", "--frames", "5" }, 2, "--headless needs --scene S")]
+    [InlineData(new[] { "--headless", "--scene", "Sandbox", "--frames", "zero" }, 2, "--frames needs a whole number")]
+    public void Bad_command_lines_fail_with_a_clear_message(string[] args, int code, string words)
+    {
+        Engine.Log.Echo = null;
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(code, Program.Main(args)); }
+        finally { Console.SetError(old); }
+        Assert.Contains(words, err.ToString());
+    }
+
+    // input file text → words of the error
+    [Theory]
+    [InlineData("""[{"frames": 10, "hold": ["Fly"]}]""", "unknown action 'Fly'")]
+    [InlineData("""[{"frames": -1}]""", "segment 0: 'frames' must be a whole number")]
+    [InlineData("""[{"frames": 5}, {"frames": 5, "move": [1]}]""", "segment 1: 'move' must be two numbers")]
+    [InlineData("""{"frames": 5}""", "an input file is a JSON array")]
+    [InlineData("""[{"frames": 5, "jump": true}]""", "unknown key 'jump'")]
+    [InlineData("[{", "broken JSON")]
+    public void Bad_input_files_are_named_with_their_segment(string text, string words)
+    {
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "in.json", GameSetup.ActionNames));
+        Assert.Contains("in.json", ex.Message);
+        Assert.Contains(words, ex.Message);
+    }
+
+    [Fact]
+    public void Segments_drive_frames_in_order_and_idle_after_the_end()
+    {
+        var s = InputScript.Parse("""[{"frames": 2, "move": [0, 1], "hold": ["Jump"]}, {"frames": 1, "camera": [1, 0]}]""", "in.json", GameSetup.ActionNames);
+        Assert.Equal(3, s.TotalFrames);
+        Assert.Equal(new[] { "Jump" }, s.At(1).Hold);
+        Assert.Empty(s.At(2).Hold);
+        Assert.Equal(1f, s.At(2).Camera.X);
+        Assert.Equal(System.Numerics.Vector2.Zero, s.At(99).Move);
+    }
+}
