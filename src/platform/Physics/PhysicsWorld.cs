@@ -195,8 +195,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             c.relPosition = Vector3.Zero;
             c.relRotation = Quaternion.Identity;
             c.WorldFrame(out var p, out var q);
-            host.Position = p.ToJ();
-            host.Orientation = q.ToJ();
+            if (p.IsFinite() && float.IsFinite(q.W))
+            {
+                host.Position = p.ToJ();
+                host.Orientation = q.ToJ();
+            }
         }
         c.BuildShapes(scale, c.relPosition, c.relRotation, c.shapes);
         foreach (var s in c.shapes)
@@ -244,8 +247,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         if (v == rb.syncedVersion) return;
         rb.syncedVersion = v;
         var body = rb.body!;
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
+        var p = t.Position;
+        var q = t.Rotation;
+        if (!p.IsFinite() || !float.IsFinite(q.W)) return; // a broken transform keeps the body where it was
+        body.Position = p.ToJ();
+        body.Orientation = q.ToJ();
         if (!rb.isKinematic) body.SetActivationState(true);
     }
 
@@ -261,6 +267,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         if (c.attached == null)
         {
             c.WorldFrame(out var p, out var q);
+            if (!p.IsFinite() || !float.IsFinite(q.W)) return;
             c.ownBody!.Position = p.ToJ();
             c.ownBody.Orientation = q.ToJ();
         }
