@@ -15,6 +15,8 @@ public sealed class OrbitAxis
     /// <summary>Seconds to come to rest after the input is let go.</summary>
     public float decelTime = 0.1f;
     public float minValue, maxValue;
+    /// <summary>Turns the input round (a rig setting: which way pushing up moves the camera).</summary>
+    public bool invertInput;
     /// <summary>Past one end the value comes round at the other (a heading); otherwise it stops at the ends.</summary>
     public bool wrap;
 
@@ -40,7 +42,8 @@ public sealed class OrbitAxis
     public void Update(float dt)
     {
         if (dt <= 0) return;
-        float target = float.IsFinite(inputValue) ? inputValue * maxSpeed : 0f;
+        float input = float.IsFinite(inputValue) ? (invertInput ? -inputValue : inputValue) : 0f;
+        float target = input * maxSpeed;
         // Speeding up (same sign, larger) uses the acceleration time; slowing down or reversing the deceleration time.
         bool speedingUp = MathF.Abs(target) > MathF.Abs(speed) && (speed == 0 || MathF.Sign(target) == MathF.Sign(speed));
         float time = speedingUp ? accelTime : decelTime;
