@@ -3,8 +3,14 @@ namespace Bench;
 /// <summary>Every benchmark, in the order ./bench runs them.</summary>
 public static class Registry
 {
-    public static List<Benchmark> All() => new()
+    public static List<Benchmark> All()
     {
-        new("engine-frame/1000", "engine frame overhead: 1,000 objects with two idle components each", Core.EngineFrame.Run),
-    };
+        var all = new List<Benchmark>
+        {
+            new("engine-frame/1000", "engine frame overhead: 1,000 objects with two idle components each", Core.EngineFrame.Run),
+        };
+        all.AddRange(Persistence.PersistenceBenchmarks.All());
+        all.AddRange(Scheduling.SchedulingBenchmarks.All());
+        return all;
+    }
 }

@@ -21,7 +21,7 @@ public static class Program
             SceneLibrary.ContentRoot = Path.GetFullPath(c.ContentDir);
         }
         if (SceneLibrary.ContentRoot == null) return Fail("no content folder found (run from the repository, or pass --content DIR)");
-        if (c.DataDir != null) Environment.SetEnvironmentVariable("PIB_DATA_DIR", Path.GetFullPath(c.DataDir));
+        if (c.DataDir != null) Engine.Stores.DataFolder.Override = Path.GetFullPath(c.DataDir);
 
         return c.Mode switch
         {

@@ -22,6 +22,8 @@ public static class Window
             Frames = c.Mode == RunMode.Screenshot ? c.Frames : Math.Max(0, c.Frames),
             ShowFps = c.ShowFps,
         };
-        return Engine.Raylib.WindowHost.Run(rt, options);
+        int code = Engine.Raylib.WindowHost.Run(rt, options);
+        Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit
+        return code;
     }
 }

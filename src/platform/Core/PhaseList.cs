@@ -27,7 +27,8 @@ internal sealed class PhaseList
     void Append(Component c)
     {
         if (count == items.Length) Array.Resize(ref items, count * 2);
-        if (count > 0 && byOrder(items[count - 1], c) > 0) needsSort = true;
+        // The last slot may be a hole left by a removal since the last pass: sort (after compaction) to be safe.
+        if (count > 0 && (items[count - 1] == null || byOrder(items[count - 1], c) > 0)) needsSort = true;
         items[count++] = c;
     }
 

@@ -1,0 +1,73 @@
+namespace Ombrix.Persistence;
+
+/// <summary>A controller whose back end stores each save as one JSON text document (see <see cref="SaveDocument"/>).</summary>
+public abstract class JsonPersistence : PersistenceController
+{
+    protected JsonPersistence() { }
+    protected JsonPersistence(bool initialize) : base(initialize) { }
+
+    /// <summary>Stores the text of the save; calls back with whether it was stored.</summary>
+    protected abstract void SaveJson(string name, string json, Action<bool> callback);
+
+    /// <summary>Asks for the stored text of the save. Returns false when nothing is stored (the callback is
+    /// then never called); otherwise the callback has been or will be called, with the text, or with null
+    /// when the storage could not be read.</summary>
+    protected abstract bool LoadJson(string name, Action<string?> callback);
+
+    /// <summary>A stored document could not be read as a save. The back end keeps its bytes for recovery
+    /// and logs an error naming where they are; the save then loads empty.</summary>
+    protected abstract void OnUnreadableDocument(string name, string reason);
+
+    protected override void SaveImpl(IPersistenceModel save, Action<bool> callback)
+    {
+        string json;
+        try { json = SaveDocument.Serialize(save.Data); }
+        catch (Exception ex)
+        {
+            // The model stays dirty: nothing reached the storage.
+            PersistenceLog.Error($"Saving {save.Name} failed while writing its document: {ex.Message}");
+            callback(false);
+            return;
+        }
+        bool answered = false;
+        try
+        {
+            SaveJson(save.Name, json, success =>
+            {
+                answered = true;
+                save.SaveImpl(success);
+                callback(success);
+            });
+        }
+        catch (Exception ex) when (!answered)
+        {
+            PersistenceLog.Error($"Saving {save.Name} failed: {ex.Message}");
+            callback(false);
+        }
+    }
+
+    protected override void LoadImpl(IPersistenceModel save, Action<bool> callback)
+    {
+        bool asked = LoadJson(save.Name, text =>
+        {
+            if (text == null) { callback(false); return; }     // unreadable storage: the model stays as it was (logged)
+            if (text.Length == 0 || text.Trim() == "null") { save.LoadImpl(null); callback(false); return; }
+            List<KeyValuePair<string, object>>? data;
+            try { data = SaveDocument.Parse(text); }
+            catch (FormatException ex)
+            {
+                OnUnreadableDocument(save.Name, ex.Message);
+                save.LoadImpl(null);
+                callback(false);
+                return;
+            }
+            save.LoadImpl(data);
+            callback(data != null);
+        });
+        if (!asked)
+        {
+            save.LoadImpl(null);    // nothing stored: loaded, empty, clean
+            callback(false);
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using Ombrix.Threading.Tasks;
+
+namespace Ombrix.Threading.Asynchronous.Scheduler;
+
+/// <summary>The main-thread work queue. Any thread may post or cancel; the main thread runs the tasks each frame
+/// until the frame's budget is spent. The queue's locks are taken in the order queue lock, then lookup lock.</summary>
+public sealed class MainSchedulerService : IMainSchedulerService
+{
+    AsyncPriorityQueue<ITask, int>? queue = new();   // null once disposed
+    AsyncList<ITask>? updateTasks = new();
+    AsyncList<ITask>? destroyTasks = new();
+    SchedulerSetting settings = new();
+
+    static IMainSchedulerService? instance;
+    static readonly object instanceLock = new();
+
+    /// <summary>Real milliseconds since the start of the current frame; replaceable so tests control the budget.</summary>
+    public Func<double> FrameClock { get; set; } = static () => Engine.Time.MillisecondsSinceFrameStart;
+
+    static readonly Action<ITask> logFault = static t => { if (t.IsFaulted && t.Exception != null) Debug.LogException(t.Exception); };
+    static readonly Action<ITask> runTask = static t => RunTask(t);
+
+    /// <summary>The service, created on first use.</summary>
+    public static IMainSchedulerService Instance
+    {
+        get
+        {
+            var s = Volatile.Read(ref instance);
+            if (s != null) return s;
+            lock (instanceLock) return instance ??= new MainSchedulerService();
+        }
+    }
+
+    /// <summary>Replaces the service; none means the next read creates a fresh one.</summary>
+    public static void Inject(IMainSchedulerService? service)
+    {
+        lock (instanceLock) instance = service;
+    }
+
+    public bool IsDisposed => Volatile.Read(ref queue) == null;
+
+    public void Init(SchedulerSetting settings) => this.settings = settings ?? new SchedulerSetting();
+
+    public double GetFrameTimeMS() => FrameClock();
+
+    public void Update()
+    {
+        var q = Volatile.Read(ref queue);
+        if (q == null) return;
+        int budget = settings.maxFrameTimeMS;
+        double elapsed = settings.includeTotalFrameTime ? GetFrameTimeMS() : 0;
+        // One lock round per task: an empty dequeue ends the pass as an empty queue would.
+        while (budget == 0 || elapsed < budget)
+        {
+            var task = q.DequeueOrDefault(null!);
+            if (task == null) break;
+            RunTask(task);
+            elapsed = GetFrameTimeMS();
+        }
+        updateTasks?.ForEach(runTask);
+    }
+
+    static void RunTask(ITask? task)
+    {
+        if (task == null || task.IsCompleted) return;
+        task.Start();
+        task.ContinueWith(logFault);
+    }
+
+    public Guid Run(Action action) => Run(new AsyncTask(action));
+
+    public Guid Run(ITask task)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        var q = Volatile.Read(ref queue) ?? throw new ObjectDisposedException(nameof(MainSchedulerService));
+        return q.Enqueue(task);
+    }
+
+    public bool Cancel(Guid id)
+    {
+        var q = Volatile.Read(ref queue) ?? throw new ObjectDisposedException(nameof(MainSchedulerService));
+        return q.Remove(id);
+    }
+
+    public void Dispose()
+    {
+        var q = Interlocked.Exchange(ref queue, null);
+        if (q == null) return;
+        var destroy = destroyTasks;
+        destroyTasks = null;
+        destroy?.ForEach(runTask);
+        q.Clear();   // tasks still queued are dropped
+        updateTasks?.Clear();
+        updateTasks = null;
+    }
+}

@@ -1,0 +1,64 @@
+namespace Engine.Stores;
+
+/// <summary>The per-user folder where the game keeps saves and preferences.
+/// Chosen in this order: <see cref="Override"/> (the app's --data-dir flag), the environment variable
+/// PIB_DATA_DIR, then the platform's usual place (XDG_DATA_HOME/pib or ~/.local/share/pib on Linux,
+/// %APPDATA%\pib on Windows, ~/Library/Application Support/pib on macOS).</summary>
+public static class DataFolder
+{
+    public const string EnvironmentVariable = "PIB_DATA_DIR";
+    public const string AppFolderName = "pib";
+
+    static string? overridePath;
+
+    /// <summary>Raised after the resolved folder may have changed, so stores bound to it reload.</summary>
+    public static event Action? Changed;
+
+    /// <summary>A folder that wins over everything else; null or empty to clear.</summary>
+    public static string? Override
+    {
+        get => overridePath;
+        set
+        {
+            overridePath = string.IsNullOrWhiteSpace(value) ? null : System.IO.Path.GetFullPath(value);
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>The resolved folder (absolute). It is not created until something is written.</summary>
+    public static string Path
+    {
+        get
+        {
+            if (overridePath != null) return overridePath;
+            var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+            if (!string.IsNullOrWhiteSpace(env)) return System.IO.Path.GetFullPath(env);
+            return PlatformDefault();
+        }
+    }
+
+    /// <summary>The resolved folder, created when missing.</summary>
+    public static string Ensure()
+    {
+        var p = Path;
+        Directory.CreateDirectory(p);
+        return p;
+    }
+
+    /// <summary>Tells bound stores that the environment variable changed (tests set it at run time).</summary>
+    public static void NotifyChanged() => Changed?.Invoke();
+
+    static string PlatformDefault()
+    {
+        if (OperatingSystem.IsWindows())
+            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolderName);
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+            return System.IO.Path.Combine(home, "Library", "Application Support", AppFolderName);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        // XDG asks that a relative XDG_DATA_HOME be ignored.
+        if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg))
+            return System.IO.Path.Combine(xdg, AppFolderName);
+        return System.IO.Path.Combine(home, ".local", "share", AppFolderName);
+    }
+}
