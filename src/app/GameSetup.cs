@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.Input;
+using Tavorel.Platformer;
 
 namespace App;
 
@@ -9,8 +11,18 @@ public static class GameSetup
     /// <summary>The scene the plain ./play starts in.</summary>
     public const string FirstScene = "Sandbox";
 
-    /// <summary>The action names an input file may hold.</summary>
-    public static IReadOnlyCollection<string> ActionNames { get; } = new[] { "Jump", "Crouch", "Attack", "Pause", "Back", "MoveInput", "CameraMoveInput" };
+    /// <summary>The action names an input file may hold (the buttons of Pib's action set).</summary>
+    public static IReadOnlyCollection<string> ActionNames
+    {
+        get
+        {
+            if (!ScriptedInput.IsInstalled) ScriptedInput.Install<PibCharacterActions>();
+            return ScriptedInput.ButtonNames;
+        }
+    }
+
+    /// <summary>Headless runs and replays: the actions follow a script instead of the devices.</summary>
+    public static void UseScriptedInput() => ScriptedInput.Install<PibCharacterActions>();
 
     public static void Install(Runtime rt)
     {
@@ -33,7 +45,5 @@ public static class GameSetup
 
     /// <summary>Drives the player's actions from a script (headless runs and replays).</summary>
     public static void ApplyInput(Vector2 move, Vector2 camera, IReadOnlyList<string> held)
-    {
-        _ = move; _ = camera; _ = held;
-    }
+        => ScriptedInput.Set(move, camera, held);
 }

@@ -9,6 +9,7 @@ public static class Headless
 
     public static int Run(CommandLine c)
     {
+        GameSetup.UseScriptedInput();
         InputScript? script = null;
         if (c.InputFile != null)
         {

@@ -1,24 +1,182 @@
+using System.Numerics;
+using System.Runtime;
+using Engine.Rendering;
+using RL = Raylib_cs;
+
 namespace Engine.Raylib;
 
-// Placeholder until the desktop backend lands: same contract, no window.
-public sealed class WindowOptions
-{
-    public string Title = "Pib";
-    public int Width = 1280, Height = 720;
-    public bool Vsync = true;
-    public int TargetFps = 0;
-    public float RenderScale = 1f;
-    public string? ScreenshotPath;
-    public int Frames;
-    public bool ShowFps;
-}
-
+/// <summary>The desktop window: opens it, runs the engine's frames and draws them, saves a screenshot when asked,
+/// and closes cleanly.</summary>
 public static class WindowHost
 {
+    /// <summary>Exit codes: 0 fine; 3 no display or no window could be opened; 4 the screenshot could not be saved.</summary>
+    public const int NoWindow = 3, ScreenshotFailed = 4;
+
+    /// <summary>Frames drawn since the window opened and the draw calls of the last one (for tests and the bench).</summary>
+    public static int FramesDrawn { get; private set; }
+    public static int LastDrawCalls { get; private set; }
+
+    /// <summary>Called after each engine frame with the window open (tests use it to act between frames).</summary>
+    public static Action<int>? AfterFrame;
+
     public static int Run(Runtime runtime, WindowOptions options)
     {
-        _ = runtime; _ = options;
-        Console.Error.WriteLine("pib: the window is not built yet");
-        return 1;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("pib: no display to open a window on (DISPLAY is not set); run under X11 or Xvfb, or use --headless");
+            return NoWindow;
+        }
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        var flags = RL.ConfigFlags.ResizableWindow;
+        if (options.Vsync) flags |= RL.ConfigFlags.VSyncHint;
+        RL.Raylib.SetConfigFlags(flags);
+        RL.Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        // Without a usable display raylib returns here with no window; going on would crash later.
+        if (!RL.Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine($"pib: the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
+            return NoWindow;
+        }
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);   // Escape belongs to the game's menus
+
+        RenderSettings.vSyncCount = options.Vsync ? 1 : 0;
+        RenderSettings.targetFrameRate = options.TargetFps;
+        RenderSettings.RenderScale = options.RenderScale;
+        RenderSettings.showFps |= options.ShowFps;
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+
+        int exit = 0;
+        using (var window = new Window(options))
+        {
+            GC.Collect();
+            FramesDrawn = 0;
+            while (!RL.Raylib.WindowShouldClose())
+            {
+                float dt = window.Clock.Tick();
+                window.BeforeFrame();
+                runtime.Frame(dt);
+                bool last = options.Frames > 0 && FramesDrawn + 1 >= options.Frames;
+                window.Draw();
+                if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath))
+                {
+                    Console.Error.WriteLine($"pib: the screenshot could not be saved to {options.ScreenshotPath}");
+                    exit = ScreenshotFailed;
+                }
+                RL.Raylib.EndDrawing();
+                FramesDrawn++;
+                LastDrawCalls = window.DrawCalls;
+                AfterFrame?.Invoke(FramesDrawn);
+                if (last) break;
+                if (RenderSettings.vSyncCount == 0) window.Clock.Pace(RenderSettings.targetFrameRate);
+            }
+        }
+        RL.Raylib.CloseWindow();
+        return exit;
     }
+}
+
+/// <summary>What lives while the window is open: the drawers, the audio output and the devices.</summary>
+sealed class Window : IDisposable
+{
+    public readonly FrameClock Clock = new();
+    readonly Textures textures;
+    readonly SceneDrawer scene;
+    readonly RenderTarget target = new();
+    readonly Fonts fonts;
+    readonly UiDrawer ui;
+    readonly WindowModes modes;
+    readonly AudioOutput audio;
+    readonly RaylibDevices devices = new();
+    readonly CursorDriver cursor = new();
+    public int DrawCalls { get; private set; }
+
+    public Window(WindowOptions options)
+    {
+        textures = new Textures();
+        scene = new SceneDrawer(textures);
+        fonts = new Fonts();
+        ui = new UiDrawer(fonts);
+        modes = new WindowModes(options.Width, options.Height);
+        audio = new AudioOutput();
+        Input.Devices.Source = devices;
+        UI.TextMetrics.Measurer = fonts.Measure;
+    }
+
+    /// <summary>Window keys, settings changes and the pointer, before the engine's frame.</summary>
+    public void BeforeFrame()
+    {
+        bool alt = RL.Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || RL.Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
+        if (alt && RL.Raylib.IsKeyPressed(RL.KeyboardKey.Enter))
+            RenderSettings.fullScreenMode = RenderSettings.fullScreenMode == FullScreenMode.Windowed ? FullScreenMode.Borderless : FullScreenMode.Windowed;
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F3)) RenderSettings.debugDraw = !RenderSettings.debugDraw;
+        modes.Apply();
+        Screen.width = RL.Raylib.GetScreenWidth();
+        Screen.height = RL.Raylib.GetScreenHeight();
+        cursor.Apply();
+    }
+
+    /// <summary>Draws the frame (left open: the host may read it back before presenting).</summary>
+    public void Draw()
+    {
+        audio.Update();
+        int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+        var camera = Rendering.Camera.main;
+        float scale = RenderSettings.RenderScale;
+        bool scaled = camera != null && MathF.Abs(scale - 1f) > 0.01f;
+        if (scaled)
+        {
+            var rt = target.Get((int)(w * scale), (int)(h * scale));
+            RL.Raylib.BeginTextureMode(rt);
+            scene.Draw(camera!, rt.Texture.Width, rt.Texture.Height);
+            RL.Raylib.EndTextureMode();
+        }
+        RL.Raylib.BeginDrawing();
+        if (camera == null) RL.Raylib.ClearBackground(SceneDrawer.ToRl(new Engine.Color(0.1f, 0.1f, 0.12f)));
+        else if (scaled)
+        {
+            var t = target.Texture;
+            RL.Raylib.DrawTexturePro(t, new RL.Rectangle(0, 0, t.Width, -t.Height), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0, RL.Color.White);
+        }
+        else scene.Draw(camera, w, h);
+        ui.Draw();
+        if (RenderSettings.showFps) DrawFps();
+        DrawCalls = scene.DrawCalls + ui.DrawCalls + 1;
+    }
+
+    void DrawFps()
+    {
+        var text = fonts.FpsText(Clock.Fps, Clock.SmoothedDelta * 1000f);
+        RL.Raylib.DrawRectangle(6, 6, 170, 26, new RL.Color(0, 0, 0, 150));
+        fonts.Draw(text, new Vector2(12, 9), 18, false, RL.Color.White);
+    }
+
+    public void Dispose()
+    {
+        Input.Devices.Source = null;
+        UI.TextMetrics.Measurer = null;
+        audio.Dispose();
+        target.Dispose();
+        scene.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+    }
+}
+
+/// <summary>The off-screen target the 3D view is drawn into when the render scale is not 1.</summary>
+sealed class RenderTarget : IDisposable
+{
+    RL.RenderTexture2D rt;
+    public RL.Texture2D Texture => rt.Texture;
+
+    public RL.RenderTexture2D Get(int w, int h)
+    {
+        w = Math.Max(16, w); h = Math.Max(16, h);
+        if (rt.Id != 0 && rt.Texture.Width == w && rt.Texture.Height == h) return rt;
+        if (rt.Id != 0) RL.Raylib.UnloadRenderTexture(rt);
+        rt = RL.Raylib.LoadRenderTexture(w, h);
+        RL.Raylib.SetTextureFilter(rt.Texture, RL.TextureFilter.Bilinear);
+        return rt;
+    }
+
+    public void Dispose() { if (rt.Id != 0) RL.Raylib.UnloadRenderTexture(rt); rt = default; }
 }

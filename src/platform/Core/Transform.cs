@@ -23,6 +23,10 @@ public sealed class Transform
 
     int worldVersion;
 
+    /// <summary>Grows whenever any transform's pose changes: one compare tells a cache (the physics queries)
+    /// that nothing moved since it last looked.</summary>
+    internal static int ChangeStamp;
+
     /// <summary>Grows each time the world pose changes (this transform or an ancestor): a cheap "did it move" check for caches.</summary>
     public int WorldVersion { get { EnsureWorld(); return worldVersion; } }
 
@@ -300,6 +304,7 @@ public sealed class Transform
     {
         if (dirty) return;
         dirty = true;
+        ChangeStamp++;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

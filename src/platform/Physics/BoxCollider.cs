@@ -1,0 +1,30 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Engine.Physics;
+
+/// <summary>A box of <see cref="size"/> around <see cref="center"/> in the object's local space.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 center;
+    public Vector3 size = Vector3.One;
+
+    internal Vector3 ScaledSize(Vector3 scale) => Vector3.Max(JitterMath.Abs(size * scale), new Vector3(MinimumSize));
+
+    internal override ShapeKey ComputeKey(Vector3 s) => new(new Vector4(ScaledSize(s), 0), new Vector4(center * s, 0), 0);
+
+    internal override void LocalFrame(Vector3 s, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = center * s;
+        rotation = Quaternion.Identity;
+    }
+
+    internal override void BuildShapes(Vector3 s, Vector3 relPos, Quaternion relRot, List<RigidBodyShape> into)
+        => into.Add(Place(new OwnedBox(this, ScaledSize(s).ToJ()), relPos, relRot));
+
+    internal override bool TryGetCore(Vector3 s, out CoreSupport core)
+    {
+        core = CoreSupport.Box((ScaledSize(s) * 0.5f).ToJ());
+        return true;
+    }
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>Turns the pairs touching at each step into enter / stay / exit notices for both sides.
+/// Collisions come from Jitter2's contacts. Triggers are found here by overlap tests of every collider on a rigid body
+/// against the tree, because Jitter2 never pairs a kinematic body with a static one (a mover walking into a static
+/// trigger zone) and a trigger must never push. A pair whose collider is disabled or deactivated is ended at the next
+/// step (exit) and, if it still touches once re-enabled, begins again (enter).</summary>
+internal sealed class ContactTracker
+{
+    enum Notice { Enter, Stay, Exit }
+
+    sealed class Pair
+    {
+        public long key;
+        public Collider a = null!, b = null!;
+        public bool trigger, entered, broken;
+        public int seenStep;
+        public readonly Collision forA = new(), forB = new();
+    }
+
+    readonly PhysicsWorld owner;
+    readonly Dictionary<long, Pair> pairs = new();
+    readonly List<Pair> order = new();
+    readonly Stack<Pair> spare = new();
+    readonly List<IDynamicTreeProxy> candidates = new(64);
+    int step;
+
+    public ContactTracker(PhysicsWorld w)
+    {
+        owner = w;
+        // Jitter2's contact slots are only marked valid until bodies are touched again after the step: read them at its end.
+        w.world.PostStep += _ => CollectCollisions();
+    }
+
+    public int PairCount => order.Count;
+
+    public void BeginStep() => step++;
+
+    /// <summary>After the step and the write-back: the trigger overlaps, then every notice.</summary>
+    public void FinishStep()
+    {
+        CollectTriggers();
+        Deliver();
+    }
+
+    /// <summary>Called when a collider leaves the world: its pairs end at the next step.</summary>
+    public void Break(Collider c)
+    {
+        for (int i = 0; i < order.Count; i++)
+        {
+            var p = order[i];
+            if (p.a == c || p.b == c) p.broken = true;
+        }
+    }
+
+    Pair Touch(Collider a, Collider b, bool trigger)
+    {
+        long key = PhysicsWorld.PairKey(a, b);
+        if (!pairs.TryGetValue(key, out var p))
+        {
+            p = spare.Count > 0 ? spare.Pop() : new Pair();
+            p.key = key;
+            p.a = a; p.b = b;
+            p.entered = p.broken = false;
+            p.seenStep = 0;
+            p.forA.thisCollider = a; p.forA.collider = b;
+            p.forB.thisCollider = b; p.forB.collider = a;
+            pairs.Add(key, p);
+            order.Add(p);
+        }
+        if (p.seenStep != step)
+        {
+            p.seenStep = step;
+            p.trigger = trigger;
+            p.forA.contactCount = p.forB.contactCount = 0;
+            p.forA.impulse = p.forB.impulse = Vector3.Zero;
+        }
+        return p;
+    }
+
+    // ---- collisions ----
+
+    void CollectCollisions()
+    {
+        var all = owner.world.RawData.Contacts;
+        for (int i = 0; i < all.Length; i++)
+        {
+            ref var cd = ref all[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!owner.shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !owner.shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            if (c1.world != owner || c2.world != owner || c1 == c2) continue;
+            // Make c1 the collider of body 1, whatever order the key holds.
+            var host1 = c1.attached?.body ?? c1.ownBody;
+            if (host1 == null) continue;
+            if (host1.Handle != cd.Body1) (c1, c2) = (c2, c1);
+            var p = Touch(c1, c2, trigger: false);
+            var (onA, onB) = p.a == c1 ? (p.forA, p.forB) : (p.forB, p.forA);
+            ref var b1 = ref cd.Body1.Data;
+            AddContact(ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, b1.Position, onA, onB);
+            AddContact(ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, b1.Position, onA, onB);
+            AddContact(ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, b1.Position, onA, onB);
+            AddContact(ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, b1.Position, onA, onB);
+        }
+    }
+
+    /// <summary>A positive impulse pushes body 2 along the Jitter2 normal and body 1 against it.</summary>
+    static void AddContact(ref ContactData.Contact c, uint used, JVector body1Position, Collision onBody1, Collision onBody2)
+    {
+        if (used == 0) return;
+        var point = (body1Position + c.RelativePosition1).ToV();
+        var n = c.Normal.ToV();
+        float impulse = c.Impulse;
+        Add(onBody1, point, -n, impulse);
+        Add(onBody2, point, n, impulse);
+    }
+
+    static void Add(Collision col, Vector3 point, Vector3 normal, float impulse)
+    {
+        col.impulse += normal * impulse;
+        if (col.contactCount >= Collision.MaxContacts) return;
+        col.points[col.contactCount++] = new ContactPoint
+        {
+            point = point, normal = normal, separation = 0, thisCollider = col.thisCollider, otherCollider = col.collider,
+        };
+    }
+
+    // ---- triggers ----
+
+    void CollectTriggers()
+    {
+        var bodies = owner.bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var cs = bodies[i].colliders;
+            for (int j = 0; j < cs.Count; j++) ScanTriggers(cs[j]);
+        }
+    }
+
+    void ScanTriggers(Collider c)
+    {
+        if (c.shapes.Count == 0 || c.world != owner) return;
+        var box = c.shapes[0].WorldBoundingBox;
+        for (int i = 1; i < c.shapes.Count; i++)
+        {
+            var other = c.shapes[i].WorldBoundingBox;
+            JBoundingBox.CreateMerged(in box, in other, out box);
+        }
+        candidates.Clear();
+        owner.world.DynamicTree.Query(candidates, in box);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i] is not RigidBodyShape shape || shape is not IOwnedShape owned) continue;
+            var other = owned.Owner;
+            if (other == c || !(c.isTrigger || other.isTrigger) || !owner.MayInteract(c, other)) continue;
+            if (pairs.TryGetValue(PhysicsWorld.PairKey(c, other), out var known) && known.seenStep == step) continue;
+            if (Overlaps(c, shape)) Touch(c, other, trigger: true);
+        }
+    }
+
+    static bool Overlaps(Collider c, RigidBodyShape otherShape)
+    {
+        var bodyB = otherShape.RigidBody;
+        if (bodyB == null) return false;
+        var pb = bodyB.Position;
+        var qb = bodyB.Orientation;
+        for (int i = 0; i < c.shapes.Count; i++)
+        {
+            var sa = c.shapes[i];
+            var bodyA = sa.RigidBody;
+            if (bodyA == null) continue;
+            var pa = bodyA.Position;
+            var qa = bodyA.Orientation;
+            if (NarrowPhase.Overlap(in sa, in otherShape, in qa, in qb, in pa, in pb)) return true;
+        }
+        return false;
+    }
+
+    // ---- notices ----
+
+    void Deliver()
+    {
+        int keep = 0;
+        // Notices may add pairs only through the next step's collection, so this list is stable here.
+        int count = order.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var p = order[i];
+            bool seen = p.seenStep == step;
+            if (p.broken)
+            {
+                p.broken = false;
+                if (p.entered) Send(p, Notice.Exit);
+                p.entered = false;
+            }
+            if (seen)
+            {
+                Send(p, p.entered ? Notice.Stay : Notice.Enter);
+                p.entered = true;
+                order[keep++] = p;
+            }
+            else
+            {
+                if (p.entered) Send(p, Notice.Exit);
+                pairs.Remove(p.key);
+                p.a = p.b = null!;
+                p.forA.collider = p.forA.thisCollider = p.forB.collider = p.forB.thisCollider = null!;
+                spare.Push(p);
+            }
+        }
+        order.RemoveRange(keep, count - keep);
+    }
+
+    void Send(Pair p, Notice n)
+    {
+        if (p.trigger)
+        {
+            SendTrigger(p.a, p.b, n);
+            SendTrigger(p.b, p.a, n);
+        }
+        else
+        {
+            if (n == Notice.Exit) p.forA.contactCount = p.forB.contactCount = 0;
+            Relative(p.forA);
+            Relative(p.forB);
+            SendCollision(p.a, p.forA, n);
+            SendCollision(p.b, p.forB, n);
+        }
+    }
+
+    static void Relative(Collision c)
+    {
+        var mine = c.thisCollider.attachedRigidbody;
+        var theirs = c.collider.attachedRigidbody;
+        c.relativeVelocity = (theirs?.velocity ?? Vector3.Zero) - (mine?.velocity ?? Vector3.Zero);
+    }
+
+    /// <summary>The notice goes to the collider's object and, when different, its rigid body's object.</summary>
+    static void SendTrigger(Collider self, Collider other, Notice n)
+    {
+        var obj = self.Object;
+        SendTriggerTo(obj, other, n);
+        var rbObj = self.attachedRigidbody?.Object;
+        if (rbObj != null && rbObj != obj) SendTriggerTo(rbObj, other, n);
+    }
+
+    static void SendTriggerTo(SceneObject obj, Collider other, Notice n)
+    {
+        var list = obj.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var comp = list[i];
+            if (!comp.IsActiveAndEnabled || comp.IsDestroyPending) continue;
+            try
+            {
+                switch (n)
+                {
+                    case Notice.Enter: comp.OnTriggerEnter(other); break;
+                    case Notice.Stay: comp.OnTriggerStay(other); break;
+                    default: comp.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) { Runtime.ReportException(e, comp); }
+        }
+    }
+
+    static void SendCollision(Collider self, Collision record, Notice n)
+    {
+        var obj = self.Object;
+        SendCollisionTo(obj, record, n);
+        var rbObj = self.attachedRigidbody?.Object;
+        if (rbObj != null && rbObj != obj) SendCollisionTo(rbObj, record, n);
+    }
+
+    static void SendCollisionTo(SceneObject obj, Collision record, Notice n)
+    {
+        var list = obj.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var comp = list[i];
+            if (!comp.IsActiveAndEnabled || comp.IsDestroyPending) continue;
+            try
+            {
+                switch (n)
+                {
+                    case Notice.Enter: comp.OnCollisionEnter(record); break;
+                    case Notice.Stay: comp.OnCollisionStay(record); break;
+                    default: comp.OnCollisionExit(record); break;
+                }
+            }
+            catch (Exception e) { Runtime.ReportException(e, comp); }
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>A Jitter2 shape that knows the collider it stands for, so query filters reach the collider without a lookup.</summary>
+internal interface IOwnedShape
+{
+    Collider Owner { get; }
+}
+
+internal sealed class OwnedBox(Collider owner, JVector size) : BoxShape(size), IOwnedShape
+{
+    public Collider Owner { get; } = owner;
+}
+
+internal sealed class OwnedSphere(Collider owner, float radius) : SphereShape(radius), IOwnedShape
+{
+    public Collider Owner { get; } = owner;
+}
+
+internal sealed class OwnedCapsule(Collider owner, float radius, float length) : CapsuleShape(radius, length), IOwnedShape
+{
+    public Collider Owner { get; } = owner;
+}
+
+internal sealed class OwnedTriangle(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IOwnedShape
+{
+    public Collider Owner { get; } = owner;
+}
+
+internal sealed class OwnedHull(Collider owner, ReadOnlySpan<JVector> vertices) : PointCloudShape(vertices), IOwnedShape
+{
+    public Collider Owner { get; } = owner;
+}
+
+/// <summary>A collider shape placed off the body's origin (a collider with a centre offset on a rigid body, or on a child of it).</summary>
+internal sealed class OwnedTransformed(Collider owner, RigidBodyShape inner, JVector translation, JMatrix transform)
+    : TransformedShape(inner, translation, transform), IOwnedShape
+{
+    public Collider Owner { get; } = owner;
+}

@@ -1,0 +1,322 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+// The world's queries. Jitter2's tree does the broad phase; the filters below (cached delegates over the fields
+// of the query in progress, so nothing is allocated) apply masks, trigger modes and "not overlapping at the start".
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Barycentric slack of the ray-triangle test, so that a ray exactly on a shared edge hits one side.</summary>
+    const float TriangleEdgeSlack = 1e-5f;
+
+    // The query in progress.
+    int qMask;
+    bool qTriggers;
+    Collider? qOnly;
+    JVector qOrigin, qDirection;
+    float triBest;
+    /// <summary>The nearest shape the query tested itself (triangles, capsules), at <see cref="triBest"/>.</summary>
+    RigidBodyShape? ownHit;
+    JVector triNormal;
+
+    DynamicTree.RayCastFilterPre rayPre = null!;
+    DynamicTree.RayCastFilterPost rayPost = null!;
+    DynamicTree.SweepCastFilterPre sweepPre = null!;
+    DynamicTree.SweepCastFilterPost sweepPost = null!;
+    internal readonly List<IDynamicTreeProxy> candidates = new(256);
+    int queryStamp;
+
+    internal readonly QueryLog queryLog = new();
+
+    void InitQueries()
+    {
+        rayPre = RayPre;
+        rayPost = RayPost;
+        sweepPre = SweepPre;
+        sweepPost = SweepPost;
+    }
+
+    void Begin(int mask, QueryTriggerInteraction triggers, Collider? only)
+    {
+        SyncIfMoved();
+        qMask = mask;
+        qTriggers = triggers == QueryTriggerInteraction.Collide || triggers == QueryTriggerInteraction.UseGlobal && queriesHitTriggers;
+        qOnly = only;
+    }
+
+    bool Accept(Collider c)
+    {
+        if (qOnly != null) return c == qOnly;
+        return ((qMask >> c.Layer) & 1) != 0 && (qTriggers || !c.isTrigger);
+    }
+
+    static bool Usable(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 unit)
+    {
+        unit = direction.Normalized();
+        return unit != Vector3.Zero && origin.IsFinite() && unit.IsFinite() && maxDistance > 0 && !float.IsNaN(maxDistance);
+    }
+
+    static float MaxLambda(float maxDistance) => float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+
+    // ---- rays ----
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers, out RaycastHit hit)
+    {
+        hit = default;
+        if (!Usable(origin, direction, maxDistance, out var dir)) return false;
+        Begin(mask, triggers, null);
+        bool found = RayCore(origin, dir, maxDistance, out hit);
+        if (queryLog.enabled) queryLog.Add(QueryShape.Ray, origin, dir, 0, found ? hit.distance : maxDistance, found, hit.point, hit.normal);
+        return found;
+    }
+
+    internal bool RaycastCollider(Collider c, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (!Usable(origin, direction, maxDistance, out var dir)) return false;
+        Begin(~0, QueryTriggerInteraction.Collide, c);
+        if (c is MeshCollider { convex: false }) return RayCore(origin, dir, maxDistance, out hit);
+        // A convex collider alone: its own shape, no tree.
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        bool found = false;
+        float best = MaxLambda(maxDistance);
+        JVector bestNormal = default;
+        for (int i = 0; i < c.shapes.Count; i++)
+        {
+            if (CapsuleRay.TryGetSegment(c.shapes[i], out var ca, out var cb, out float cr))
+            {
+                if (CapsuleRay.Cast(origin, dir, ca, cb, cr, out float ct, out var cn) && ct < best)
+                {
+                    best = ct; bestNormal = cn.ToJ(); found = true;
+                }
+                continue;
+            }
+            if (c.shapes[i].RayCast(in o, in d, out var n, out float lambda) && lambda > 0 && lambda < best && JVector.Dot(n, d) <= 0)
+            {
+                best = lambda; bestNormal = n; found = true;
+            }
+        }
+        if (!found) return false;
+        hit.collider = c;
+        hit.distance = best;
+        hit.point = origin + dir * best;
+        hit.normal = bestNormal.ToV().Normalized();
+        hit.triangleIndex = -1;
+        return true;
+    }
+
+    bool RayCore(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        qOrigin = origin.ToJ();
+        qDirection = dir.ToJ();
+        float maxLambda = MaxLambda(maxDistance);
+        triBest = maxLambda;
+        ownHit = null;
+        bool found = world.DynamicTree.RayCast(qOrigin, qDirection, maxLambda, rayPre, rayPost, out var proxy, out var normal, out float lambda);
+        if (ownHit != null && (!found || triBest < lambda))
+        {
+            hit.collider = ((IOwnedShape)ownHit).Owner;
+            hit.distance = triBest;
+            hit.normal = triNormal.ToV();
+            hit.triangleIndex = ownHit is OwnedTriangle tri ? tri.Index : -1;
+        }
+        else if (found && proxy is IOwnedShape owned)
+        {
+            hit.collider = owned.Owner;
+            hit.distance = lambda;
+            hit.normal = normal.ToV().Normalized();
+            hit.triangleIndex = -1;
+        }
+        else return false;
+        hit.point = origin + dir * hit.distance;
+        return true;
+    }
+
+    bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IOwnedShape s || !Accept(s.Owner)) return false;
+        if (proxy is OwnedTriangle t) { TestTriangle(t); return false; }
+        if (proxy is OwnedCapsule or OwnedTransformed { OriginalShape: Jitter2.Collision.Shapes.CapsuleShape })
+        {
+            TestCapsule((RigidBodyShape)proxy);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>A ray that starts inside a shape reports lambda 0 (or, for a box, its way out): neither is a hit.</summary>
+    bool RayPost(DynamicTree.RayCastResult r) => r.Lambda > 0 && JVector.Dot(r.Normal, qDirection) <= 0;
+
+    void TestCapsule(RigidBodyShape shape)
+    {
+        if (!CapsuleRay.TryGetSegment(shape, out var a, out var b, out float r)) return;
+        if (!CapsuleRay.Cast(qOrigin.ToV(), qDirection.ToV(), a, b, r, out float t, out var n) || t >= triBest) return;
+        triBest = t;
+        ownHit = shape;
+        triNormal = n.ToJ();
+    }
+
+    /// <summary>Two-sided ray-triangle test with a little slack on the edges: Jitter2's own test can let a ray
+    /// through the seam between two triangles.</summary>
+    void TestTriangle(OwnedTriangle tri)
+    {
+        tri.GetWorldVertices(out var a, out var b, out var c);
+        var e1 = b - a;
+        var e2 = c - a;
+        var d = qDirection;
+        var p = JVector.Cross(d, e2);
+        float det = JVector.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return;
+        float inv = 1f / det;
+        var s = qOrigin - a;
+        float u = JVector.Dot(s, p) * inv;
+        if (u < -TriangleEdgeSlack || u > 1 + TriangleEdgeSlack) return;
+        var q = JVector.Cross(s, e1);
+        float v = JVector.Dot(d, q) * inv;
+        if (v < -TriangleEdgeSlack || u + v > 1 + TriangleEdgeSlack) return;
+        float t = JVector.Dot(e2, q) * inv;
+        if (t <= 0 || t >= triBest) return;
+        var n = JVector.Cross(e1, e2);
+        n = JVector.Normalize(n);
+        if (JVector.Dot(n, d) > 0) n = -n;
+        triBest = t;
+        ownHit = tri;
+        triNormal = n;
+    }
+
+    // ---- sweeps ----
+
+    internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers, out RaycastHit hit)
+    {
+        hit = default;
+        if (!Usable(origin, direction, maxDistance, out var dir) || !float.IsFinite(radius)) return false;
+        if (radius <= 0) return Raycast(origin, direction, maxDistance, mask, triggers, out hit);
+        Begin(mask, triggers, null);
+        var pos = origin.ToJ();
+        var d = dir.ToJ();
+        bool found = world.DynamicTree.SweepCastSphere(radius, in pos, in d, MaxLambda(maxDistance), sweepPre, sweepPost,
+            out var proxy, out _, out var pointB, out var normal, out float lambda);
+        var core = CoreSupport.Point(radius);
+        found = found && Fill(proxy!, in core, origin, Quaternion.Identity, dir, pointB, normal, lambda, out hit);
+        if (queryLog.enabled) queryLog.Add(QueryShape.Sphere, origin, dir, radius, found ? hit.distance : maxDistance, found, hit.point, hit.normal);
+        return found;
+    }
+
+    internal bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, int mask,
+        QueryTriggerInteraction triggers, out RaycastHit hit)
+    {
+        hit = default;
+        var axis = point1 - point2;
+        float halfLength = axis.Length() * 0.5f;
+        if (halfLength < 1e-6f) return SphereCast(point1, radius, direction, out hit, maxDistance, mask, triggers);
+        if (!Usable(point1, direction, maxDistance, out var dir) || !point2.IsFinite() || !float.IsFinite(radius) || radius <= 0) return false;
+        Begin(mask, triggers, null);
+        var center = ((point1 + point2) * 0.5f).ToJ();
+        var orientation = Mathx.FromToRotation(Vector3.UnitY, axis).ToJ();
+        var d = dir.ToJ();
+        bool found = world.DynamicTree.SweepCastCapsule(radius, halfLength, in orientation, in center, in d, MaxLambda(maxDistance),
+            sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda);
+        var core = CoreSupport.Segment(halfLength, radius);
+        found = found && Fill(proxy!, in core, (point1 + point2) * 0.5f, orientation.ToQ(), dir, pointB, normal, lambda, out hit);
+        if (queryLog.enabled) queryLog.Add(QueryShape.Capsule, (point1 + point2) * 0.5f, dir, radius, found ? hit.distance : maxDistance, found, hit.point, hit.normal);
+        return found;
+    }
+
+    bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction triggers)
+        => SphereCast(origin, radius, direction, maxDistance, mask, triggers, out hit);
+
+    /// <summary>Fills a cast's hit. Jitter2's sweep finds the distance well but its normal only roughly; the exact
+    /// distance between the cast's core (point or segment) and the obstacle where the cast stopped gives the true
+    /// contact point and normal.</summary>
+    static bool Fill(IDynamicTreeProxy proxy, in CoreSupport core, Vector3 start, Quaternion rotation, Vector3 dir,
+        JVector pointB, JVector normal, float lambda, out RaycastHit hit)
+    {
+        hit = default;
+        if (proxy is not IOwnedShape owned || proxy is not RigidBodyShape shape) return false;
+        hit.collider = owned.Owner;
+        hit.distance = lambda;
+        hit.triangleIndex = proxy is OwnedTriangle t ? t.Index : -1;
+        // Jitter2's sweep normal points from the cast shape into the obstacle; a hit normal points out of the surface.
+        hit.point = pointB.ToV();
+        hit.normal = (-normal.ToV()).Normalized();
+        var body = shape.RigidBody;
+        if (body == null) return true;
+        var qPos = (start + dir * lambda).ToJ();
+        if (CoreDistance.Between(in core, qPos, rotation.ToJ(), in shape, 0, body.Position, body.Orientation, out var onCore, out var onShape, out float d))
+        {
+            hit.point = onShape.ToV();
+            hit.normal = ((onCore - onShape).ToV() / d).Normalized();
+        }
+        return true;
+    }
+
+    bool SweepPre(IDynamicTreeProxy proxy) => proxy is IOwnedShape s && Accept(s.Owner);
+
+    /// <summary>Jitter2 reports what the cast overlaps at its start with lambda 0: casts skip those.</summary>
+    static bool SweepPost(DynamicTree.SweepCastResult r) => r.Lambda > 0;
+
+    // ---- overlaps ----
+
+    internal int OverlapSphere(Vector3 position, float radius, Collider[] results, int mask, QueryTriggerInteraction triggers)
+        => OverlapCapsule(position, position, radius, results, mask, triggers);
+
+    internal int OverlapCapsule(Vector3 p0, Vector3 p1, float radius, Collider[] results, int mask, QueryTriggerInteraction triggers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        int n = Overlap(p0, p1, radius, results, results.Length, mask, triggers);
+        if (queryLog.enabled) queryLog.Add(QueryShape.Overlap, (p0 + p1) * 0.5f, p1 - p0, radius, 0, n > 0, default, default);
+        return n;
+    }
+
+    internal Collider[] OverlapAll(Vector3 p0, Vector3 p1, float radius, int mask, QueryTriggerInteraction triggers)
+    {
+        overlapScratch.Clear();
+        Overlap(p0, p1, radius, null, int.MaxValue, mask, triggers);
+        return overlapScratch.ToArray();
+    }
+    readonly List<Collider> overlapScratch = new();
+
+    internal bool OverlapAny(Vector3 p0, Vector3 p1, float radius, int mask, QueryTriggerInteraction triggers)
+        => Overlap(p0, p1, radius, null, 1, mask, triggers) > 0;
+
+    /// <summary>Colliders overlapping the capsule between <paramref name="p0"/> and <paramref name="p1"/> (a sphere when
+    /// they coincide), each once, in the tree's order, up to <paramref name="limit"/>.</summary>
+    int Overlap(Vector3 p0, Vector3 p1, float radius, Collider[]? results, int limit, int mask, QueryTriggerInteraction triggers)
+    {
+        if (!p0.IsFinite() || !p1.IsFinite() || !(radius >= 0) || limit <= 0) return 0;
+        Begin(mask, triggers, null);
+        var lo = Vector3.Min(p0, p1) - new Vector3(radius);
+        var hi = Vector3.Max(p0, p1) + new Vector3(radius);
+        var box = new JBoundingBox(lo.ToJ(), hi.ToJ());
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, in box);
+        int stamp = ++queryStamp;
+        var axis = p0 - p1;
+        float half = axis.Length() * 0.5f;
+        var query = (half > 1e-6f ? CoreSupport.Segment(half, radius) : CoreSupport.Point(radius)).Inflated();
+        var qPos = ((p0 + p1) * 0.5f).ToJ();
+        var qRot = (half > 1e-6f ? Mathx.FromToRotation(Vector3.UnitY, axis) : Quaternion.Identity).ToJ();
+        int count = 0;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i] is not RigidBodyShape shape || shape is not IOwnedShape owned) continue;
+            var c = owned.Owner;
+            if (c.queryStamp == stamp || !Accept(c)) continue;
+            var body = shape.RigidBody;
+            if (body == null) continue;
+            var bPos = body.Position;
+            var bRot = body.Orientation;
+            if (!NarrowPhase.Overlap(in query, in shape, in qRot, in bRot, in qPos, in bPos)) continue;
+            c.queryStamp = stamp;
+            if (results != null) results[count] = c;
+            else if (limit == int.MaxValue) overlapScratch.Add(c);
+            if (++count >= limit) break;
+        }
+        return count;
+    }
+}

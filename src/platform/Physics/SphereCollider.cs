@@ -1,0 +1,30 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Engine.Physics;
+
+/// <summary>A sphere of <see cref="radius"/> around <see cref="center"/>; it grows with the largest axis of the scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    public Vector3 center;
+    public float radius = 0.5f;
+
+    internal float ScaledRadius(Vector3 s) => MathF.Max(MathF.Abs(radius) * JitterMath.MaxAbs(s), MinimumSize);
+
+    internal override ShapeKey ComputeKey(Vector3 s) => new(new Vector4(ScaledRadius(s), 0, 0, 0), new Vector4(center * s, 0), 1);
+
+    internal override void LocalFrame(Vector3 s, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = center * s;
+        rotation = Quaternion.Identity;
+    }
+
+    internal override void BuildShapes(Vector3 s, Vector3 relPos, Quaternion relRot, List<RigidBodyShape> into)
+        => into.Add(Place(new OwnedSphere(this, ScaledRadius(s)), relPos, relRot));
+
+    internal override bool TryGetCore(Vector3 s, out CoreSupport core)
+    {
+        core = CoreSupport.Point(ScaledRadius(s));
+        return true;
+    }
+}

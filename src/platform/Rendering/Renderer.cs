@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>Base of components that draw: a shared material, an own instance made on demand, and whether the
+/// main camera can see it.</summary>
+public abstract class Renderer : Component
+{
+    public Material? sharedMaterial;
+    Material? instance;
+
+    /// <summary>The renderer's own material: on first read a copy of the shared one, which then becomes the shared one
+    /// of this renderer only (others keep the original).</summary>
+    public Material material
+    {
+        get
+        {
+            if (instance == null || instance != sharedMaterial)
+            {
+                instance = sharedMaterial == null ? new Material() : new Material(sharedMaterial);
+                sharedMaterial = instance;
+            }
+            return instance;
+        }
+        set { instance = value; sharedMaterial = value; }
+    }
+
+    /// <summary>The material slots (one per renderer in this engine).</summary>
+    public Material?[] sharedMaterials
+    {
+        get => new[] { sharedMaterial };
+        set => sharedMaterial = value.Length > 0 ? value[0] : null;
+    }
+
+    /// <summary>World bounds of what is drawn.</summary>
+    public abstract Bounds WorldBounds { get; }
+
+    /// <summary>Enabled, active and inside the main camera's view.</summary>
+    public bool isVisible
+    {
+        get
+        {
+            if (!IsActiveAndEnabled) return false;
+            var cam = Camera.main;
+            return cam != null && cam.Sees(WorldBounds);
+        }
+    }
+}
+
+/// <summary>Draws a mesh with a material at the object's transform.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? mesh;
+    /// <summary>Whether the renderer gets a blob shadow of its own is the scene's choice (see <see cref="BlobShadow"/>).</summary>
+    public bool receiveFog = true;
+
+    public override Bounds WorldBounds
+        => mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
+
+    protected internal override void OnEnable() => RenderWorld.Enable(this);
+    protected internal override void OnDisable() => RenderWorld.Disable(this);
+}
