@@ -1,0 +1,103 @@
+using Engine;
+
+namespace Tavorel.Platformer.Actor;
+
+/// <summary>Pib's movement states and jump profiles (level data), and the few rules that switch states by themselves.</summary>
+[ExecutionOrder(10)]
+public sealed class PibStateMachine : Component
+{
+    public KinematicActor? actor;
+    public CharacterMachine_Pib? controller;
+    public List<KinematicActor.State> PibStates = new();
+    public string startingStateName = "Default";
+    public KinematicActor.JumpProfile[] jumpProfiles = Array.Empty<KinematicActor.JumpProfile>();
+
+    protected override void Awake()
+    {
+        actor ??= GetComponent<KinematicActor>();
+        controller ??= GetComponent<CharacterMachine_Pib>();
+        ChangeState(startingStateName);
+    }
+
+    public void ChangeState(string stateName)
+    {
+        var state = FindStateByName(stateName);
+        if (state == null)
+        {
+            Log.Error("State not found", this);
+            return;
+        }
+        ChangeState(state);
+        if (stateName == "SpinAttack") GameController.Instance?.SpinAttack();
+    }
+
+    /// <summary>Applies a state record: the mover's gravity and friction, the machine's speeds and turn rate.</summary>
+    public void ChangeState(KinematicActor.State state)
+    {
+        if (actor != null)
+        {
+            actor.currentState = state.name;
+            actor.gravity = state.gravity;
+            actor.groundFriction = state.groundFriction;
+            actor.airFriction = state.airFriction;
+        }
+        if (controller != null)
+        {
+            controller.groundAcceleration = state.groundAcceleration;
+            controller.airAcceleration = state.airAcceleration;
+            controller.maxSpeedFromInput = state.maxSpeed;
+            controller.maxFall = state.maxFallSpeed;
+            controller.rotationSpeed = state.rotationSpeed;
+        }
+    }
+
+    public KinematicActor.State? FindStateByName(string name)
+    {
+        for (int i = 0; i < PibStates.Count; i++) if (PibStates[i].name == name) return PibStates[i];
+        return null;
+    }
+
+    /// <summary>Index of the named profile in <see cref="jumpProfiles"/>, or -1. Profiles are records held in the
+    /// table: callers that rename one rename the table's entry.</summary>
+    public int GetJumpProfileIndex(string name)
+    {
+        for (int i = 0; i < jumpProfiles.Length; i++) if (jumpProfiles[i].name == name) return i;
+        return -1;
+    }
+
+    public bool GetJumpProfileByName(string name, out KinematicActor.JumpProfile profile)
+    {
+        int i = GetJumpProfileIndex(name);
+        profile = i >= 0 ? jumpProfiles[i] : default;
+        return i >= 0;
+    }
+
+    protected override void Update()
+    {
+        if (actor == null || controller == null) return;
+        bool grounded = actor.IsGrounded;
+        var s = actor.currentState;
+        if (s == "Helicopter" && grounded) ChangeState("Default");
+        if (actor.currentState == "Bounce" && grounded) ChangeState("Default");
+        if (actor.currentState == "WallJump" && grounded) ChangeState("Default");
+        if (actor.currentState == "Intro" && grounded) ChangeState("Default");
+
+        if (actor.currentState != "Swim" && controller.IsInWater && !actor.hanging) ChangeState("Swim");
+        else if (actor.currentState == "Swim" && !controller.IsInWater) ChangeState("Default");
+
+        if (actor.currentState == "Longjump" && grounded) ChangeState("Default");
+
+        var crouchHeld = controller.CrouchHeld;
+        if (controller.IsWallPushing() && !controller.crouch && (!crouchHeld || !controller.ReleasedCrouchSinceWallslide))
+        {
+            var wallPush = FindStateByName("WallPush");
+            if (wallPush != null) ChangeState(wallPush);
+            return;
+        }
+        if (actor.currentState == "WallPush" && !controller.IsWallPushing())
+        {
+            var def = FindStateByName("Default");
+            if (def != null) ChangeState(def);
+        }
+    }
+}
