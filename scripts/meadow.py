@@ -30,6 +30,8 @@ GRASS, PATH, STONE, WOOD, SAND = "#6cc24a", "#d9c38a", "#9aa4ad", "#a0703c", "#e
 obj("Sun", (0, 20, 0), [{"type": "Light", "intensity": 1.1, "ambientColor": [0.42, 0.45, 0.55]}], rot=(50, 35, 0))
 obj("Main Camera", (0, 4, -8), [{"type": "Camera", "fieldOfView": 60, "nearClipPlane": 0.1, "farClipPlane": 400, "backgroundColor": "#8fd0ff"}],
     rot=(15, 0, 0), tag="MainCamera", id="camera")
+objects[-1]["components"].append({"type": "CameraBrain", "defaultBlendTime": 0.4})
+obj("CameraRig", (0, 0, 0), [], template="CameraRig")
 obj("Level", (0, 0, 0), [{"type": "GameController"}, {"type": "InterpolationController"}, {"type": "GlobalInputActions"}], id="level")
 
 # ---- the meadow ----
