@@ -23,7 +23,11 @@ public class PibFaceController : Component
     readonly Random blinkRandom = new(17);
     const string BlinkRoutine = "Blink";
 
-    protected override void Awake() => renderer ??= GetComponent<BlendShapes>();
+    protected override void Awake()
+    {
+        renderer ??= GetComponent<BlendShapes>();
+        renderer?.Apply();   // the face's resting expression from the level data
+    }
 
     protected override void OnEnable()
     {
