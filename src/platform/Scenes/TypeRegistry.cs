@@ -27,6 +27,7 @@ public static class TypeRegistry
     {
         lock (gate)
         {
+            if (byName == null) LoadReferencedAssemblies();
             var assemblies = AppDomain.CurrentDomain.GetAssemblies();
             if (byName != null && assemblies.Length == assemblyCount) return byName;
             var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
@@ -46,6 +47,19 @@ public static class TypeRegistry
             byName = map;
             assemblyCount = assemblies.Length;
             return map;
+        }
+    }
+
+    /// <summary>The runtime loads an assembly only when code first touches it; a component named only in data
+    /// would otherwise be unknown until then. So the program's own references are loaded up front.</summary>
+    static void LoadReferencedAssemblies()
+    {
+        var entry = Assembly.GetEntryAssembly();
+        if (entry == null) return;
+        foreach (var name in entry.GetReferencedAssemblies())
+        {
+            try { Assembly.Load(name); }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
         }
     }
 
