@@ -83,7 +83,8 @@ public class HealthBase : Component
     public virtual void ChangeHealth(int amount)
     {
         if (amount < 0 && invulnerable) return;
-        currentHealth = Math.Clamp(currentHealth + amount, 0, Math.Max(0, maxHealth));
+        // In 64 bits: a kill hit of int.MaxValue on negative hit points must not wrap round to full health.
+        currentHealth = (int)Math.Clamp((long)currentHealth + amount, 0, Math.Max(0, maxHealth));
         if (currentHealth > 0) isDead = false;
         if (amount < 0 && shakeCameraOnDamaged) GameController.Instance?.ShakeCamera();
         CheckForDeath();

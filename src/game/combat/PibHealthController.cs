@@ -92,7 +92,7 @@ public class PibHealthController : HealthBase
     public void TakeDamage(int amount)
     {
         if (currentHealth <= 0 || amount >= 0 || invulnerable) return;
-        currentHealth += amount;
+        currentHealth = (int)Math.Max(int.MinValue, (long)currentHealth + amount);
         OnDamage.Invoke();
         WearHat(NoHat);
         GameController.Instance?.UpdateHealth();
@@ -109,7 +109,7 @@ public class PibHealthController : HealthBase
 
     public void HealthIncrease(int value)
     {
-        currentHealth = Math.Clamp(currentHealth + value, 0, Math.Max(0, maxHealth));
+        currentHealth = (int)Math.Clamp((long)currentHealth + value, 0, Math.Max(0, maxHealth));
         GameController.Instance?.UpdateHealth();
         HatCheck();
     }

@@ -88,6 +88,16 @@ public class HealthTests : IDisposable
     }
 
     [Fact]
+    public void A_kill_hit_on_negative_hit_points_does_not_wrap_round_to_full_health()
+    {
+        var h = Health<HealthBase>(5, x => x.DestroyOnNoHealth = false);
+        h.DieOnNoHealth = false;
+        h.SetHealth(-5);
+        h.Damage(int.MaxValue, Vector3.Zero, HealthBase.DamageType.Default, 1f, true);
+        Assert.Equal(0, h.currentHealth);
+    }
+
+    [Fact]
     public void Deadly_explosions_kill_at_once_and_leave_dying_on_no_health_cleared()
     {
         var h = Health<HealthBase>(10, x => { x.deadlyExplosions = true; x.DestroyOnNoHealth = false; });
