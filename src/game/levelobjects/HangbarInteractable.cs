@@ -48,4 +48,11 @@ public class HangbarInteractable : TriggerInteractable
         isInteracted = false;
         base.FinishedInteract();
     }
+
+    /// <summary>An actor leaving frees the bar too; otherwise a bar taken by an actor could never be caught again.</summary>
+    public override void FinishedInteract(IInteractor interactor)
+    {
+        isInteracted = false;
+        base.FinishedInteract(interactor);
+    }
 }

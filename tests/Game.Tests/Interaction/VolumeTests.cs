@@ -96,7 +96,7 @@ public class VolumeTests : IDisposable
         splash.AddComponent<EffectMarker>();
         splash.Transform.Position = new Vector3(50, 50, 50);
         var actor = s.Actor(new Vector3(1, 2, 0.5f));
-        var recorder = actor.Object.AddComponent<FallRecorder>();
+        var recorder = actor.Object.AddComponent<RecordingInteractor>();
         PibRig.Volume<FallDeathTriggerInteractable>(new Vector3(0, -3, 0), new Vector3(10, 2, 10), f =>
         {
             f.triggerPolicy = TriggerPolicyType.HasInteraction;
@@ -142,10 +142,29 @@ public class VolumeTests : IDisposable
         s.Steps(1);
         Assert.True(o.IsDestroyed);
     }
+
+    [Fact]
+    public void A_bar_is_caught_from_below_and_free_again_once_the_actor_has_left()
+    {
+        var actor = s.Actor(new Vector3(0, 0, 0), gravity: Vector3.Zero);
+        var recorder = actor.Object.AddComponent<RecordingInteractor>();
+        var bar = PibRig.Volume<HangbarInteractable>(new Vector3(0, 3, 0), new Vector3(3, 0.8f, 0.8f), b => b.triggerPolicy = TriggerPolicyType.HasInteraction, "Bar");
+
+        Assert.True(bar.Interact(recorder));
+        Assert.False(bar.Interact(recorder));     // taken
+        bar.FinishedInteract(recorder);           // the actor left the volume
+        Assert.True(bar.Interact(recorder));
+        Assert.Equal(2, recorder.hangs);
+
+        bar.FinishedInteract();
+        actor.Transform.Position = new Vector3(0, 4, 0);   // above the bar: no catch
+        Assert.False(bar.Interact(recorder));
+        Assert.Equal(2, recorder.hangs);
+    }
 }
 
-/// <summary>An actor's interactor that only records the falls it is told of.</summary>
-public sealed class FallRecorder : Component, IInteractor
+/// <summary>An actor's interactor that only records the falls and bar hangs it is told of.</summary>
+public sealed class RecordingInteractor : Component, IInteractor
 {
     public readonly List<FallDeathTriggerInteractable.FallDeathType> falls = new();
     public SceneObject _gameObject => Object;
@@ -162,7 +181,8 @@ public sealed class FallRecorder : Component, IInteractor
     public void PoleClimb(PoleClimbInteractable pole) { }
     public void TakeDamage(Vector3 position, HealthBase.DamageType damageType, bool cancelVel) { }
     public void Bump(Vector3 position, float amount, bool cancelVel) { }
-    public void HangBar(SceneObject hangBar, Vector3 offset) { }
+    public int hangs;
+    public void HangBar(SceneObject hangBar, Vector3 offset) => hangs++;
     public void CustomBehaviourInteraction() { }
     public void Fall(FallDeathTriggerInteractable.FallDeathType fallDeathType) => falls.Add(fallDeathType);
     public bool Ride(TriggerRidable ridable) => false;
