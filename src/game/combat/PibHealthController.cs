@@ -52,7 +52,8 @@ public class PibHealthController : HealthBase
     protected override void Start()
     {
         Instance = this;
-        currentHatState ??= FindHat(currentHealth == 1 ? NoHat : NormalHat);
+        // A hat given in level data is matched by name to its entry in the list.
+        currentHatState = currentHatState != null ? FindHat(currentHatState.name) ?? currentHatState : FindHat(currentHealth == 1 ? NoHat : NormalHat);
         for (int i = 0; i < hatStates.Length; i++)
             if (hatStates[i] != currentHatState) hatStates[i].hatReference?.SetActive(false);
         if (currentHatState?.hatReference != null) currentHatState.hatReference.SetActive(true);
