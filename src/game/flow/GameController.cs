@@ -21,6 +21,15 @@ public class GameController : Component
     /// <summary>Starts the level-completion sequence.</summary>
     public virtual void FinishLevel() { }
 
+    /// <summary>Pib's health changed: refresh the hearts display.</summary>
+    public virtual void UpdateHealth() { }
+
+    /// <summary>Pib's hit points reached 0: run the death sequence.</summary>
+    public virtual void Die() { }
+
+    /// <summary>Pib fell out of the level (a pit, water or lava).</summary>
+    public virtual void FallDeath() { }
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
