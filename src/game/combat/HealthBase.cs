@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Tavorel.Platformer.Actor;
 
@@ -15,4 +16,12 @@ public class HealthBase : Component
 
     /// <summary>Told the damage type after every accepted hit.</summary>
     [NotData] public readonly List<Action<DamageType>> onDamaged = new();
+
+    /// <summary>The one entry for hits. Until the full health component lands this takes the hit points and tells
+    /// the listeners; propulsion, invulnerability and death come with it.</summary>
+    public virtual void Damage(int amount, Vector3 position, DamageType damageType, float propulsionPower, bool triggerDamage)
+    {
+        currentHealth = Math.Clamp(currentHealth - amount, 0, maxHealth);
+        for (int i = 0; i < onDamaged.Count; i++) onDamaged[i](damageType);
+    }
 }
