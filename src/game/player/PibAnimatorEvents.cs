@@ -13,4 +13,7 @@ public class PibAnimatorEvents : Component
     public void PlayStepSound() { }
     public void PlayStepSound(string tag) { _ = tag; }
     public void EndWallslide() { }
+    public void PlayGroundPoundSound() { }
+    public void StartBellySlide() { }
+    public void EndBellySlide() { }
 }
