@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Physics;
 using Tavorel.Platformer;
 using Tavorel.Platformer.Actor;
+using Tavorel.Platformer.Interaction;
 using Game.Tests.Player;
 
 namespace Game.Tests.Moves;
@@ -47,6 +48,7 @@ public sealed class PibScene : IDisposable
         art.Transform.SetParent(o.Transform, false);
         Actor.art = art.Transform;
 
+        o.AddComponent<StubInteractor>();
         Animator = o.AddComponent<Animator>();
         Animator.controller = PibTestAnimator.Build();
         var states = o.AddComponent<PibStateMachine>();
@@ -127,10 +129,12 @@ public sealed class PibScene : IDisposable
         return done();
     }
 
-    public string Log() => string.Join(" | ", Engine.Log.Entries.Select(e => e.Message).Take(20));
     public string State => Actor.currentState;
     public string Playing => Animator.GetCurrentAnimatorStateInfo(0).Name;
     public Vector3 Position => Actor.Transform.Position;
+    /// <summary>How many pushes the mover took since the log was last cleared.</summary>
+    public static int Impulses() => Engine.Log.Entries.Count(e => e.Message.StartsWith("Impulse Force: ", StringComparison.Ordinal));
+
     public float HorizontalSpeed => new Vector3(Actor.velocity.X, 0, Actor.velocity.Z).Length();
 }
 
@@ -198,4 +202,29 @@ public static class PibTestAnimator
     }
 
     static AnimationClip Clip(float length, bool loop) => new() { length = length, loop = loop };
+}
+
+/// <summary>Pib's interaction endpoint reduced to what the moves hand to level objects: itself.</summary>
+public sealed class StubInteractor : Component, IInteractor
+{
+    public SceneObject _gameObject => Object;
+    public Interactable? CurrentInteractable { get; set; }
+    public Vector3 DefaultBounceVector => Vector3.UnitY;
+    public bool isPlayer => true;
+    public HealthBase? healthBase => GetComponent<HealthBase>();
+    public Engine.Audio.AudioSource? _audioSource => null;
+    public SceneObject? currentGround => actor?.currentGround.groundObject;
+    public KinematicActor? actor => GetComponent<KinematicActor>();
+    public void Interact() { }
+    public void FinishedInteraction() { }
+    public void Bounce(float bounceSpeed, Vector3 direction, bool cancelVelocity, string specialKey) { }
+    public void PoleClimb(PoleClimbInteractable pole) { }
+    public void TakeDamage(Vector3 position, HealthBase.DamageType damageType, bool cancelVel) { }
+    public void Bump(Vector3 position, float amount, bool cancelVel) { }
+    public void HangBar(SceneObject hangBar, Vector3 offset) { }
+    public void CustomBehaviourInteraction() { }
+    public void Fall(FallDeathTriggerInteractable.FallDeathType fallDeathType) { }
+    public bool Ride(TriggerRidable ridable) => false;
+    public void EndRide() { }
+    public void SetWhirlwind(bool value) => GetComponent<CharacterMachine_Pib>()?.EnterWhirlwind();
 }
