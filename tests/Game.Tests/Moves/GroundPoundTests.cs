@@ -52,4 +52,22 @@ public sealed class GroundPoundTests : IDisposable
         s.Frames(10);
         Assert.Equal(1, pounds);
     }
+
+    [Fact]
+    public void A_helicopter_dives_down_while_crouch_is_held_and_spins_up_again_when_it_is_let_go()
+    {
+        s.Actor.ForcePosition(new Vector3(0, 12, 0));
+        s.Frame();
+        s.Animator.SetBool("IsHelicopter", true);
+        s.Hold("Crouch").Frame();
+        Assert.True(s.Pib.groundPound);
+        s.Frames(20);
+        Assert.False(s.Actor.IsGrounded);
+        Assert.True(s.Actor.velocity.Y < -12f, $"the helicopter should dive toward 16 units per second, vy {s.Actor.velocity.Y}");
+        Assert.Equal(16f, s.Pib.maxFall);
+
+        s.Release("Crouch").Frame();
+        Assert.False(s.Pib.groundPound);
+        Assert.Equal("Helicopter", s.State);
+    }
 }
