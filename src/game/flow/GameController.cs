@@ -18,6 +18,9 @@ public class GameController : Component
 
     public virtual void ShakeCamera() { }
 
+    /// <summary>Starts the level-completion sequence.</summary>
+    public virtual void FinishLevel() { }
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
