@@ -153,9 +153,8 @@ public partial class CharacterMachine_Pib
         if (!already) anim.SetTrigger("Whirlwind");
     }
 
-    /// <summary>Raises the camera rig for a big bounce, a helicopter or a whirlwind. The rig controller is not in the
-    /// game yet; until it is, the camera simply keeps following.</summary>
-    protected virtual void RaiseCameraForBounce() { }
+    /// <summary>Raises the camera rig for a big bounce, a helicopter or a whirlwind (nothing without a rig).</summary>
+    protected virtual void RaiseCameraForBounce() => SetBounceCamera();
 
     // ---- water, poles and rides (their own moves) ----
 
