@@ -37,7 +37,7 @@ public partial class CharacterMachine_Pib
 
     /// <summary>The boomerang can be thrown while Pib's health wears the "Boomerang" hat. Hats are not in the game
     /// yet, so the spin throws nothing.</summary>
-    public bool throwBoom => false;
+    public bool throwBoom => PibHealthController.Instance?.CurrentHatName == "Boomerang";
 
     /// <summary>Starts a spin when Attack is pressed: on the ground any time the last spin is three quarters done,
     /// in the air once per air action.</summary>

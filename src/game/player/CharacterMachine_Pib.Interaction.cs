@@ -135,5 +135,4 @@ public partial class CharacterMachine_Pib
     public virtual void PoleClimb(PoleClimbInteractable pole) { }
     public virtual void RideRidable(Transform? parent) { }
     public virtual void EndRide() { }
-    public virtual void EnterWhirlwind() { }
 }
