@@ -27,6 +27,9 @@ public static class GameSetup
     public static void Install(Runtime rt)
     {
         _ = rt;
+        // Scene files name component types of the game and the framework: make sure both are loaded.
+        GC.KeepAlive(typeof(Tavorel.GlobalController).Assembly);
+        GC.KeepAlive(typeof(Ombrix.Core.EmptyEventHandler).Assembly);
     }
 
     public static bool TryLoadFirstScene(Runtime rt, string scene, out string? error)

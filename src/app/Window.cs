@@ -21,6 +21,7 @@ public static class Window
             ScreenshotPath = c.ScreenshotFile,
             Frames = c.Mode == RunMode.Screenshot ? c.Frames : Math.Max(0, c.Frames),
             ShowFps = c.ShowFps,
+            Vsync = c.Mode != RunMode.Screenshot,
         };
         int code = Engine.Raylib.WindowHost.Run(rt, options);
         Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit

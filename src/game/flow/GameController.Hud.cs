@@ -22,7 +22,7 @@ public partial class GameController
     // ---- hearts ----
 
     /// <summary>Shows the hearts for a while and sets each heart full or empty from Pib's health.</summary>
-    public void UpdateHealth()
+    public virtual void UpdateHealth()
     {
         StopRoutine(nameof(ShowHeartsForSeconds));
         StartRoutine(nameof(ShowHeartsForSeconds), ShowHeartsForSeconds(HeartsShowSeconds));

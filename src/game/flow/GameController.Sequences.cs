@@ -20,7 +20,7 @@ public partial class GameController
         fallWait = new(FallDeathSeconds), finishWait = new(FinishSeconds);
 
     /// <summary>Starts the death sequence, unless one is already running.</summary>
-    public void Die()
+    public virtual void Die()
     {
         if (isDead) return;
         // Marked dead before the hooks run, so that a hook calling Die again cannot start a second sequence.
@@ -54,7 +54,7 @@ public partial class GameController
     }
 
     /// <summary>Pib fell out of the level: two seconds later his health is emptied, which ends in <see cref="Die"/>.</summary>
-    public void FallDeath() => StartRoutine(nameof(FallDeathRoutine), FallDeathRoutine());
+    public virtual void FallDeath() => StartRoutine(nameof(FallDeathRoutine), FallDeathRoutine());
 
     IEnumerator FallDeathRoutine()
     {
@@ -65,7 +65,7 @@ public partial class GameController
     }
 
     /// <summary>Shows the level-complete panel and goes to the hub scene six seconds later.</summary>
-    public void FinishLevel() => StartRoutine(nameof(FinishLevelCoroutine), FinishLevelCoroutine());
+    public virtual void FinishLevel() => StartRoutine(nameof(FinishLevelCoroutine), FinishLevelCoroutine());
 
     IEnumerator FinishLevelCoroutine()
     {

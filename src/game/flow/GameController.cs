@@ -110,7 +110,7 @@ public partial class GameController : Component
 
     // ---- the spin-attack signal ----
 
-    public void SpinAttack()
+    public virtual void SpinAttack()
     {
         spinAttackSwitch = !spinAttackSwitch;
         onSpinAttack?.Invoke(spinAttackSwitch);
@@ -121,14 +121,14 @@ public partial class GameController : Component
 
     // ---- camera shakes ----
 
-    public void ShakeCamera()
+    public virtual void ShakeCamera()
     {
         Log.Info("SHAKE CAMERA", this);
         Log.Info("SHAKE CAMERA", this);
         CameraImpulse(new Vector3(5, 5, 5));
     }
 
-    public void ShakeCameraHard() => CameraImpulse(new Vector3(12, 12, 12));
+    public virtual void ShakeCameraHard() => CameraImpulse(new Vector3(12, 12, 12));
 
     /// <summary>Asks the camera rig for an impulse of <paramref name="power"/>. Does nothing until the level has a
     /// camera rig to ask.</summary>

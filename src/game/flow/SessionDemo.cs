@@ -27,7 +27,12 @@ public class SessionDemo : Component
         done = true;
         var session = GameController.Instance;
         if (session == null) { Log.Error("SessionDemo: the scene has no GameController", this); return; }
-        if (health >= 0) PibHealthController.Instance?.SetHealth(health);
+        var pibHealth = session.PibHealth;
+        if (health >= 0 && pibHealth != null)
+        {
+            pibHealth.currentHealth = health;
+            session.UpdateHealth();
+        }
         if (areaTitle.Length > 0) session.ShowAreaTitle(areaTitle);
         if (checkpointText.Length > 0) session.ShowCheckpointText(checkpointText);
         if (countdown > 0) session.PlayTickTockTimer(countdown);

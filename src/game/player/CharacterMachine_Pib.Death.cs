@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Engine.Rendering;
 
@@ -9,10 +10,12 @@ public partial class CharacterMachine_Pib
     /// <summary>Played when Pib dies.</summary>
     public ParticleSystem? deathParts;
 
-    /// <summary>The model's object, hidden while Pib is dead: the animation dispatcher's visual root.</summary>
-    SceneObject? ModelObject => animControl != null && animControl.art != null ? animControl.art.Object : null;
+    /// <summary>Seconds the model takes to dissolve and to come back; real seconds it waits before and after.</summary>
+    public const float DeathDissolveSeconds = 2f, DeathHoldSeconds = 2f;
 
-    /// <summary>Death effects, then Pib stays hidden, locked and without animator and mover until <see cref="Respawn"/>.</summary>
+    static readonly WaitRealSeconds deathHold = new(DeathHoldSeconds);
+
+    /// <summary>Death effects; Pib then stays hidden, locked and without animator and mover until <see cref="Respawn"/>.</summary>
     public void Die()
     {
         if (deathParts != null)
@@ -20,12 +23,13 @@ public partial class CharacterMachine_Pib
             deathParts.Play();
             deathParts.GetComponent<Engine.Audio.AudioSource>()?.Play();
         }
+        animControl?.Dissolve(DeathDissolveSeconds, false);
         if (Voice_deathSound != null)
         {
             lipSync?.Play(Voice_deathSound);
             audSource?.PlayOneShot(Voice_deathSound);
         }
-        ModelObject?.SetActive(false);
+        animControl?.pibRenderer?.SetActive(false);
         LockMovement();
         if (_animator != null) _animator.Enabled = false;
         if (actor != null)
@@ -33,21 +37,25 @@ public partial class CharacterMachine_Pib
             actor.RemoveGround(false);
             actor.Enabled = false;
         }
-        // The dissolve in and out of the model belongs to the animation dispatcher and plays once it has one.
+        StartRoutine(nameof(DeathRoutine), DeathRoutine());
+    }
+
+    IEnumerator DeathRoutine()
+    {
+        yield return deathHold;
+        animControl?.Undesolve(DeathDissolveSeconds, false);
+        yield return deathHold;
     }
 
     /// <summary>Back to life where the session put him, with 3 hit points.</summary>
     public void Respawn()
     {
-        if (actor != null)
-        {
-            actor.Enabled = true;
-            if (actor.capsule != null) actor.capsule.Enabled = true;
-        }
-        ModelObject?.SetActive(true);
+        if (actor != null) actor.Enabled = true;
+        animControl?.pibRenderer?.SetActive(true);
         if (_animator != null) _animator.Enabled = true;
         UnlockMovement();
         SetDefaultState();
+        if (actor?.capsule != null) actor.capsule.Enabled = true;
         var health = GetComponent<PibHealthController>();
         if (health != null)
         {
@@ -56,12 +64,6 @@ public partial class CharacterMachine_Pib
             health.Enabled = true;
             health.invulnerable = false;
         }
-    }
-
-    /// <summary>Pib fell into a pit, water or lava: the session's fall death follows.</summary>
-    public void FallDeath(Interaction.FallDeathTriggerInteractable.FallDeathType type)
-    {
-        PlayRandomVoiceClip(Voice_fallDeathSounds);
-        GameController.Instance?.FallDeath();
+        animControl?.teleportParticles?.Play();
     }
 }

@@ -1,17 +1,227 @@
+using System.Collections;
+using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Audio;
+using Engine.Rendering;
 
 namespace Tavorel.Platformer.Actor;
 
-/// <summary>After every frame, copies Pib's situation into the animator and turns the visible model.</summary>
+/// <summary>After every frame, copies Pib's situation into the animator's parameters, turns the visible model,
+/// runs the dust and foot effects, and offers the smoke, swim-sound and dissolve effects.</summary>
 [ExecutionOrder(-100)]
 public class PibAnimatorDispatcher : Component
 {
     public Animator? pibAnimator;
+    /// <summary>The visible model, turned by this component (clips animate its limbs, never it).</summary>
     public Transform? art;
     public KinematicActor? actor;
     public CharacterMachine_Pib? controller;
+    public ParticleSystem? footParts, skidRocks, circleSmokeParticle, bigCircleSmokeParticle, teleportParticles, ElectricityParticles, AssFireParticles;
+    /// <summary>The model's renderer object (the death code hides it).</summary>
+    public SceneObject? pibRenderer;
+    /// <summary>Name of the dissolve property of the model's material (kept for the effect artists).</summary>
+    public string dissolveShaderReference = "_Dissolve";
 
-    public void PlayCircleSmokeParticles() { }
-    public void PlayBigCircleSmokeParticles() { }
+    // ---- tuning ----
+    /// <summary>How fast the fed speeds follow the real ones (fraction per second).</summary>
+    public float verticalVelocitySmoothing = 10f, velocitySmoothing = 9f;
+    /// <summary>Frame turns at or above this many degrees are snaps, not turns: the torso ignores them.</summary>
+    public float maxTorsoTurnPerFrame = 45f;
+    public float torsoTurnLimit = 45f;
+    /// <summary>Degrees per second the torso turn relaxes toward straight.</summary>
+    public float torsoTurnDecay = 180f;
+    /// <summary>Foot dust shows above this fraction of the top speed.</summary>
+    public float footDustSpeedFraction = 0.3f;
+
+    // ---- state ----
+    [NotData] public float animatorVelocity, verticalAnimatorVelocity;
+    [NotData] public Vector3 oldForward;
+    [NotData] public float smoothTorsoTurn;
+
+    public Vector3 OldForward { set => oldForward = value; }
+
+    readonly Random swimRandom = new(5);
+
+    protected override void Awake()
+    {
+        pibAnimator ??= GetComponent<Animator>();
+        art ??= Transform;
+        if (pibAnimator != null) pibAnimator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        oldForward = art.Forward;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (pibAnimator == null || art == null || actor == null || controller == null) return;
+        var anim = pibAnimator;
+        var c = controller;
+        var a = actor;
+        float dt = Time.DeltaTime;
+        anim.updateMode = AnimatorUpdateMode.UnscaledTime;
+        oldForward = art.Forward;
+        bool grounded = a.IsGrounded;
+
+        // Situation flags.
+        anim.SetBool("SplineFly", c.ridingSpline);
+        anim.SetBool("GroundPound", c.groundPound);
+        anim.SetBool("Swim", c.IsInWater);
+        anim.SetBool("Backflip", c.backflip);
+        anim.SetBool("Longjump", c.longJump);
+        anim.SetBool("Dive", c.dive);
+        anim.SetBool("SpinAttack", c.attack);
+        anim.SetBool("FireDamage", c.fireAss);
+        anim.SetBool("Electricity", c.electrified);
+        if (!grounded)
+        {
+            anim.SetBool("Jump", a.velocity.Y > 0);
+            anim.SetBool("Airborne", true);
+        }
+        else anim.SetBool("Airborne", false);
+        anim.SetBool("Climb", c.climb);
+        anim.SetBool("Hang", a.hanging);
+        anim.SetBool("Crouch", c.crouch);
+        anim.SetBool("Skid", c.skid);
+        anim.SetBool("SkidJump", c.skidJump);
+        anim.SetBool("Turnaround", c.turnAround);
+        anim.SetBool("PoleClimb", c.poleClimb);
+
+        // Speeds, smoothed so the blends do not jitter.
+        verticalAnimatorVelocity += (a.velocity.Y - verticalAnimatorVelocity) * Mathx.Clamp01(dt * verticalVelocitySmoothing);
+        anim.SetFloat("VerticalSpeed", verticalAnimatorVelocity);
+        float horizontal = Mathx.ProjectOnPlane(a.velocity, a.up).Length();
+        float target = c.input.Length() * MathF.Max(c.maxSpeedFromInput, horizontal);
+        animatorVelocity += (target - animatorVelocity) * Mathx.Clamp01(dt * velocitySmoothing);
+        anim.SetFloat("Velocity", animatorVelocity);
+
+        Facing(anim, c, a, grounded);
+        Effects(c, a, grounded);
+        TorsoTurn(a, dt);
+
+        // A jump trigger that no state took this frame (diving, swimming) would replay the jump much later.
+        anim.ResetTrigger("OnJump");
+    }
+
+    void Facing(Animator anim, CharacterMachine_Pib c, KinematicActor a, bool grounded)
+    {
+        var art = this.art!;
+        bool crouchOverride = c.CrouchHeld && c.ReleasedCrouchSinceWallslide;
+        if (a.currentState == "WallPush" && !crouchOverride && !c.crouch)
+        {
+            anim.SetBool("WallCollision", true);
+            var intoWall = Flatten(-a.wallNormal, a.up);
+            if (intoWall != Vector3.Zero) art.Rotation = Mathx.LookRotation(intoWall, a.up);
+            var horizontal = Mathx.ProjectOnPlane(a.velocity, a.up);
+            anim.SetFloat("SidewaysVelocity", horizontal == Vector3.Zero ? 0f : Mathx.SignedAngle(-a.wallNormal, horizontal, c.artUp) / 45f);
+            return;
+        }
+        anim.SetBool("WallCollision", false);
+        var artUp = c.artUp == Vector3.Zero ? a.up : c.artUp;
+        if ((grounded || c.IsInWater) && (c.input != Vector3.Zero || c.dive) && !c.ridingSpline)
+        {
+            if (a.currentState == "Knockback" || (a.currentState == "Dive" && !c.dive)) return;
+            var along = a.velocity == Vector3.Zero ? art.Forward : a.velocity;
+            LookFlat(art, along, artUp);
+        }
+        else if (c.poleClimb && TryGetPoleTop(out var poleTop))
+        {
+            var toPole = Flatten(poleTop - Transform.Position, a.up);
+            if (toPole != Vector3.Zero) art.Rotation = Mathx.LookRotation(toPole, a.up);
+        }
+        else LookFlat(art, art.Forward, artUp);
+    }
+
+    /// <summary>The pole Pib climbs, for facing it; none until the climbing moves supply one.</summary>
+    protected virtual bool TryGetPoleTop(out Vector3 top)
+    {
+        top = default;
+        return false;
+    }
+
+    static void LookFlat(Transform t, Vector3 forward, Vector3 up)
+    {
+        var f = Flatten(forward, up);
+        if (f == Vector3.Zero) f = Flatten(t.Forward, up);
+        if (f == Vector3.Zero) return;
+        t.Rotation = Mathx.LookRotation(f, up);
+    }
+
+    static Vector3 Flatten(Vector3 v, Vector3 up)
+    {
+        var f = Mathx.ProjectOnPlane(v, up);
+        return f.LengthSquared() < 1e-10f ? Vector3.Zero : Vector3.Normalize(f);
+    }
+
+    void Effects(CharacterMachine_Pib c, KinematicActor a, bool grounded)
+    {
+        if (c.kickRocks) skidRocks?.Play();
+        if (footParts == null) return;
+        bool dusty = grounded && a.velocity.Length() > footDustSpeedFraction * c.maxSpeedFromInput;
+        if (dusty) { if (!footParts.isEmitting) footParts.Play(); }
+        else if (footParts.isEmitting) footParts.Stop();
+    }
+
+    void TorsoTurn(KinematicActor a, float dt)
+    {
+        var from = Flatten(oldForward, a.up);
+        var to = Flatten(art!.Forward, a.up);
+        if (from != Vector3.Zero && to != Vector3.Zero)
+        {
+            float turn = Mathx.SignedAngle(from, to, a.up);
+            if (MathF.Abs(turn) < maxTorsoTurnPerFrame) smoothTorsoTurn += turn;
+        }
+        smoothTorsoTurn = Mathx.Clamp(smoothTorsoTurn, -torsoTurnLimit, torsoTurnLimit);
+        smoothTorsoTurn = Mathx.MoveTowards(smoothTorsoTurn, 0f, dt * torsoTurnDecay);
+        pibAnimator!.SetFloat("TorsoTurn", smoothTorsoTurn);
+    }
+
+    // ---- effects for the machine and level objects ----
+
+    public void PlayBigCircleSmokeParticles() => PlaySmoke(bigCircleSmokeParticle);
+    public void PlayCircleSmokeParticles() => PlaySmoke(circleSmokeParticle);
+
+    /// <summary>Smoke rings lie flat on the ground Pib stands on.</summary>
+    void PlaySmoke(ParticleSystem? smoke)
+    {
+        if (smoke == null) return;
+        if (actor != null && actor.IsGrounded && actor.currentGround.normal != Vector3.Zero)
+            smoke.Transform.Rotation = Mathx.FromToRotation(Vector3.UnitY, actor.currentGround.normal);
+        smoke.Play();
+    }
+
+    /// <summary>Turns the model to the main camera (the clover celebration).</summary>
+    public void FaceCamera()
+    {
+        var cam = Camera.main;
+        if (cam == null || art == null) return;
+        var d = Flatten(cam.Transform.Position - art.Position, Vector3.UnitY);
+        if (d != Vector3.Zero) art.Rotation = Mathx.LookRotation(d, Vector3.UnitY);
+    }
+
+    public void PlaySwimSound()
+    {
+        if (controller == null || controller.swimSounds.Count == 0) return;
+        var clip = controller.swimSounds[swimRandom.Next(controller.swimSounds.Count)];
+        var source = controller.audSource ?? GetComponent<AudioSource>();
+        source?.PlayOneShot(clip);
+    }
+
+    public void Dissolve(float dissolveSeconds, bool playTeleportSound) => StartRoutine(nameof(Dissolve), Fade(dissolveSeconds, playTeleportSound));
+    public void Undesolve(float dissolveSeconds, bool playTeleportSound) => StartRoutine(nameof(Undesolve), Fade(dissolveSeconds, playTeleportSound));
+
+    /// <summary>Plays the teleport sparkle and fades its sound out over the given time.</summary>
+    IEnumerator Fade(float seconds, bool playSound)
+    {
+        teleportParticles?.Play();
+        var source = teleportParticles?.GetComponent<AudioSource>();
+        if (source != null && playSound) source.Play();
+        float timer = seconds;
+        while (timer > 0)
+        {
+            timer -= Time.DeltaTime;
+            if (source != null) source.volume = seconds > 0 ? MathF.Max(0, timer) / seconds : 0;
+            yield return null;
+        }
+        source?.Stop();
+    }
 }

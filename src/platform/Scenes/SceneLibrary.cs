@@ -69,11 +69,11 @@ public static class SceneLibrary
         return File.Exists(p) ? p : null;
     }
 
-    /// <summary>content/settings/NAME.json, else content/assets/NAME.json.</summary>
+    /// <summary>content/settings/NAME.json, else content/assets/NAME.json, else content/animation/NAME.json.</summary>
     internal static string? FindAssetFile(Type type, string name)
     {
         if (!SafeName(name) || ContentRoot == null) return null;
-        foreach (var folder in new[] { "settings", "assets" })
+        foreach (var folder in new[] { "settings", "assets", "animation" })
         {
             var p = Path.Combine(ContentRoot, folder, name + ".json");
             if (File.Exists(p)) return p;

@@ -23,19 +23,6 @@ public static class TypeRegistry
         return list[0];
     }
 
-    /// <summary>The program's own references load lazily, on first use of one of their types; a scene may name a
-    /// component type before any code has touched its assembly, so load them before the first lookup.</summary>
-    static void LoadReferencedAssemblies()
-    {
-        var entry = Assembly.GetEntryAssembly();
-        if (entry == null) return;
-        foreach (var name in entry.GetReferencedAssemblies())
-        {
-            try { Assembly.Load(name); }
-            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
-        }
-    }
-
     static Dictionary<string, List<Type>> Map()
     {
         lock (gate)
@@ -60,6 +47,19 @@ public static class TypeRegistry
             byName = map;
             assemblyCount = assemblies.Length;
             return map;
+        }
+    }
+
+    /// <summary>The runtime loads an assembly only when code first touches it; a component named only in data
+    /// would otherwise be unknown until then. So the program's own references are loaded up front.</summary>
+    static void LoadReferencedAssemblies()
+    {
+        var entry = Assembly.GetEntryAssembly();
+        if (entry == null) return;
+        foreach (var name in entry.GetReferencedAssemblies())
+        {
+            try { Assembly.Load(name); }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
         }
     }
 

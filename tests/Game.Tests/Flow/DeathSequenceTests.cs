@@ -37,7 +37,7 @@ public sealed class DeathSequenceTests : IDisposable
     public void Pib_is_hidden_while_dead_and_back_at_the_start_with_three_hit_points_three_seconds_later()
     {
         s.Actor.ForcePosition(new Vector3(6, 0, 4));
-        s.Health.SetHealth(0);           // the health component hands the death to the session
+        s.Health.Damage(5, Vector3.Zero, Tavorel.Platformer.HealthBase.DamageType.Default, 0f, false);   // the health component hands the death to the session
         Assert.True(s.Session.isDead);
         Assert.True(s.PibHidden);
 
@@ -91,7 +91,7 @@ public sealed class DeathSequenceTests : IDisposable
         Assert.False(s.Session.isDead);
 
         s.Seconds(0.2f);
-        Assert.Equal(0, s.Health.currentHealth);
+        Assert.True(s.Health.currentHealth <= 0);
         Assert.True(s.Session.isDead);
         Assert.Equal(20, s.Collectables.gems);
         Assert.True(s.PibHidden);

@@ -14,7 +14,7 @@ public sealed class HeartsTests
     {
         using var s = new SessionScene(autoHideHUD: autoHide);
         Assert.Equal(!autoHide, s.HeartsAnimator.GetBool("Show"));
-        s.Health.SetHealth(health);
+        s.SetHealth(health);
         Assert.True(s.HeartsAnimator.GetBool("Show"));
         s.Seconds(4.9f);
         Assert.True(s.HeartsAnimator.GetBool("Show"));
@@ -26,9 +26,9 @@ public sealed class HeartsTests
     public void A_new_change_of_health_restarts_the_five_seconds()
     {
         using var s = new SessionScene(autoHideHUD: true);
-        s.Health.SetHealth(3);
+        s.SetHealth(3);
         s.Seconds(3f);
-        s.Health.SetHealth(2);
+        s.SetHealth(2);
         s.Seconds(4f);
         Assert.True(s.HeartsAnimator.GetBool("Show"));
         s.Seconds(1.1f);
@@ -44,7 +44,7 @@ public sealed class HeartsTests
     {
         using var s = new SessionScene(hearts: 5);
         s.Health.maxHealth = 5;
-        s.Health.SetHealth(health);
+        s.SetHealth(health);
         for (int i = 0; i < 5; i++)
         {
             var expected = i < full ? s.Session.fullHeartSprite : s.Session.emptyHeartSprite;
@@ -58,7 +58,7 @@ public sealed class HeartsTests
     {
         using var s = new SessionScene(hearts: 3);
         s.Hearts[0].Object.SetActive(false);
-        s.Health.SetHealth(1);
+        s.SetHealth(1);
         Assert.True(s.Session.fullHeartSprite.IsShownBy(s.Hearts[1]));
         Assert.True(s.Session.emptyHeartSprite.IsShownBy(s.Hearts[2]));
     }

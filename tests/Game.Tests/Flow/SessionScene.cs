@@ -100,6 +100,13 @@ public sealed class SessionScene : IDisposable
         World.Dispose();
     }
 
+    /// <summary>Sets Pib's hit points and refreshes the hearts, as the health component does after a change.</summary>
+    public void SetHealth(int health)
+    {
+        Health.currentHealth = health;
+        Session.UpdateHealth();
+    }
+
     public void Step() => World.Runtime.Frame(Frame);
 
     public void Seconds(float seconds)

@@ -1,0 +1,35 @@
+using Engine;
+using Engine.Physics;
+using Ombrix.Scheduling;
+
+namespace Tavorel.Platformer.Actor;
+
+/// <summary>Collects the colliders that come near Pib (the list only grows).</summary>
+public class PibPointOfInterestFinder : Component
+{
+    /// <summary>Paces the search when present; without one it runs every frame.</summary>
+    public FrameSchedulerBehaviour? scheduler;
+    public LayerMask layerMask = new(~0);
+    [NotData] public List<Collider> foundPointsOfInterest = new();
+    public int maxFoundInSweep = 3;
+    public float radius = 5f;
+
+    Collider[] buffer = Array.Empty<Collider>();
+
+    protected override void Awake() => scheduler ??= GetComponent<FrameSchedulerBehaviour>();
+
+    protected override void Update()
+    {
+        if (scheduler != null && !scheduler.CanRun) return;
+        int size = Math.Max(0, maxFoundInSweep);
+        // One buffer for every sweep: cleared, not reallocated, so a sweep costs nothing.
+        if (buffer.Length != size) buffer = new Collider[size];
+        else Array.Clear(buffer);
+        int n = Physics.OverlapSphereNonAlloc(Transform.Position, radius, buffer);
+        for (int i = 0; i < n && i < buffer.Length; i++)
+        {
+            var c = buffer[i];
+            if (c != null && !foundPointsOfInterest.Contains(c)) foundPointsOfInterest.Add(c);
+        }
+    }
+}
