@@ -130,9 +130,8 @@ public partial class GameController : Component
 
     public virtual void ShakeCameraHard() => CameraImpulse(new Vector3(12, 12, 12));
 
-    /// <summary>Asks the camera rig for an impulse of <paramref name="power"/>. Does nothing until the level has a
-    /// camera rig to ask.</summary>
-    protected virtual void CameraImpulse(Vector3 power) { }
+    /// <summary>Asks the level's camera rig, if it has one, for an impulse of <paramref name="power"/>.</summary>
+    protected virtual void CameraImpulse(Vector3 power) => CameraRigController.Instance?.Impulse(power);
 
     public void SetVCamActive(bool enabled) => Log.Warning("DEPRECATED GAME FUNCTIONALITY. REMOVE", this);
 
