@@ -53,8 +53,8 @@ block("Ramp", (0, cy, cz), (6, 1, length + 0.05), PATH, rot=(-angle, 0, 0))
 block("PlateauA", (0, 1.25, 26), (12, 2.5, 12), STONE)
 block("PlateauA_Top", (0, 2.45, 26), (11.6, 0.1, 11.6), GRASS, visible=True, layer="Default")
 block("PlateauB", (0, 1.75, 40), (12, 3.5, 10), STONE)
-for i in range(8):                      # stairs of 0.18: walked up, not jumped
-    block(f"Stair{i}", (0, 3.5 + 0.18 * (i + 1) / 2, 45.3 + 0.6 * i), (5, 3.5 + 0.18 * (i + 1), 0.6), PATH)
+for i in range(12):                     # stairs of 0.12: walked up, not jumped
+    block(f"Stair{i}", (0, (3.5 + 0.12 * (i + 1)) / 2, 45.225 + 0.45 * i), (5, 3.5 + 0.12 * (i + 1), 0.45), PATH)
 block("GoalHill", (0, 2.47, 55), (14, 4.94, 10), STONE)
 obj("Goal", (0, 4.94, 56), [
     {"type": "SphereCollider", "radius": 1.6, "center": [0, 1.2, 0], "isTrigger": True},
