@@ -35,7 +35,16 @@ obj("CameraRig", (0, 0, 0), [], template="CameraRig")
 obj("Level", (0, 0, 0), [{"type": "GameController"}, {"type": "InterpolationController"}, {"type": "GlobalInputActions"}], id="level")
 
 # ---- the meadow ----
-block("Meadow", (0, -0.5, 20), (90, 1, 90), GRASS)
+# The meadow is four slabs around a pit (x 8..16, z 14..22).
+block("MeadowWest", (-18.5, -0.5, 20), (53, 1, 90), GRASS)
+block("MeadowEast", (30.5, -0.5, 20), (29, 1, 90), GRASS)
+block("MeadowSouth", (12, -0.5, -5.5), (8, 1, 39), GRASS)
+block("MeadowNorth", (12, -0.5, 43.5), (8, 1, 43), GRASS)
+for i, (c, sz) in enumerate([((7.75, -4.5, 18), (0.5, 8, 8)), ((16.25, -4.5, 18), (0.5, 8, 8)),
+                             ((12, -4.5, 13.75), (8, 8, 0.5)), ((12, -4.5, 22.25), (8, 8, 0.5))]):
+    block(f"PitWall{i}", c, sz, "#4a3b2a")
+block("PitBottom", (12, -9, 18), (8, 1, 8), "#2b2118")
+obj("Pit", (12, -3, 18), [], template="PitTrigger")
 for i, (x, z) in enumerate([(-45.5, 20), (45.5, 20)]):
     block(f"EdgeWall{i}", (x, 5, z), (1, 12, 92), GRASS, visible=False)
 for i, z in enumerate([-25.5, 65.5]):
@@ -75,6 +84,16 @@ slope = 35.0
 slen = 4.8 / math.sin(math.radians(slope))
 block("ForceSlideSlope", (27 + 2.5 + math.cos(math.radians(slope)) * slen / 2, 4.8 / 2 - 0.5 * math.cos(math.radians(slope)), 9),
       (slen, 1, 5), SAND, rot=(0, 0, -slope), tag="ForceSlide")
+
+# ---- a spring up to a ledge nothing else reaches ----
+obj("Spring", (-6, 0, -12), [], template="Spring", id="spring")
+block("SpringTop", (-9.3, 2.75, -12), (3.4, 5.5, 4), STONE)
+obj("SpringStar", (-9.3, 6.6, -12), [mesh("Torus", "#ffd54f")], scale=(0.8, 0.8, 0.8), rot=(90, 0, 0))
+
+# ---- things to bump into ----
+obj("Bumper", (-8, 0, 26), [], template="Bumper")
+obj("SpikeStrip", (20, 0, 14), [], template="SpikeStrip")
+obj("HeadStrikeBlock", (5, 3.6, 2), [], template="HeadStrikeBlock")
 
 # ---- the tower: a pillar with a spiral of platforms, climbed by jumps ----
 tx, tz = -20, 20

@@ -44,4 +44,15 @@ public class PlayThroughTests
         int onPlateau = lines.FindIndex(l => Y(l) > 2.4f);
         Assert.DoesNotContain(lines.Skip(onPlateau).Take(arrived - onPlateau), l => Y(l) < 2f);
     }
+
+    [Fact]
+    public void Pib_jumps_on_the_spring_and_lands_on_the_ledge_only_the_spring_reaches()
+    {
+        var lines = Play("Meadow", "Meadow-spring.json");
+        Assert.Contains(lines, l => l.GetProperty("state").GetString() == "Bounce");
+        var last = lines[^1];
+        Assert.True(last.GetProperty("grounded").GetBoolean());
+        // The top of the ledge is 5.5 up; a plain jump reaches 2.25.
+        Assert.InRange(Y(last), 5.4f, 5.6f);
+    }
 }
