@@ -24,7 +24,7 @@ def block(name, center, size, color, rot=None, tag=None, visible=True, layer="Gr
     if visible: comps.insert(0, mesh("Box", color))
     return obj(name, center, comps, rot=rot, scale=list(size), layer=layer, tag=tag)
 
-GRASS, PATH, STONE, WOOD, SAND = "#6cc24a", "#d9c38a", "#9aa4ad", "#a0703c", "#e8d49a"
+GRASS, PATH, STONE, WOOD, SAND = "#5aa845", "#d9c38a", "#9aa4ad", "#a0703c", "#e8d49a"
 
 # ---- lighting, camera, the level's services ----
 obj("Sun", (0, 20, 0), [{"type": "Light", "intensity": 1.1, "ambientColor": [0.42, 0.45, 0.55]}], rot=(50, 35, 0))
