@@ -9,7 +9,7 @@ namespace App;
 public static class GameSetup
 {
     /// <summary>The scene the plain ./play starts in.</summary>
-    public const string FirstScene = "Sandbox";
+    public const string FirstScene = "Meadow";
 
     /// <summary>The action names an input file may hold (the buttons of Pib's action set).</summary>
     public static IReadOnlyCollection<string> ActionNames
