@@ -32,7 +32,10 @@ obj("Main Camera", (0, 4, -8), [{"type": "Camera", "fieldOfView": 60, "nearClipP
     rot=(15, 0, 0), tag="MainCamera", id="camera")
 objects[-1]["components"].append({"type": "CameraBrain", "defaultBlendTime": 0.4})
 obj("CameraRig", (0, 0, 0), [], template="CameraRig")
-obj("Level", (0, 0, 0), [{"type": "GameController"}, {"type": "InterpolationController"}, {"type": "GlobalInputActions"}], id="level")
+obj("Level", (0, 0, 0), [{"type": "InterpolationController"}, {"type": "GlobalInputActions"}], id="level")
+# The session with its HUD, screen wipe and pause menu; it knows Pib by reference.
+o = obj("Session", (0, 0, 0), [], template="LevelHUD")
+o["components"] = [{"type": "GameController", "Pib": {"ref": "pib"}}]
 
 # ---- the meadow ----
 # The meadow is four slabs around a pit (x 8..16, z 14..22).

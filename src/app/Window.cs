@@ -31,7 +31,9 @@ public static class Window
             ShowFps = c.ShowFps,
             Vsync = c.Mode != RunMode.Screenshot,
         };
-        int code = Engine.Raylib.WindowHost.Run(rt, options);
+        int code;
+        try { code = Engine.Raylib.WindowHost.Run(rt, options); }
+        finally { if (script != null) Engine.Input.ScriptedInput.Uninstall(); }
         Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit
         return code;
     }

@@ -25,6 +25,7 @@ public partial class GameController
         if (isDead) return;
         // Marked dead before the hooks run, so that a hook calling Die again cannot start a second sequence.
         isDead = true;
+        DeathCount++;
         OnDeath.Invoke();
         StartRoutine(nameof(Death), Death());
         Log.Info("DIED", this);
@@ -47,6 +48,9 @@ public partial class GameController
         SpawnAtCheckpoint();
         isDead = false;
         machine?.Respawn();
+        RespawnCount++;
+        // Checkpoints open the wipe from their spawn hooks; a level without them opens it here.
+        if (openWipeOnRespawn) maskFadeController?.FadeIn(WipeSeconds);
         yield return respawnWait;
 
         // The wipe stays closed: the checkpoint's spawn hooks (level data) open it.
