@@ -54,8 +54,9 @@ public sealed class DeathSequenceTests : IDisposable
     }
 
     [Fact]
-    public void The_screen_closes_two_seconds_after_death_and_stays_closed_after_the_respawn()
+    public void The_screen_closes_two_seconds_after_death_and_stays_closed_after_the_respawn_when_checkpoints_open_it()
     {
+        s.Session.openWipeOnRespawn = false;
         s.Session.Die();
         s.Seconds(1.9f);
         Assert.DoesNotContain("Pound", s.Session.Sounds);
@@ -65,6 +66,15 @@ public sealed class DeathSequenceTests : IDisposable
         Assert.False(s.Session.isDead);
         Assert.Equal(s.Wipe.minScale, s.Wipe.CurrentAmount);
         Assert.True(s.Wipe.maskImage!.enabled);
+    }
+
+    [Fact]
+    public void Without_checkpoints_the_respawn_opens_the_screen_again()
+    {
+        s.Session.Die();
+        s.Seconds(6f);
+        Assert.False(s.Session.isDead);
+        Assert.NotEqual(s.Wipe.minScale, s.Wipe.CurrentAmount);
     }
 
     [Fact]
