@@ -111,4 +111,22 @@ public class PibAnimatorControllerTests
         Assert.Equal("Grounded", s.Animator.GetCurrentAnimatorStateInfo(0).Name);
         Assert.False(s.Animator.IsTriggerSet("OnJump"));
     }
+
+    [Fact]
+    public void A_bounce_in_the_air_starts_the_bounce_clip_afresh()
+    {
+        using var s = new PibScene(new Vector3(0, 0.2f, 0));
+        s.Machine.attack = false;
+        s.Frames(30);
+        s.Machine.Jump("Default");
+        s.Frames(15);
+        Assert.Equal("Jump", s.Animator.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.True(s.Animator.GetCurrentAnimatorStateInfo(0).NormalizedTime > 0.5f);
+
+        s.Machine.Jump("Bounce");
+        s.Frames(1);
+        Assert.Equal("AnyState -> Jump", s.Animator.GetAnimatorTransitionInfo(0).Name);
+        Assert.True(s.Animator.GetNextAnimatorStateInfo(0).NormalizedTime < 0.1f);
+        Assert.Equal(0.5f, s.Animator.GetFloat("JumpType"));
+    }
 }
