@@ -9,8 +9,11 @@ public static class Registry
         {
             new("engine-frame/1000", "engine frame overhead: 1,000 objects with two idle components each", Core.EngineFrame.Run),
         };
+        all.AddRange(Physics.PhysicsBenchmarks.All());
         all.AddRange(Persistence.PersistenceBenchmarks.All());
         all.AddRange(Scheduling.SchedulingBenchmarks.All());
+        all.AddRange(Player.ActorStep.All());
+        all.AddRange(Window.WindowBenchmarks.All());
         return all;
     }
 }

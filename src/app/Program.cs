@@ -26,6 +26,7 @@ public static class Program
         return c.Mode switch
         {
             RunMode.Headless => Headless.Run(c),
+            RunMode.Soak => Soak.Run(c),
             _ => Window.Run(c),
         };
     }

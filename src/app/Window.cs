@@ -10,8 +10,16 @@ public static class Window
     {
         // Keep the collector out of the frame: collect during loads, not during play.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        InputScript? script = null;
+        if (c.InputFile != null)
+        {
+            GameSetup.UseScriptedInput();
+            try { script = InputScript.Load(c.InputFile, GameSetup.ActionNames); }
+            catch (FormatException e) { return Program.Fail(e.Message); }
+        }
         using var rt = new Runtime(headless: false);
         GameSetup.Install(rt);
+        if (script != null) rt.AddSystem(new ScriptDriver(script));
         if (!GameSetup.TryLoadFirstScene(rt, c.Scene ?? GameSetup.FirstScene, out var error)) return Program.Fail(error!);
         GC.Collect();
         var options = new Engine.Raylib.WindowOptions
@@ -21,6 +29,7 @@ public static class Window
             ScreenshotPath = c.ScreenshotFile,
             Frames = c.Mode == RunMode.Screenshot ? c.Frames : Math.Max(0, c.Frames),
             ShowFps = c.ShowFps,
+            Vsync = c.Mode != RunMode.Screenshot,
         };
         int code = Engine.Raylib.WindowHost.Run(rt, options);
         Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit

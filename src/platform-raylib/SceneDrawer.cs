@@ -17,16 +17,6 @@ sealed unsafe class SceneDrawer : IDisposable
         public float distance;
     }
 
-    sealed class OpaqueOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => a.key.CompareTo(b.key);
-    }
-
-    sealed class BackToFront : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.distance.CompareTo(a.distance);
-    }
-
     sealed class Program
     {
         public RL.Shader shader;
@@ -57,9 +47,10 @@ sealed unsafe class SceneDrawer : IDisposable
     readonly Textures textures;
     readonly Program lit, unlit;
     DrawItem[] opaque = new DrawItem[256], transparent = new DrawItem[64];
+    // Sort keys beside the items: sorting by a primitive key array allocates nothing (a comparer would).
+    long[] opaqueKeys = new long[256];
+    float[] transparentKeys = new float[64];
     int opaqueCount, transparentCount;
-    readonly OpaqueOrder opaqueOrder = new();
-    readonly BackToFront backToFront = new();
     readonly Vector3[] pointPositions = new Vector3[Shaders.MaxPointLights], pointColors = new Vector3[Shaders.MaxPointLights];
     readonly float[] pointRanges = new float[Shaders.MaxPointLights];
 
@@ -103,7 +94,7 @@ sealed unsafe class SceneDrawer : IDisposable
         SetFrameUniforms(unlit, camPos, false);
         Collect(camera, camPos);
 
-        Array.Sort(opaque, 0, opaqueCount, opaqueOrder);
+        Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
         DrawItems(opaque, opaqueCount);
 
         RL.Rlgl.DisableBackfaceCulling();
@@ -111,7 +102,7 @@ sealed unsafe class SceneDrawer : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.SetCullFace(0);
 
-        Array.Sort(transparent, 0, transparentCount, backToFront);
+        Array.Sort(transparentKeys, transparent, 0, transparentCount);
         RL.Rlgl.DisableDepthMask();
         DrawItems(transparent, transparentCount);
         RL.Rlgl.DisableBackfaceCulling();
@@ -175,13 +166,15 @@ sealed unsafe class SceneDrawer : IDisposable
             if (mat.IsTransparent)
             {
                 item.distance = Vector3.DistanceSquared(b.center, camPos);
-                if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
+                if (transparentCount == transparent.Length) { Array.Resize(ref transparent, transparent.Length * 2); Array.Resize(ref transparentKeys, transparent.Length); }
+                transparentKeys[transparentCount] = -item.distance;      // farthest first
                 transparent[transparentCount++] = item;
             }
             else
             {
                 item.key = ((long)(mat.shading == ShadingMode.Unlit ? 1 : 0) << 62) | ((long)(mat.Id & 0x3FFFFFFF) << 31) | (uint)(mesh.Id & 0x7FFFFFFF);
-                if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
+                if (opaqueCount == opaque.Length) { Array.Resize(ref opaque, opaque.Length * 2); Array.Resize(ref opaqueKeys, opaque.Length); }
+                opaqueKeys[opaqueCount] = item.key;
                 opaque[opaqueCount++] = item;
             }
         }

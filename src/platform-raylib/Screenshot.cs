@@ -8,9 +8,18 @@ static class Screenshot
     /// Reads the back buffer before it is presented, as the front buffer's contents are not defined after a swap.</summary>
     public static bool Save(string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"pib: cannot write to {path}: {e.Message}");
+            return false;
+        }
         RL.Rlgl.DrawRenderBatchActive();
         var img = RL.Raylib.LoadImageFromScreen();
         bool ok = RL.Raylib.ExportImage(img, full);

@@ -21,9 +21,10 @@ public static class WindowHost
 
     public static int Run(Runtime runtime, WindowOptions options)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var problem = DisplayProbe.Problem();
+        if (problem != null)
         {
-            Console.Error.WriteLine("pib: no display to open a window on (DISPLAY is not set); run under X11 or Xvfb, or use --headless");
+            Console.Error.WriteLine($"pib: {problem}");
             return NoWindow;
         }
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
@@ -46,11 +47,12 @@ public static class WindowHost
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 
         int exit = 0;
-        using (var window = new Window(options))
+        try
         {
+            using var window = new Window(options);
             GC.Collect();
             FramesDrawn = 0;
-            while (!RL.Raylib.WindowShouldClose())
+            while (!RL.Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
                 float dt = window.Clock.Tick();
                 window.BeforeFrame();
@@ -70,7 +72,11 @@ public static class WindowHost
                 if (RenderSettings.vSyncCount == 0) window.Clock.Pace(RenderSettings.targetFrameRate);
             }
         }
-        RL.Raylib.CloseWindow();
+        finally
+        {
+            // Also after an exception: a window left open keeps the display and the sound device.
+            RL.Raylib.CloseWindow();
+        }
         return exit;
     }
 }

@@ -13,6 +13,9 @@ public class Interactable : Component
     public bool interactableEnabled = true;
     protected IInteractor? currentInteraction;
 
+    /// <summary>Seconds from a finish to the end of the interaction (its hook and the actor's notice).</summary>
+    public const float EndDelay = 0.1f;
+
     public virtual bool Interact(IInteractor interactor)
     {
         if (!CanInteract()) return false;
@@ -47,14 +50,14 @@ public class Interactable : Component
 
     public virtual void FinishedInteract()
     {
-        if (interactableEnabled) Invoke(nameof(DelayedEndInteract), 0.1f);
+        if (interactableEnabled) Invoke(nameof(DelayedEndInteract), EndDelay);
     }
 
     public virtual void FinishedInteract(IInteractor interactor)
     {
         if (!interactableEnabled) return;
         if (currentInteraction == interactor) currentInteraction = null;
-        Invoke(nameof(DelayedEndInteract), 0.1f);
+        Invoke(nameof(DelayedEndInteract), EndDelay);
     }
 
     public virtual void FinishedInteract(Rigidbody rigidbody) { }

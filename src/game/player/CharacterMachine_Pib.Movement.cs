@@ -58,6 +58,8 @@ public partial class CharacterMachine_Pib
             }
             if (!crouch)
             {
+                // From a standstill there is no direction to turn: start along the stick.
+                if (actorVelocityDirection.LengthSquared() < 1e-10f) actorVelocityDirection = input;
                 float rate = dive ? rotationSpeed / 5f : rotationSpeed;
                 float angle = Mathx.Angle(actorVelocityDirection, input);
                 actorVelocityDirection = Mathx.RotateTowards(actorVelocityDirection, input, rate * angle / 60f * delta, 0f);

@@ -1,13 +1,21 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Tavorel.Platformer.Interaction;
 
 namespace Tavorel.Platformer.Actor;
 
-// The special moves the frame update branches into. Each is a step of the frame in the order the frame calls it;
-// the air, water, pole and ride moves grow here.
+// The special moves the frame update branches into, each a step of the frame in the order the frame calls it:
+// crouch in the air, the ground pound, the whirlwind and wall pushing here; the spin attack in .Attack, the dive
+// and belly slide in .Dive. The water, pole and ride moves grow beside them.
 public partial class CharacterMachine_Pib
 {
+    /// <summary>Fall speed of a helicopter that is dived down with the crouch button held, units per second.</summary>
+    public float helicopterDiveFallSpeed = 16f;
+
+    /// <summary>The pound target of the last landing (a landing in water reuses it).</summary>
+    [NotData] public PoundInteractable? poundInteract;
+
     /// <summary>True while the spin animation is in its first three quarters, or blending in.</summary>
     public bool AttackAnimationIsPlaying()
     {
@@ -34,21 +42,127 @@ public partial class CharacterMachine_Pib
         return Physics.Raycast(top, away, out _, a.capsule.radius + 0.15f, a.groundLayermask);
     }
 
-    protected virtual void CrouchInAir() { }
-    protected virtual void GroundPoundUpdate() { }
-    protected virtual void SpinAttackUpdate() { }
+    // ---- crouch in the air and the ground pound ----
+
+    /// <summary>Crouch pressed in the air: lets go of a ledge or pole, drops off a wall, or starts a ground pound.</summary>
+    protected virtual void CrouchInAir()
+    {
+        var a = actor!;
+        if (!characterActions!.Crouch.WasPressedThisFrame) return;
+        if (a.IsGrounded || climb || dive || IsInWater || fireAss || whirlwind) return;
+        if (a.hanging || poleClimb)
+        {
+            wallJump = false;
+            SetDefaultState();
+        }
+        else if (!IsWallPushing())
+        {
+            groundPound = true;
+            PlayRandomVoiceClip(Voice_groundPoundSounds);
+        }
+        else
+        {
+            // Sliding down a wall: crouch means let go of it, not pound.
+            wallJump = false;
+            SetDefaultState();
+        }
+    }
+
+    /// <summary>The pound: hang still through the wind-up, drop at the state's fall speed, and land with a thump.</summary>
+    protected virtual void GroundPoundUpdate()
+    {
+        if (!groundPound) return;
+        var a = actor!;
+        if (IsWallPushing())
+        {
+            groundPound = false;
+            return;
+        }
+
+        if (a.IsGrounded || IsInWater)
+        {
+            PoundLanding(a);
+            return;
+        }
+
+        if (_animator != null && _animator.GetBool("IsHelicopter"))
+        {
+            HelicopterDive(a);
+            return;
+        }
+
+        // Without an animator there is no wind-up to wait for.
+        if (_animator == null)
+        {
+            a.velocity = -a.up * maxFall;
+            return;
+        }
+        var state = _animator.GetCurrentAnimatorStateInfo(0);
+        a.velocity = state.Name == "GroundPound" && state.NormalizedTime >= 1f ? -a.up * maxFall : Vector3.Zero;
+    }
+
+    void PoundLanding(KinematicActor a)
+    {
+        if (!IsInWater) animEvents?.PlayGroundPoundSound();
+        GameController.Instance?.ShakeCamera();
+        ChangeState("Default");
+        groundPound = false;
+        animControl?.PlayBigCircleSmokeParticles();
+        if (a.IsGrounded) poundInteract = a.currentGround.groundObject!.GetComponent<PoundInteractable>();
+        poundInteract?.Interact();
+    }
+
+    /// <summary>Holding crouch dives the helicopter down; letting go spins it up again.</summary>
+    void HelicopterDive(KinematicActor a)
+    {
+        if (!CrouchHeld)
+        {
+            groundPound = false;
+            ChangeState("Helicopter");
+            return;
+        }
+        maxFall = helicopterDiveFallSpeed;
+        // Engine frame time on purpose: the dive eases in real frames, like the animation it goes with.
+        float t = Time.DeltaTime * 5f;
+        var v = a.velocity;
+        v.Y += (-helicopterDiveFallSpeed - v.Y) * t;
+        v.X -= v.X * t;
+        v.Z -= v.Z * t;
+        a.velocity = v;
+    }
+
+    // ---- whirlwinds and updrafts ----
+
+    /// <summary>A whirlwind takes Pib: off the ground, into the "Whirlwind" state until landing. While it lasts the
+    /// jump is not cut short, and no crouch, pound, spin, dive or wall push starts.</summary>
+    public void EnterWhirlwind()
+    {
+        var a = actor!;
+        crouch = false;
+        groundPound = false;
+        whirlwind = true;
+        a.RemoveGround(true);
+        JumpInheritance();
+        ChangeState("Whirlwind");
+        isInUpdraft = true;
+        RaiseCameraForBounce();
+        var anim = animControl?.pibAnimator ?? _animator;
+        if (anim == null) return;
+        bool already = anim.GetCurrentAnimatorStateInfo(0).Name == "Whirlwind"
+                       || (anim.IsInTransition(0) && anim.GetAnimatorTransitionInfo(0).Name == "To_Whirlwind");
+        if (!already) anim.SetTrigger("Whirlwind");
+    }
+
+    /// <summary>Raises the camera rig for a big bounce, a helicopter or a whirlwind (nothing without a rig).</summary>
+    protected virtual void RaiseCameraForBounce() => SetBounceCamera();
+
+    // ---- water, poles and rides (their own moves) ----
+
     protected virtual void SwimUpdate() => MovementFromInput();
     protected virtual void HangUpdate() { }
-    protected virtual void DiveStart() { }
-    protected virtual void DiveUpkeep() { }
-    protected virtual void MoveExits() { }
-    protected virtual void SlideUpdate() { }
     protected virtual void Buoyancy() { }
     protected virtual void PoleUpdate() { }
-    protected virtual void BendDiveDownhill() { }
     protected virtual void StartForcedSlide() => forcedSlide = true;
-    protected virtual void BellySlideEvents() { }
-    protected virtual void RaiseCameraForBounce() { }
 
     public void LockMovement() => lockMovement = true;
     public void LockMovement(float seconds)

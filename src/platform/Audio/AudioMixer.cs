@@ -203,6 +203,13 @@ public sealed class AudioMixer : Asset
         return null;
     }
 
-    /// <summary>A fresh main mixer (tests start from the defaults).</summary>
-    public static void ResetMain() => main = null;
+    /// <summary>Every parameter back to its default and no blend running (the groups and snapshots stay the same
+    /// objects, as assets and sources hold them).</summary>
+    public void ResetToDefaults()
+    {
+        foreach (var kv in defaults) parameters[kv.Key] = kv.Value;
+        blendKeys.Clear();
+        foreach (var g in groups) g.lowpassState = 0;
+        Recompute();
+    }
 }

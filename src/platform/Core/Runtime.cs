@@ -43,6 +43,12 @@ public sealed class Runtime : IDisposable
     public event Action<Exception, Component?>? ComponentException;
     public int ExceptionCount { get; private set; }
 
+    /// <summary>Set by <see cref="Quit"/>: the host ends its loop after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host (window or headless loop) to end the program after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
     public Runtime(bool headless = true)
     {
         current?.Dispose();

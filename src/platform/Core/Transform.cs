@@ -27,6 +27,12 @@ public sealed class Transform
     /// that nothing moved since it last looked.</summary>
     internal static int ChangeStamp;
 
+    /// <summary>How many colliders and rigid bodies sit on this transform: while any do, a change queues it
+    /// for the physics layer, so queries re-sync only what moved.</summary>
+    internal int physicsWatchers;
+    internal bool physicsQueued;
+    internal static readonly List<Transform> PhysicsDirty = new();
+
     /// <summary>Grows each time the world pose changes (this transform or an ancestor): a cheap "did it move" check for caches.</summary>
     public int WorldVersion { get { EnsureWorld(); return worldVersion; } }
 
@@ -305,6 +311,7 @@ public sealed class Transform
         if (dirty) return;
         dirty = true;
         ChangeStamp++;
+        if (physicsWatchers > 0 && !physicsQueued) { physicsQueued = true; PhysicsDirty.Add(this); }
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

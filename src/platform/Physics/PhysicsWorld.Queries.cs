@@ -247,12 +247,51 @@ public sealed partial class PhysicsWorld
         var body = shape.RigidBody;
         if (body == null) return true;
         var qPos = (start + dir * lambda).ToJ();
+        if (core.kind == CoreKind.Point && NearestOnShape(shape, qPos.ToV(), out var near))
+        {
+            var away = qPos.ToV() - near;
+            float len = away.Length();
+            if (len > 1e-6f) { hit.point = near; hit.normal = away / len; }
+            return true;
+        }
         if (CoreDistance.Between(in core, qPos, rotation.ToJ(), in shape, 0, body.Position, body.Orientation, out var onCore, out var onShape, out float d))
         {
             hit.point = onShape.ToV();
             hit.normal = ((onCore - onShape).ToV() / d).Normalized();
         }
         return true;
+    }
+
+    /// <summary>The nearest point of a plain box, sphere or triangle to a point outside it (the sphere cast's centre
+    /// where it stopped), worked out directly; false for other shapes, which take the general distance test.</summary>
+    static bool NearestOnShape(RigidBodyShape shape, Vector3 p, out Vector3 nearest)
+    {
+        nearest = default;
+        var body = shape.RigidBody!;
+        var bp = body.Position.ToV();
+        var bq = body.Orientation.ToQ();
+        switch (shape)
+        {
+            case OwnedTriangle t:
+                t.GetWorldVertices(out var a, out var b, out var c);
+                nearest = Penetration.ClosestOnTriangle(p, a.ToV(), b.ToV(), c.ToV());
+                return true;
+            case OwnedBox box:
+            {
+                var half = box.Size.ToV() * 0.5f;
+                var local = Vector3.Transform(p - bp, Quaternion.Conjugate(bq));
+                nearest = bp + Vector3.Transform(Vector3.Clamp(local, -half, half), bq);
+                return true;
+            }
+            case OwnedSphere sphere:
+            {
+                var d = (p - bp).Normalized();
+                if (d == Vector3.Zero) return false;
+                nearest = bp + d * sphere.Radius;
+                return true;
+            }
+            default: return false;
+        }
     }
 
     bool SweepPre(IDynamicTreeProxy proxy) => proxy is IOwnedShape s && Accept(s.Owner);

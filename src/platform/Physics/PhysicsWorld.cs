@@ -66,6 +66,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         c.world = this;
         c.worldIndex = colliders.Count;
         colliders.Add(c);
+        c.Transform.physicsWatchers++;
         Attach(c);
         // Fields are usually set right after the collider is added: queries recheck it until the next step.
         fresh.Add(c);
@@ -79,6 +80,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     {
         if (c.world != this) return;
         Detach(c);
+        c.Transform.physicsWatchers--;
         int i = c.worldIndex, last = colliders.Count - 1;
         colliders[i] = colliders[last];
         colliders[i].worldIndex = i;
@@ -94,6 +96,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         rb.world = this;
         rb.worldIndex = bodies.Count;
         bodies.Add(rb);
+        rb.Transform.physicsWatchers++;
         var body = world.CreateRigidBody();
         body.Tag = rb;
         rb.body = body;
@@ -125,6 +128,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         rb.StoredAngularVelocity = rb.body.AngularVelocity.ToV();
         world.Remove(rb.body);
         rb.body = null;
+        rb.Transform.physicsWatchers--;
         int i = rb.worldIndex, last = bodies.Count - 1;
         bodies[i] = bodies[last];
         bodies[i].worldIndex = i;
@@ -195,8 +199,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             c.relPosition = Vector3.Zero;
             c.relRotation = Quaternion.Identity;
             c.WorldFrame(out var p, out var q);
-            host.Position = p.ToJ();
-            host.Orientation = q.ToJ();
+            if (p.IsFinite() && float.IsFinite(q.W))
+            {
+                host.Position = p.ToJ();
+                host.Orientation = q.ToJ();
+            }
         }
         c.BuildShapes(scale, c.relPosition, c.relRotation, c.shapes);
         foreach (var s in c.shapes)
@@ -224,17 +231,46 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     /// <summary>Brings every moved collider and body up to its transform; one compare when nothing moved.</summary>
     internal void SyncIfMoved()
     {
-        if (Transform.ChangeStamp != seenStamp || structureDirty) Sync(checkFields: false);
+        if (structureDirty) Sync(checkFields: false);
+        else if (Transform.ChangeStamp != seenStamp) SyncQueued();
         for (int i = 0; i < fresh.Count; i++)
             if (fresh[i].world == this) SyncCollider(fresh[i], checkFields: true);
     }
 
     void Sync(bool checkFields)
     {
+        ClearQueue();
         for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i]);
         for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i], checkFields);
         seenStamp = Transform.ChangeStamp;
         structureDirty = false;
+    }
+
+    /// <summary>Only the transforms that changed since the last sync (a query after one mover moved costs one
+    /// collider's sync, not one per collider of the level).</summary>
+    void SyncQueued()
+    {
+        var queue = Engine.Transform.PhysicsDirty;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            var t = queue[i];
+            t.physicsQueued = false;
+            var comps = t.Object.components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is Rigidbody rb) { if (rb.world == this) SyncBody(rb); }
+                else if (comps[k] is Collider c && c.world == this) SyncCollider(c, checkFields: false);
+            }
+        }
+        queue.Clear();
+        seenStamp = Transform.ChangeStamp;
+    }
+
+    static void ClearQueue()
+    {
+        var queue = Engine.Transform.PhysicsDirty;
+        for (int i = 0; i < queue.Count; i++) queue[i].physicsQueued = false;
+        queue.Clear();
     }
 
     void SyncBody(Rigidbody rb)
@@ -244,8 +280,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         if (v == rb.syncedVersion) return;
         rb.syncedVersion = v;
         var body = rb.body!;
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
+        var p = t.Position;
+        var q = t.Rotation;
+        if (!p.IsFinite() || !float.IsFinite(q.W)) return; // a broken transform keeps the body where it was
+        body.Position = p.ToJ();
+        body.Orientation = q.ToJ();
         if (!rb.isKinematic) body.SetActivationState(true);
     }
 
@@ -261,6 +300,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         if (c.attached == null)
         {
             c.WorldFrame(out var p, out var q);
+            if (!p.IsFinite() || !float.IsFinite(q.W)) return;
             c.ownBody!.Position = p.ToJ();
             c.ownBody.Orientation = q.ToJ();
         }
@@ -352,6 +392,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         contacts.BeginStep();
         world.Step(step, multiThread: false);
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        ClearQueue();   // what the step wrote back is in sync already
         seenStamp = Transform.ChangeStamp;
         contacts.FinishStep();
     }

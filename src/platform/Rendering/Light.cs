@@ -6,7 +6,9 @@ public enum LightType { Directional, Point }
 /// point light with a range.</summary>
 public sealed class Light : Component
 {
-    public new LightType type = LightType.Directional;
+    /// <summary>Directional or point (named so in level data, where "type" names the component).</summary>
+    public LightType lightType = LightType.Directional;
+    public new LightType type { get => lightType; set => lightType = value; }
     public Color color = Color.White;
     public float intensity = 1f;
     /// <summary>Point lights: the distance at which their light has faded to nothing.</summary>

@@ -173,11 +173,11 @@ public static class MeshShapes
         Vector3 lf = new(-0.5f, -0.5f, -0.5f), rf = new(0.5f, -0.5f, -0.5f);   // low front edge
         Vector3 lb = new(-0.5f, -0.5f, 0.5f), rb = new(0.5f, -0.5f, 0.5f);     // bottom back
         Vector3 lt = new(-0.5f, 0.5f, 0.5f), rt = new(0.5f, 0.5f, 0.5f);       // top back edge
-        b.Quad(lf, rf, rt, lt);     // the slope
-        b.Quad(rb, lb, lt, rt);     // back face
-        b.Quad(lb, rb, rf, lf);     // bottom
-        b.Triangle(rf, rb, rt);     // right side
-        b.Triangle(lb, lf, lt);     // left side
+        b.Quad(lf, lt, rt, rf);     // the slope
+        b.Quad(lb, rb, rt, lt);     // back face
+        b.Quad(lf, rf, rb, lb);     // bottom
+        b.Triangle(rf, rt, rb);     // right side
+        b.Triangle(lb, lt, lf);     // left side
         return b.Done("Wedge", MeshKind.Wedge);
     }
 

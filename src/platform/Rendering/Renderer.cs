@@ -32,6 +32,8 @@ public abstract class Renderer : Component
         set => sharedMaterial = value.Length > 0 ? value[0] : null;
     }
 
+    public bool enabled { get => Enabled; set => Enabled = value; }
+
     /// <summary>World bounds of what is drawn.</summary>
     public abstract Bounds WorldBounds { get; }
 

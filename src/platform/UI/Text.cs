@@ -85,6 +85,13 @@ public class Text : Graphic
     void Parse()
     {
         if (!dirty && parsedSize == fontSize && parsedBold == bold && parsedRich == richText && parsedColor == color) return;
+        Reparse();
+    }
+
+    // Apart from Parse: its local function captures locals, and the capture is allocated on entry to the method
+    // that declares them, which must not happen on the every-frame path.
+    void Reparse()
+    {
         dirty = false; parsedSize = fontSize; parsedBold = bold; parsedRich = richText; parsedColor = color;
         runs.Clear();
         var chars = new List<char>(value.Length);

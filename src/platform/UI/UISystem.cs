@@ -19,7 +19,7 @@ public sealed class UISystem : EngineSystem
     /// <summary>The open dropdown, drawn over everything else and first to get the pointer.</summary>
     public static Dropdown? OpenDropdown { get; internal set; }
 
-    /// <summary>Widgets (graphics, sliders, toggles, dropdowns) in the order they are drawn; the last is on top.</summary>
+    /// <summary>Widgets (graphics and selectables) in the order they are drawn and hit; the last is on top.</summary>
     public static IReadOnlyList<Component> DrawList => drawList;
     public static IReadOnlyList<Canvas> Canvases => canvases;
 
@@ -88,7 +88,7 @@ public sealed class UISystem : EngineSystem
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (c is Graphic || c is Slider || c is Toggle || c is Dropdown) drawList.Add(c);
+            if (c is Graphic || c is Selectable) drawList.Add(c);
         }
         var children = o.Transform.Children;
         var group = o.GetComponent<LayoutGroup>();

@@ -28,8 +28,15 @@ public class AllocationTests : PhysicsFixture
             _ => () => PhysicsApi.ClosestPoint(V(9, 9, 9), box),
         };
         for (int i = 0; i < 50; i++) op();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) op();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A query that allocates does so on every call; the runtime's own one-off work (a method recompiled
+        // while the round runs) may land in one round. The quietest of three rounds must be empty.
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++) op();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 }

@@ -137,11 +137,17 @@ public class RaycastTests : PhysicsFixture
     }
 
     [Fact]
-    public void A_collider_scaled_to_zero_is_harmless()
+    public void Colliders_scaled_to_zero_or_placed_at_NaN_are_harmless()
     {
         var b = Box(V(3, 0, 0), V(1, 1, 1));
         b.Transform.LocalScale = Vector3.Zero;
+        var q = Quad(V(0, -1, 0));
+        q.Transform.LocalScale = Vector3.Zero;
+        var s = Sphere(V(0, 5, 0), 1);
+        s.Object.AddComponent<Rigidbody>();
+        s.Transform.Position = V(float.NaN, 0, 0);
         rt.RunFrames(3);
+        Assert.False(PhysicsApi.Raycast(V(0, 3, 0), V(0, -1, 0), out _, 10));
         bool hit = PhysicsApi.Raycast(Vector3.Zero, V(1, 0, 0), out var h);
         if (hit) Assert.True(h.point.IsFinite() && h.normal.IsFinite());
         Assert.True(b.bounds.size.X < 1e-3f);

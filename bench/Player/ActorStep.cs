@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Tavorel.Platformer.Actor;
+
+namespace Bench.Player;
+
+/// <summary>The capsule mover's step in the test course, per actor, for 1, 100 and 1,000 actors, beside the floor:
+/// the same kinds of physics queries one step issues (two ground probes, a normal-repair ray, two capsule
+/// overlaps), made directly for the same number of capsules.</summary>
+public static class ActorStep
+{
+    public static IEnumerable<Benchmark> All()
+    {
+        foreach (int n in new[] { 1, 100, 1000 })
+            yield return new Benchmark($"actor-step/{n}", $"one fixed step of {n} capsule movers in the test course, per actor", () => Run(n));
+    }
+
+    static void Run(int n)
+    {
+        Log.Echo = null;
+        using var rt = new Runtime();
+        GC.KeepAlive(typeof(KinematicActor).Assembly);
+        rt.Scenes.LoadSceneNow("TestCourse");
+        var actors = new List<KinematicActor>();
+        var rng = new Random(5);
+        for (int i = 0; i < n; i++)
+        {
+            var p = new Vector3((float)rng.NextDouble() * 50 - 25, 0.05f, (float)rng.NextDouble() * 40 - 8);
+            actors.Add(Walker(p, i * 0.37f));
+        }
+        // Let them land and spread out.
+        for (int i = 0; i < 100; i++) rt.Frame(Time.FixedDeltaTime);
+
+        var buffer = new Collider[12];
+        int mask = LayerMask.GetMask("Default", "Ground");
+        void Floor()
+        {
+            for (int i = 0; i < actors.Count; i++)
+            {
+                var pos = actors[i].Transform.Position;
+                var top = pos + new Vector3(0, 1.0f, 0);
+                var bottom = pos + new Vector3(0, 0.4f, 0);
+                Engine.Physics.Physics.SphereCast(top, 0.4f, -Vector3.UnitY, out _, 1.4f, mask);
+                Engine.Physics.Physics.SphereCast(top, 0.36f, -Vector3.UnitY, out _, 1.84f, mask);
+                Engine.Physics.Physics.Raycast(pos + new Vector3(0, 0.7f, 0), -Vector3.UnitY, out _, float.PositiveInfinity, mask);
+                Engine.Physics.Physics.OverlapCapsuleNonAlloc(top, bottom, 0.4f, buffer, mask);
+                Engine.Physics.Physics.OverlapCapsuleNonAlloc(top, bottom, 0.4f, buffer, mask);
+            }
+        }
+        void Step() => rt.Frame(Time.FixedDeltaTime);   // exactly one fixed step a frame
+
+        var (ours, floor) = Measure.Interleaved(Step, Floor, 5, 41);
+        double alloc = Measure.AllocatedPerCall(Step, 200);
+        Figure.Print($"actor-step/{n}", ("median_us", ours / n), ("floor_us", floor / n), ("ratio", ours / floor),
+            ("step_ms", ours / 1000.0), ("alloc_bytes", alloc));
+    }
+
+    static KinematicActor Walker(Vector3 at, float phase)
+    {
+        var o = new SceneObject("BenchWalker") { Layer = Layers.Player };
+        o.SetActive(false);
+        o.Transform.Position = at;
+        var c = o.AddComponent<CapsuleCollider>();
+        c.center = new Vector3(0, 0.7f, 0); c.height = 1.4f; c.radius = 0.4f;
+        o.AddComponent<Rigidbody>().isKinematic = true;
+        var a = o.AddComponent<KinematicActor>();
+        a.groundLayermask = LayerMask.GetMask("Default", "Ground");
+        a.oneWayPlatLayermask = LayerMask.GetMask("OneWay");
+        o.AddComponent<TestCourseWalker>().phaseSeconds = phase;
+        o.SetActive(true);
+        return a;
+    }
+}

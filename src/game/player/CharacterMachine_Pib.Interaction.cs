@@ -1,0 +1,138 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Audio;
+using Engine.Physics;
+using Tavorel.Platformer.Interaction;
+
+namespace Tavorel.Platformer.Actor;
+
+// What level objects and hits do to Pib: bounces, head and wall contacts, damage reactions and the fall death.
+// The moves a later piece of work builds (bar hang, pole, rides, whirlwind) are entry points here that do nothing yet.
+public partial class CharacterMachine_Pib
+{
+    /// <summary>Share of a spring's speed kept when it launches Pib into the helicopter spin.</summary>
+    public const float HelicopterBounceFactor = 0.7f;
+    /// <summary>Where Pib hangs on a bar, in the model's rotated frame.</summary>
+    public Vector3 hangBarOffset;
+    public AudioClip? electricityZapSound, fireBurnSound;
+    /// <summary>Seconds the burnt hop burns, then the seconds until it is over.</summary>
+    public float fireBurnTime = 1.5f, fireCoolTime = 0.5f;
+    /// <summary>Seconds an electric hit freezes Pib.</summary>
+    public float electricStunTime = 0.75f;
+
+    // ---- bounces ----
+
+    /// <summary>Launches Pib off a spring (or anything that bounces): the "Bounce" jump, or the helicopter spin at
+    /// 70 % of the speed when the spring asks for it or Pib is already spinning.</summary>
+    public void Bounce(float bounceSpeed, Vector3 direction, bool cancelVelocity, string specialKey)
+    {
+        var a = actor;
+        if (a == null) return;
+        if (cancelVelocity) a.velocity.Y = 0;
+        if (!CheckCurrentState("Helicopter"))
+        {
+            a.RemoveHang();
+            SetDefaultState();
+            ChangeState("Bounce");
+        }
+        currentBounceSpeed = bounceSpeed;
+        bounceDirection = direction;
+        if (specialKey == "Helicopter" || CheckCurrentState("Helicopter"))
+        {
+            currentBounceSpeed *= HelicopterBounceFactor;
+            ChangeState("Helicopter");
+            a.RemoveGround(true);
+            Jump("Helicopter");
+            _animator?.SetBool("IsHelicopter", true);
+        }
+        else
+        {
+            a.RemoveGround(true);
+            Jump("Bounce");
+        }
+    }
+
+    // ---- contacts the mover reports ----
+
+    public override void CeilingHit(Interactable headInteract)
+    {
+        if (interaction == null) return;
+        Log.Info("Head Interact", this);
+        headInteract.Interact(interaction);
+    }
+
+    public override void WallHit(WallInteractable? wallInteract)
+    {
+        if (wallInteract == null || interaction == null) return;
+        Log.Info("Wall Interact", this);
+        wallInteract.Interact(interaction);
+        if (actor != null && actor.hanging) SetDefaultState();
+    }
+
+    // ---- damage ----
+
+    /// <summary>The reaction to an accepted hit, by type; the push and the invulnerability belong to the health.</summary>
+    public override void OnDamaged(HealthBase.DamageType damageType)
+    {
+        if (health != null && health.currentHealth <= 0) return;
+        base.OnDamaged(damageType);
+        switch (damageType)
+        {
+            case HealthBase.DamageType.Fire: FireDamage(); break;
+            case HealthBase.DamageType.Electric: ElectricityDamage(); break;
+            default: NormalDamage(); break;
+        }
+    }
+
+    public void NormalDamage() => PlayRandomVoiceClip(Voice_damageSounds);
+
+    /// <summary>The burnt hop.</summary>
+    public void FireDamage()
+    {
+        fireAss = true;
+        Jump("FireAss");
+        PlayRandomVoiceClip(Voice_fireDamageSounds);
+        StartRoutine(nameof(FireRoutine), FireRoutine());
+        if (fireBurnSound != null) audSource?.PlayOneShot(fireBurnSound);
+    }
+
+    /// <summary>The electric stun: movement locked for <see cref="electricStunTime"/> seconds.</summary>
+    public void ElectricityDamage()
+    {
+        electrified = true;
+        PlayRandomVoiceClip(Voice_electricDamageSounds);
+        LockMovement();
+        StartRoutine(nameof(ElectricRoutine), ElectricRoutine());
+        if (electricityZapSound != null) audSource?.PlayOneShot(electricityZapSound);
+    }
+
+    IEnumerator FireRoutine()
+    {
+        yield return new WaitSeconds(fireBurnTime);
+        yield return new WaitSeconds(fireCoolTime);
+        fireAss = false;
+    }
+
+    IEnumerator ElectricRoutine()
+    {
+        yield return new WaitSeconds(electricStunTime);
+        electrified = false;
+        UnlockMovement();
+    }
+
+    /// <summary>Pib fell into a pit, water or lava: the level session takes it from here.</summary>
+    public void FallDeath(FallDeathTriggerInteractable.FallDeathType fallDeathType)
+    {
+        PlayRandomVoiceClip(Voice_fallDeathSounds);
+        GameController.Instance?.FallDeath();
+    }
+
+    // ---- moves still to come: entry points that do nothing yet ----
+
+    /// <summary>Hangs on a bar at <paramref name="yPoint"/> (the caller has turned Pib along the bar).</summary>
+    public virtual void Hang(Rigidbody? body, float yPoint, Vector3 barForward) { }
+    public virtual void PoleClimb(PoleClimbInteractable pole) { }
+    public virtual void RideRidable(Transform? parent) { }
+    public virtual void EndRide() { }
+}

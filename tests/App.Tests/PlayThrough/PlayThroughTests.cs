@@ -1,0 +1,58 @@
+using System.Text.Json;
+using App;
+
+namespace App.Tests.PlayThrough;
+
+/// <summary>The headless game driven by the input files kept in content/playthroughs, checked on the trace.</summary>
+public class PlayThroughTests
+{
+    static string Content => Engine.SceneLibrary.ContentRoot ?? throw new InvalidOperationException("no content folder");
+
+    /// <summary>Runs a scene for the length of an input file and returns the trace's lines.</summary>
+    public static List<JsonElement> Play(string scene, string input, int extraFrames = 0)
+    {
+        Engine.Log.Echo = null;
+        var path = Path.Combine(Content, "playthroughs", input);
+        int frames = InputScript.Parse(File.ReadAllText(path), path, Array.Empty<string>()).TotalFrames + extraFrames;
+        var trace = Path.Combine(Path.GetTempPath(), $"pib-trace-{Guid.NewGuid():N}.jsonl");
+        try
+        {
+            var err = Console.Error;
+            Console.SetError(TextWriter.Null);
+            int code;
+            try { code = Program.Main(new[] { "--headless", "--scene", scene, "--frames", frames.ToString(), "--input", path, "--trace", trace }); }
+            finally { Console.SetError(err); }
+            Assert.Equal(0, code);
+            return File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        }
+        finally { File.Delete(trace); }
+    }
+
+    static float Y(JsonElement line) => line.GetProperty("position")[1].GetSingle();
+    static float Z(JsonElement line) => line.GetProperty("position")[2].GetSingle();
+
+    [Fact]
+    public void Pib_runs_from_the_start_of_the_meadow_to_the_goal_flag()
+    {
+        var lines = Play("Meadow", "Meadow-goal.json");
+        int arrived = lines.FindIndex(l => l.TryGetProperty("goal", out var g) && g.GetBoolean());
+        Assert.True(arrived > 0, $"never reached the goal; last at z {Z(lines[^1])}, y {Y(lines[^1])}");
+        var at = lines[arrived];
+        Assert.InRange(Z(at), 53f, 58f);
+        Assert.InRange(Y(at), 4.5f, 6.5f);
+        // Pib never fell back to the meadow on the way (the route stays on the plateaus after the ramp).
+        int onPlateau = lines.FindIndex(l => Y(l) > 2.4f);
+        Assert.DoesNotContain(lines.Skip(onPlateau).Take(arrived - onPlateau), l => Y(l) < 2f);
+    }
+
+    [Fact]
+    public void Pib_jumps_on_the_spring_and_lands_on_the_ledge_only_the_spring_reaches()
+    {
+        var lines = Play("Meadow", "Meadow-spring.json");
+        Assert.Contains(lines, l => l.GetProperty("state").GetString() == "Bounce");
+        var last = lines[^1];
+        Assert.True(last.GetProperty("grounded").GetBoolean());
+        // The top of the ledge is 5.5 up; a plain jump reaches 2.25.
+        Assert.InRange(Y(last), 5.4f, 5.6f);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Interaction;
+using Game.Tests.Player;
+using Tavorel.Platformer;
+
+namespace Game.Tests.Combat;
+
+public class PibReactionTests : IDisposable
+{
+    readonly MoverScene s = new();
+    public void Dispose() => s.Dispose();
+
+    PibRig Grounded()
+    {
+        s.Floor();
+        var pib = new PibRig(s, new Vector3(0, 0.01f, 0));
+        s.Steps(3);
+        return pib;
+    }
+
+    [Fact]
+    public void Electric_damage_stuns_Pib_for_three_quarters_of_a_second()
+    {
+        var pib = Grounded();
+        pib.health.Damage(1, pib.actor.Transform.Position, HealthBase.DamageType.Electric, 1f, false);
+        Assert.True(pib.machine.electrified && pib.machine.lockMovement);
+        Assert.True(Log.Contains(LogLevel.Info, "Took Electric Damage"));
+        s.Steps(35);   // 0.7 s
+        Assert.True(pib.machine.lockMovement);
+        s.Steps(5);
+        Assert.False(pib.machine.electrified || pib.machine.lockMovement);
+    }
+
+    [Fact]
+    public void Fire_damage_makes_a_burnt_hop_that_burns_for_two_seconds()
+    {
+        var pib = Grounded();
+        pib.health.Damage(1, pib.actor.Transform.Position, HealthBase.DamageType.Fire, 1f, false);
+        Assert.True(pib.machine.fireAss);
+        Assert.Equal(8f, pib.actor.velocity.Y, 3);   // the "FireAss" jump
+        Assert.False(pib.actor.IsGrounded);
+        s.Steps(95);
+        Assert.True(pib.machine.fireAss);
+        s.Steps(10);
+        Assert.False(pib.machine.fireAss);
+    }
+
+    [Fact]
+    public void A_hit_with_no_health_left_brings_no_reaction()
+    {
+        var pib = Grounded();
+        var session = PibRig.Session();
+        pib.health.Damage(int.MaxValue, pib.actor.Transform.Position, HealthBase.DamageType.Electric, 1f, false);
+        Assert.Equal(0, pib.health.currentHealth);
+        Assert.Equal(1, session.deaths);
+        Assert.False(pib.machine.electrified);
+    }
+}
