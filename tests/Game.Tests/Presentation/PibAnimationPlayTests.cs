@@ -68,4 +68,16 @@ public sealed class PibAnimationPlayTests : IDisposable
         // The jump blends in, then turns into the flip within a tenth of a second.
         Assert.True(s.FrameUntil(() => State == "Backflip", 8));
     }
+
+    [Fact]
+    public void Crouch_and_jump_at_speed_is_a_long_jump()
+    {
+        Hold(40, new Vector2(0, 1));
+        Assert.True(s.Actor.velocity.Length() > 6f);
+        Hold(1, new Vector2(0, 1), "Crouch");
+        Hold(1, new Vector2(0, 1), "Crouch", "Jump");
+        Assert.True(s.Machine.longJump);
+        Assert.True(s.FrameUntil(() => State == "Longjump", 8));
+        Assert.Equal("Longjump", s.Actor.currentState);
+    }
 }
