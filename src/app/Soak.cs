@@ -37,6 +37,7 @@ public static class Soak
 
     public static int Run(CommandLine c)
     {
+        Log.EchoLevel = LogLevel.Warning;   // the report is what matters; info lines would bury it
         GameSetup.UseScriptedInput();
         try { return RunScripted(c); }
         finally { Engine.Input.ScriptedInput.Uninstall(); }   // give the devices back (tests run several modes in one process)
@@ -60,7 +61,7 @@ public static class Soak
         var held = new List<string>();
         var move = Vector2.Zero;
         var camera = Vector2.Zero;
-        long frames = (long)(minutes * 60f / Headless.FrameTime);
+        long frames = (long)Math.Round(minutes * 60.0 / Headless.FrameTime);
         int framesPerChoice = Math.Max(1, (int)(ChoiceSeconds / Headless.FrameTime));
         int startExceptions = rt.ExceptionCount;
         int startDeaths = Tavorel.Platformer.GameController.DeathCount, startRespawns = Tavorel.Platformer.GameController.RespawnCount;
