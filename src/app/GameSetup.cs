@@ -26,7 +26,7 @@ public static class GameSetup
 
     public static void Install(Runtime rt)
     {
-        _ = rt;
+        rt.AddSystem(new Engine.Rendering.PhysicsDebugView());
         // Scene files name component types of the game and the framework: make sure both are loaded.
         GC.KeepAlive(typeof(Tavorel.GlobalController).Assembly);
         GC.KeepAlive(typeof(Ombrix.Core.EmptyEventHandler).Assembly);

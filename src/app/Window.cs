@@ -21,6 +21,7 @@ public static class Window
         GameSetup.Install(rt);
         if (script != null) rt.AddSystem(new ScriptDriver(script));
         if (!GameSetup.TryLoadFirstScene(rt, c.Scene ?? GameSetup.FirstScene, out var error)) return Program.Fail(error!);
+        if (c.Debug) Engine.Rendering.RenderSettings.debugDraw = true;
         GC.Collect();
         var options = new Engine.Raylib.WindowOptions
         {
