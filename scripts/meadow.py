@@ -32,7 +32,7 @@ obj("Main Camera", (0, 4, -8), [{"type": "Camera", "fieldOfView": 60, "nearClipP
     rot=(15, 0, 0), tag="MainCamera", id="camera")
 objects[-1]["components"].append({"type": "CameraBrain", "defaultBlendTime": 0.4})
 obj("CameraRig", (0, 0, 0), [], template="CameraRig")
-obj("Level", (0, 0, 0), [{"type": "InterpolationController"}, {"type": "GlobalInputActions"}], id="level")
+obj("Level", (0, 0, 0), [{"type": "InterpolationController"}, {"type": "GlobalInputActions"}, {"type": "LevelOpening", "areaTitle": "Sunny Meadow"}], id="level")
 # The session with its HUD, screen wipe and pause menu; it knows Pib by reference.
 o = obj("Session", (0, 0, 0), [], template="LevelHUD")
 o["components"] = [{"type": "GameController", "Pib": {"ref": "pib"}}]
