@@ -90,6 +90,7 @@ public partial class GameController : Component
     {
         if (Pib != null) levelStart = Pib.Transform.Position;
         if (startWithCloverZoom) maskFadeController?.SetFadedOut();
+        RefreshHearts();   // the hearts show Pib's health from the first frame, not blank pictures
     }
 
     protected override void OnDestroy()
