@@ -35,7 +35,9 @@ obj("CameraRig", (0, 0, 0), [], template="CameraRig")
 obj("Level", (0, 0, 0), [{"type": "InterpolationController"}, {"type": "GlobalInputActions"}, {"type": "LevelOpening", "areaTitle": "Sunny Meadow"}], id="level")
 # The session with its HUD, screen wipe and pause menu; it knows Pib by reference.
 o = obj("Session", (0, 0, 0), [], template="LevelHUD")
-o["components"] = [{"type": "GameController", "Pib": {"ref": "pib"}}]
+o["components"] = [{"type": "GameController", "Pib": {"ref": "pib"}},
+                   # No hub yet: finishing or leaving the level starts it again.
+                   {"type": "InGameLevelLoad", "hubSceneName": "Meadow"}]
 
 # ---- the meadow ----
 # The meadow is four slabs around a pit (x 8..16, z 14..22).
