@@ -130,8 +130,6 @@ public partial class CharacterMachine_Pib
 
     // ---- moves still to come: entry points that do nothing yet ----
 
-    /// <summary>Hangs on a bar at <paramref name="yPoint"/> (the caller has turned Pib along the bar).</summary>
-    public virtual void Hang(Rigidbody? body, float yPoint, Vector3 barForward) { }
     public virtual void PoleClimb(PoleClimbInteractable pole) { }
     public virtual void RideRidable(Transform? parent) { }
     public virtual void EndRide() { }

@@ -159,7 +159,6 @@ public partial class CharacterMachine_Pib
     // ---- water, poles and rides (their own moves) ----
 
     protected virtual void SwimUpdate() => MovementFromInput();
-    protected virtual void HangUpdate() { }
     protected virtual void Buoyancy() { }
     protected virtual void PoleUpdate() { }
     protected virtual void StartForcedSlide() => forcedSlide = true;

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+
+namespace Tavorel.Platformer.Actor;
+
+// Hanging from ledges and bars: the mover grabs, the machine accepts and holds on until Pib jumps, lets go or the
+// ledge is gone.
+public partial class CharacterMachine_Pib
+{
+    /// <summary>Where a finished climb-up puts Pib, in the model's turned frame.</summary>
+    public Vector3 climbOffset = new(0, 1.2f, 0.6f);
+
+    static readonly float ShimmySpeed = 2f;
+
+    /// <summary>The mover grabbed a ledge.</summary>
+    public override void OnHang(SceneObject? hangObject, Rigidbody? hangBody, float yPoint)
+    {
+        doubleJumps = 1;
+        Hang(hangBody, yPoint);
+    }
+
+    /// <summary>Ledge hang.</summary>
+    public void Hang(Rigidbody? body, float yPoint)
+    {
+        HangCommon(body, yPoint, swing: false);
+        animControl?.pibAnimator?.CrossFade("Hang", 0.1f, 0);
+    }
+
+    /// <summary>Bar hang (the caller has turned Pib along the bar).</summary>
+    public virtual void Hang(Rigidbody? body, float yPoint, Vector3 barForward)
+    {
+        _ = barForward;
+        HangCommon(body, yPoint, swing: true);
+    }
+
+    void HangCommon(Rigidbody? body, float yPoint, bool swing)
+    {
+        var a = actor!;
+        _ = body;
+        canSwing = swing;
+        PlayRandomVoiceClip(Voice_hangSounds);
+        a.hanging = true;
+        groundPound = false;
+        a.velocity = Vector3.Zero;
+        var p = Transform.Position;
+        SetPosition(new Vector3(p.X, yPoint - a.hangingYPos, p.Z), false);
+        a.gravity = Vector3.Zero;
+        if (poleClimb) climb = true;
+        poleClimb = false;
+    }
+
+    /// <summary>Moves Pib at once (teleports, grabs): the drawn pose forgets its history.</summary>
+    public void SetPosition(Vector3 position, bool overrideCameraTrackerLerp)
+    {
+        Transform.Position = position;
+        actor?.Interpolator?.ForgetPreviousTransforms();
+        CameraTrackerUpdate(overrideCameraTrackerLerp);
+    }
+
+    /// <summary>Each frame while hanging (or climbing): hold on, face the wall, shimmy along the ledge.</summary>
+    protected virtual void HangUpdate()
+    {
+        var a = actor!;
+        if (a.IsGrounded || !CanHang)
+        {
+            a.RemoveHang();
+            SetDefaultState();
+            return;
+        }
+        if (canSwing)
+        {
+            var raw = characterActions!.MoveInput.Value;
+            input = new Vector3(raw.X, 0, raw.Y);
+            if (input.Length() > 1) input = Vector3.Normalize(input);
+            return;
+        }
+        _animator?.SetFloat("Velocity", 0);
+        var art = ArtTransform;
+        var capsule = a.capsule;
+        if (capsule != null && Physics.SphereCast(Transform.Position + a.up * (capsule.height / 3f), capsule.radius / 2f, art.Forward,
+                out var wall, 5f, a.groundLayermask, QueryTriggerInteraction.Ignore))
+        {
+            var face = Mathx.ProjectOnPlane(-wall.normal, Vector3.UnitY).Normalized();
+            if (face != Vector3.Zero)
+                art.Rotation = Mathx.LookRotation(Vector3.Lerp(art.Forward, face, Mathx.Clamp01(Time.DeltaTime * 25f)), Vector3.UnitY);
+        }
+        input = Vector3.Zero;
+        if (!climb) input = Mathx.ProjectOnPlane(StickInWorld(Vector3.UnitY), Vector3.UnitY);
+        var f = art.Forward.Normalized();
+        var v = input.Normalized() * 2f - f * 2f * Vector3.Dot(f, input);
+        a.velocity = v.Normalized() * ShimmySpeed;
+        float side = input != Vector3.Zero ? MathF.Sign(Vector3.Dot(art.Right, input.Normalized())) : 0f;
+        if (_animator != null)
+            _animator.SetFloat("SidewaysVelocity", Mathx.Lerp(_animator.GetFloat("SidewaysVelocity"), side, delta * 5f));
+    }
+
+    /// <summary>At the end of the climb-up animation: stand on the ledge.</summary>
+    public void FinishClimb()
+    {
+        SetDefaultState();
+        pibStateMachine ??= GetComponent<PibStateMachine>();
+        pibStateMachine?.ChangeState("Default");
+        actor?.ForcePosition(Transform.Position + ArtTransform.Rotation.Rotate(climbOffset));
+        _animator?.SetBool("Airborne", false);
+    }
+}
