@@ -385,13 +385,28 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     {
         if (disposed || step <= 0) return;
         stepCount++;
-        for (int i = 0; i < bodies.Count; i++) ApplySettings(bodies[i]);
+        bool anyDynamic = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            ApplySettings(bodies[i]);
+            anyDynamic |= !bodies[i].isKinematic;
+        }
         Sync(checkFields: true);
         fresh.Clear();
-        for (int i = 0; i < bodies.Count; i++) PrepareMove(bodies[i], step);
         contacts.BeginStep();
-        world.Step(step, multiThread: false);
-        for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        if (anyDynamic)
+        {
+            for (int i = 0; i < bodies.Count; i++) PrepareMove(bodies[i], step);
+            world.Step(step, multiThread: false);
+            for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        }
+        else
+        {
+            // Nothing to simulate: Jitter2 never pairs kinematic bodies with kinematic or static ones, so its step
+            // would only carry the movers to where they are going, at a fixed cost of scanning its pair table
+            // (16,384 slots, ~20 µs) every step. The movers are put there directly instead.
+            for (int i = 0; i < bodies.Count; i++) PlaceKinematic(bodies[i]);
+        }
         ClearQueue();   // what the step wrote back is in sync already
         seenStamp = Transform.ChangeStamp;
         contacts.FinishStep();
@@ -428,6 +443,28 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         rb.pendingPosition = targetPos;
         rb.pendingRotation = targetRot;
         if (d != Vector3.Zero || angle > 1e-6f) body.SetActivationState(true);
+    }
+
+    /// <summary>A kinematic body's whole step when nothing is simulated: straight to its target, as the step's
+    /// write-back would leave it (and moved in Jitter2's tree only when it really moved).</summary>
+    void PlaceKinematic(Rigidbody rb)
+    {
+        var body = rb.body!;
+        var t = rb.Transform;
+        var targetPos = rb.hasMoveTarget ? rb.moveTarget : t.Position;
+        var targetRot = rb.hasRotateTarget ? rb.rotateTarget : t.Rotation;
+        if (body.Position.ToV() != targetPos) body.Position = targetPos.ToJ();
+        if (body.Orientation.ToQ() != targetRot) body.Orientation = targetRot.ToJ();
+        rb.wakeRequested = false;
+        if (rb.hasMoveTarget || rb.hasRotateTarget)
+        {
+            rb.hasMoveTarget = rb.hasRotateTarget = false;
+            t.SetPositionAndRotation(targetPos, targetRot);
+        }
+        rb.pendingPosition = rb.lastStepPosition = targetPos;
+        rb.pendingRotation = rb.lastStepRotation = targetRot;
+        rb.syncedVersion = t.WorldVersion;
+        for (int i = 0; i < rb.colliders.Count; i++) rb.colliders[i].syncedVersion = rb.colliders[i].Transform.WorldVersion;
     }
 
     /// <summary>Gravity and the forces of the step, as velocity changes now, so the step that follows moves by them.</summary>
