@@ -107,6 +107,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         rb.lastStepPosition = t.Position;
         rb.lastStepRotation = t.Rotation;
         rb.appliedMass = float.NaN;
+        if (!rb.isKinematic) simulating = true;
         ApplySettings(rb, force: true);
         body.Velocity = rb.StoredVelocity.ToJ();
         body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
@@ -283,9 +284,34 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         var p = t.Position;
         var q = t.Rotation;
         if (!p.IsFinite() || !float.IsFinite(q.W)) return; // a broken transform keeps the body where it was
+        if (!simulating) { Place(body, p, q, rb.StoredVelocity); return; }
         body.Position = p.ToJ();
         body.Orientation = q.ToJ();
         if (!rb.isKinematic) body.SetActivationState(true);
+    }
+
+    /// <summary>Whether the last step had a dynamic body (or one was added since): only then do moves go through
+    /// Jitter2's setters, which wake bodies, drop contacts and rebuild the body's leaves in the tree every time.</summary>
+    bool simulating = true;
+
+    /// <summary>Moves a body while nothing is simulated: the raw pose, then each shape's leaf reinserted in the tree
+    /// only when the shape left the leaf's margin (what Jitter2's own step does for moving bodies). The velocity
+    /// widens that margin along the motion, so a walking mover is reinserted every few steps instead of every query.</summary>
+    void Place(JBody body, Vector3 p, Quaternion q, Vector3 velocity)
+    {
+        ref var data = ref body.Data;
+        data.Position = p.ToJ();
+        data.Orientation = q.ToJ();
+        data.Velocity = velocity.IsFinite() ? velocity.ToJ() : JVector.Zero;
+        var tree = world.DynamicTree;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox(0);
+            var box = shape.WorldBoundingBox;
+            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box)) tree.Update(shape);
+        }
     }
 
     void SyncCollider(Collider c, bool checkFields)
@@ -301,8 +327,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         {
             c.WorldFrame(out var p, out var q);
             if (!p.IsFinite() || !float.IsFinite(q.W)) return;
-            c.ownBody!.Position = p.ToJ();
-            c.ownBody.Orientation = q.ToJ();
+            if (!simulating) Place(c.ownBody!, p, q, Vector3.Zero);
+            else
+            {
+                c.ownBody!.Position = p.ToJ();
+                c.ownBody.Orientation = q.ToJ();
+            }
         }
         else
         {
@@ -391,6 +421,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             ApplySettings(bodies[i]);
             anyDynamic |= !bodies[i].isKinematic;
         }
+        simulating = anyDynamic;
         Sync(checkFields: true);
         fresh.Clear();
         contacts.BeginStep();
@@ -453,8 +484,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         var t = rb.Transform;
         var targetPos = rb.hasMoveTarget ? rb.moveTarget : t.Position;
         var targetRot = rb.hasRotateTarget ? rb.rotateTarget : t.Rotation;
-        if (body.Position.ToV() != targetPos) body.Position = targetPos.ToJ();
-        if (body.Orientation.ToQ() != targetRot) body.Orientation = targetRot.ToJ();
+        if (body.Position.ToV() != targetPos || body.Orientation.ToQ() != targetRot) Place(body, targetPos, targetRot, rb.StoredVelocity);
         rb.wakeRequested = false;
         if (rb.hasMoveTarget || rb.hasRotateTarget)
         {
