@@ -24,7 +24,7 @@ def block(name, center, size, color, rot=None, tag=None, visible=True, layer="Gr
     if visible: comps.insert(0, mesh("Box", color))
     return obj(name, center, comps, rot=rot, scale=list(size), layer=layer, tag=tag)
 
-GRASS, PATH, STONE, WOOD, SAND = "#6cc24a", "#d9c38a", "#9aa4ad", "#a0703c", "#e8d49a"
+GRASS, PATH, STONE, WOOD, SAND = "#5aa845", "#d9c38a", "#9aa4ad", "#a0703c", "#e8d49a"
 
 # ---- lighting, camera, the level's services ----
 obj("Sun", (0, 20, 0), [{"type": "Light", "intensity": 1.1, "ambientColor": [0.42, 0.45, 0.55]}], rot=(50, 35, 0))
@@ -32,10 +32,24 @@ obj("Main Camera", (0, 4, -8), [{"type": "Camera", "fieldOfView": 60, "nearClipP
     rot=(15, 0, 0), tag="MainCamera", id="camera")
 objects[-1]["components"].append({"type": "CameraBrain", "defaultBlendTime": 0.4})
 obj("CameraRig", (0, 0, 0), [], template="CameraRig")
-obj("Level", (0, 0, 0), [{"type": "GameController"}, {"type": "InterpolationController"}, {"type": "GlobalInputActions"}], id="level")
+obj("Level", (0, 0, 0), [{"type": "InterpolationController"}, {"type": "GlobalInputActions"}, {"type": "LevelOpening", "areaTitle": "Sunny Meadow"}], id="level")
+# The session with its HUD, screen wipe and pause menu; it knows Pib by reference.
+o = obj("Session", (0, 0, 0), [], template="LevelHUD")
+o["components"] = [{"type": "GameController", "Pib": {"ref": "pib"}},
+                   # No hub yet: finishing or leaving the level starts it again.
+                   {"type": "InGameLevelLoad", "hubSceneName": "Meadow"}]
 
 # ---- the meadow ----
-block("Meadow", (0, -0.5, 20), (90, 1, 90), GRASS)
+# The meadow is four slabs around a pit (x 8..16, z 14..22).
+block("MeadowWest", (-18.5, -0.5, 20), (53, 1, 90), GRASS)
+block("MeadowEast", (30.5, -0.5, 20), (29, 1, 90), GRASS)
+block("MeadowSouth", (12, -0.5, -5.5), (8, 1, 39), GRASS)
+block("MeadowNorth", (12, -0.5, 43.5), (8, 1, 43), GRASS)
+for i, (c, sz) in enumerate([((7.75, -4.5, 18), (0.5, 8, 8)), ((16.25, -4.5, 18), (0.5, 8, 8)),
+                             ((12, -4.5, 13.75), (8, 8, 0.5)), ((12, -4.5, 22.25), (8, 8, 0.5))]):
+    block(f"PitWall{i}", c, sz, "#4a3b2a")
+block("PitBottom", (12, -9, 18), (8, 1, 8), "#2b2118")
+obj("Pit", (12, -3, 18), [], template="PitTrigger")
 for i, (x, z) in enumerate([(-45.5, 20), (45.5, 20)]):
     block(f"EdgeWall{i}", (x, 5, z), (1, 12, 92), GRASS, visible=False)
 for i, z in enumerate([-25.5, 65.5]):
@@ -75,6 +89,16 @@ slope = 35.0
 slen = 4.8 / math.sin(math.radians(slope))
 block("ForceSlideSlope", (27 + 2.5 + math.cos(math.radians(slope)) * slen / 2, 4.8 / 2 - 0.5 * math.cos(math.radians(slope)), 9),
       (slen, 1, 5), SAND, rot=(0, 0, -slope), tag="ForceSlide")
+
+# ---- a spring up to a ledge nothing else reaches ----
+obj("Spring", (-6, 0, -12), [], template="Spring", id="spring")
+block("SpringTop", (-9.3, 2.75, -12), (3.4, 5.5, 4), STONE)
+obj("SpringStar", (-9.3, 6.6, -12), [mesh("Torus", "#ffd54f")], scale=(0.8, 0.8, 0.8), rot=(90, 0, 0))
+
+# ---- things to bump into ----
+obj("Bumper", (-8, 0, 26), [], template="Bumper")
+obj("SpikeStrip", (20, 0, 14), [], template="SpikeStrip")
+obj("HeadStrikeBlock", (5, 3.6, 2), [], template="HeadStrikeBlock")
 
 # ---- the tower: a pillar with a spiral of platforms, climbed by jumps ----
 tx, tz = -20, 20

@@ -9,7 +9,7 @@ namespace App;
 public static class GameSetup
 {
     /// <summary>The scene the plain ./play starts in.</summary>
-    public const string FirstScene = "Sandbox";
+    public const string FirstScene = "Meadow";
 
     /// <summary>The action names an input file may hold (the buttons of Pib's action set).</summary>
     public static IReadOnlyCollection<string> ActionNames
@@ -26,7 +26,7 @@ public static class GameSetup
 
     public static void Install(Runtime rt)
     {
-        _ = rt;
+        rt.AddSystem(new Engine.Rendering.PhysicsDebugView());
         // Scene files name component types of the game and the framework: make sure both are loaded.
         GC.KeepAlive(typeof(Tavorel.GlobalController).Assembly);
         GC.KeepAlive(typeof(Ombrix.Core.EmptyEventHandler).Assembly);

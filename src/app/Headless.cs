@@ -10,6 +10,12 @@ public static class Headless
     public static int Run(CommandLine c)
     {
         GameSetup.UseScriptedInput();
+        try { return RunScripted(c); }
+        finally { Engine.Input.ScriptedInput.Uninstall(); }   // give the devices back (tests run several modes in one process)
+    }
+
+    static int RunScripted(CommandLine c)
+    {
         InputScript? script = null;
         if (c.InputFile != null)
         {

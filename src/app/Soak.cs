@@ -26,7 +26,7 @@ public static class Soak
             $"non-finite positions or velocities: {NonFinite}",
             $"deaths: {Deaths}, respawns: {Respawns}",
             $"lowest y: {(float.IsPositiveInfinity(LowestY) ? "n/a" : LowestY.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture))}",
-            $"memory: {MemoryStart / 1024 / 1024} MB at start, {MemoryEnd / 1024 / 1024} MB at end",
+            $"memory: {MemoryStart / 1024} KB at start, {MemoryEnd / 1024} KB at end",
         }.Concat(Problems.Select(p => "problem: " + p)));
     }
 
@@ -37,7 +37,14 @@ public static class Soak
 
     public static int Run(CommandLine c)
     {
+        Log.EchoLevel = LogLevel.Warning;   // the report is what matters; info lines would bury it
         GameSetup.UseScriptedInput();
+        try { return RunScripted(c); }
+        finally { Engine.Input.ScriptedInput.Uninstall(); }   // give the devices back (tests run several modes in one process)
+    }
+
+    static int RunScripted(CommandLine c)
+    {
         using var rt = new Runtime(headless: true);
         GameSetup.Install(rt);
         if (!GameSetup.TryLoadFirstScene(rt, c.Scene!, out var error)) return Program.Fail(error!);
@@ -54,9 +61,10 @@ public static class Soak
         var held = new List<string>();
         var move = Vector2.Zero;
         var camera = Vector2.Zero;
-        long frames = (long)(minutes * 60f / Headless.FrameTime);
+        long frames = (long)Math.Round(minutes * 60.0 / Headless.FrameTime);
         int framesPerChoice = Math.Max(1, (int)(ChoiceSeconds / Headless.FrameTime));
         int startExceptions = rt.ExceptionCount;
+        int startDeaths = Tavorel.Platformer.GameController.DeathCount, startRespawns = Tavorel.Platformer.GameController.RespawnCount;
         float killY = KillHeight();
         int belowSince = -1;
 
@@ -78,7 +86,8 @@ public static class Soak
                 continue;
             }
             report.LowestY = MathF.Min(report.LowestY, p.Y);
-            if (p.Y < killY - KillPlaneSlack)
+            bool dying = Tavorel.Platformer.GameController.Instance is { isDead: true };
+            if (p.Y < killY - KillPlaneSlack && !dying)
             {
                 if (belowSince < 0) belowSince = (int)f;
                 // Five seconds below the level with no death under way: Pib fell out of the world.
@@ -92,8 +101,8 @@ public static class Soak
             else belowSince = -1;
         }
         report.Exceptions = rt.ExceptionCount - startExceptions;
-        report.Deaths = SessionCounters.Deaths;
-        report.Respawns = SessionCounters.Respawns;
+        report.Deaths = Tavorel.Platformer.GameController.DeathCount - startDeaths;
+        report.Respawns = Tavorel.Platformer.GameController.RespawnCount - startRespawns;
         report.MemoryEnd = GC.GetTotalMemory(true);
         _ = scene;
         return report;
@@ -123,8 +132,3 @@ public static class Soak
     }
 }
 
-/// <summary>Counts of deaths and respawns, bumped by the level session.</summary>
-public static class SessionCounters
-{
-    public static int Deaths, Respawns;
-}

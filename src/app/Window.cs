@@ -10,9 +10,18 @@ public static class Window
     {
         // Keep the collector out of the frame: collect during loads, not during play.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        InputScript? script = null;
+        if (c.InputFile != null)
+        {
+            GameSetup.UseScriptedInput();
+            try { script = InputScript.Load(c.InputFile, GameSetup.ActionNames); }
+            catch (FormatException e) { return Program.Fail(e.Message); }
+        }
         using var rt = new Runtime(headless: false);
         GameSetup.Install(rt);
+        if (script != null) rt.AddSystem(new ScriptDriver(script));
         if (!GameSetup.TryLoadFirstScene(rt, c.Scene ?? GameSetup.FirstScene, out var error)) return Program.Fail(error!);
+        if (c.Debug) Engine.Rendering.RenderSettings.debugDraw = true;
         GC.Collect();
         var options = new Engine.Raylib.WindowOptions
         {
@@ -23,7 +32,9 @@ public static class Window
             ShowFps = c.ShowFps,
             Vsync = c.Mode != RunMode.Screenshot,
         };
-        int code = Engine.Raylib.WindowHost.Run(rt, options);
+        int code;
+        try { code = Engine.Raylib.WindowHost.Run(rt, options); }
+        finally { if (script != null) Engine.Input.ScriptedInput.Uninstall(); }
         Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit
         return code;
     }

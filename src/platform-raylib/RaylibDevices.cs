@@ -44,6 +44,9 @@ public sealed class RaylibDevices : IDeviceSource
         return map;
     }
 
+    const int SettleFrames = 3;
+    int polls;
+
     public void Poll(DeviceState s)
     {
         for (int i = 1; i < (int)Key.Count; i++) s.Keys[i] = keyMap[i] != RL.KeyboardKey.Null && RL.Raylib.IsKeyDown(keyMap[i]);
@@ -51,7 +54,9 @@ public sealed class RaylibDevices : IDeviceSource
         s.MouseButtons[(int)MouseButton.Right] = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right);
         s.MouseButtons[(int)MouseButton.Middle] = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Middle);
         s.MousePosition = RL.Raylib.GetMousePosition();
-        s.MouseDelta = RL.Raylib.GetMouseDelta();
+        // The first frames report the jump from wherever the pointer was to the window (and to its centre once the
+        // pointer is locked): a turn of the camera nobody asked for.
+        s.MouseDelta = polls++ < SettleFrames ? System.Numerics.Vector2.Zero : RL.Raylib.GetMouseDelta();
         s.MouseWheel = RL.Raylib.GetMouseWheelMove();
         PollGamepad(s);
     }

@@ -52,7 +52,7 @@ public static class WindowHost
             using var window = new Window(options);
             GC.Collect();
             FramesDrawn = 0;
-            while (!RL.Raylib.WindowShouldClose())
+            while (!RL.Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
                 float dt = window.Clock.Tick();
                 window.BeforeFrame();

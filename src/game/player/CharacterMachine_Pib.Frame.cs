@@ -70,6 +70,12 @@ public partial class CharacterMachine_Pib
         if (lockMovement)
         {
             if (!CheckCurrentState("Default")) SetDefaultState();
+            // Locked, Pib stops on the ground as if the stick were let go (else he would glide on for ever).
+            if (actor.IsGrounded)
+            {
+                var flat = Mathx.ProjectOnPlane(actor.velocity, actor.up);
+                actor.velocity += Mathx.MoveTowards(flat, Vector3.Zero, actor.groundFriction * actor.currentGround.frictionMultiplier * delta) - flat;
+            }
             return;
         }
 

@@ -103,6 +103,10 @@ public partial class CharacterMachine_Pib : CharacterMachineBase
         cameraLookTrackerPos = Transform.Position;
     }
 
+    /// <summary>No spin at spawn: a fresh machine's spin flag would otherwise play the spin animation once when the
+    /// level starts (and again and again while a level opening locks movement).</summary>
+    protected override void Start() => attack = false;
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;

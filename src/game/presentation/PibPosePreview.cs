@@ -19,6 +19,8 @@ public class PibPosePreview : Component
     public float normalizedTime;
     /// <summary>Freezes the pose at <see cref="normalizedTime"/> instead of playing on.</summary>
     public bool hold;
+    /// <summary>Animator bools held true, so the pose's state is not left by its own transitions.</summary>
+    public List<string> bools = new();
 
     Animator? animator;
 
@@ -49,5 +51,6 @@ public class PibPosePreview : Component
         animator.SetFloat("Velocity", velocity);
         animator.SetBool("Airborne", airborne);
         animator.SetBool("Jump", rising);
+        for (int i = 0; i < bools.Count; i++) animator.SetBool(bools[i], true);
     }
 }

@@ -43,12 +43,19 @@ public sealed class Runtime : IDisposable
     public event Action<Exception, Component?>? ComponentException;
     public int ExceptionCount { get; private set; }
 
+    /// <summary>Set by <see cref="Quit"/>: the host ends its loop after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host (window or headless loop) to end the program after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
     public Runtime(bool headless = true)
     {
         current?.Dispose();
         current = this;
         Headless = headless;
         Time.Reset();
+        UI.Cursor.Reset();   // a new engine starts with a free, visible pointer
         Activation = new Activation(this);
         Destroyer = new Destroyer(this);
         Scenes = new SceneManager(this);

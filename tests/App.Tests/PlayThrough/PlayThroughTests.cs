@@ -40,8 +40,40 @@ public class PlayThroughTests
         var at = lines[arrived];
         Assert.InRange(Z(at), 53f, 58f);
         Assert.InRange(Y(at), 4.5f, 6.5f);
+        // The level is finished: the level-complete panel shows.
+        Assert.Contains(lines.Skip(arrived), l => l.GetProperty("levelComplete").GetBoolean());
         // Pib never fell back to the meadow on the way (the route stays on the plateaus after the ramp).
         int onPlateau = lines.FindIndex(l => Y(l) > 2.4f);
         Assert.DoesNotContain(lines.Skip(onPlateau).Take(arrived - onPlateau), l => Y(l) < 2f);
+    }
+
+    [Fact]
+    public void Pib_jumps_on_the_spring_and_lands_on_the_ledge_only_the_spring_reaches()
+    {
+        var lines = Play("Meadow", "Meadow-spring.json");
+        Assert.Contains(lines, l => l.GetProperty("state").GetString() == "Bounce");
+        var last = lines[^1];
+        Assert.True(last.GetProperty("grounded").GetBoolean());
+        // The top of the ledge is 5.5 up; a plain jump reaches 2.25.
+        Assert.InRange(Y(last), 5.4f, 5.6f);
+    }
+
+    [Fact]
+    public void Pib_falls_into_the_pit_and_comes_back_at_the_start_with_three_hit_points()
+    {
+        var lines = Play("Meadow", "Meadow-pit.json");
+        int fell = lines.FindIndex(l => Y(l) < -2f);
+        Assert.True(fell > 0, "never fell into the pit");
+        int died = lines.FindIndex(fell, l => l.GetProperty("dead").GetBoolean());
+        Assert.True(died > fell, "no death followed the fall");
+        // The fall ends in the death sequence two seconds later (120 frames, give or take the frame it began).
+        Assert.InRange(died - fell, 100, 150);
+        var back = lines.FindIndex(died, l => !l.GetProperty("dead").GetBoolean());
+        Assert.True(back > died, "never respawned");
+        var last = lines[^1];
+        Assert.Equal(3, last.GetProperty("health").GetInt32());
+        Assert.InRange(Y(last), -0.1f, 0.1f);
+        Assert.InRange(Z(last), -0.5f, 0.5f);
+        Assert.False(last.GetProperty("dead").GetBoolean());
     }
 }

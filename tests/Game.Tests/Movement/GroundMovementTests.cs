@@ -148,6 +148,19 @@ public class GroundMovementTests : IDisposable
     }
 
     [Fact]
+    public void Locked_movement_ignores_the_stick_and_brings_pib_to_a_stop()
+    {
+        p.Stick(0, 1);
+        p.Frames(120);
+        p.Pib.LockMovement();
+        p.Frames(60);
+        Assert.Equal(0f, p.Speed, 3);
+        p.Pib.UnlockMovement();
+        p.Frames(30);
+        Assert.True(p.Speed > 1f);
+    }
+
+    [Fact]
     public void The_fall_is_clamped_to_the_states_fall_speed()
     {
         p.Actor.ForcePosition(new Vector3(0, 60, 0));

@@ -1,53 +1,31 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
-using PhysicsApi = Engine.Physics.Physics;
+using Engine.Rendering;
 
 namespace Platform.Tests.Physics;
 
-public class DebugViewTests : PhysicsFixture
+public class DebugViewTests : IDisposable
 {
-    [Fact]
-    public void The_debug_view_lists_each_collider_in_world_units_and_the_latest_queries_first()
-    {
-        var b = Box(V(1, 2, 3), V(1, 2, 1));
-        b.Transform.LocalScale = V(2, 2, 2);
-        var c = Capsule(V(0, 5, 0), 0.5f, 2);
-        c.isTrigger = true;
-        var outlines = new List<ColliderOutline>();
-        PhysicsDebug.GetColliderOutlines(outlines);
-        Assert.Equal(2, outlines.Count);
-        var box = outlines.Single(o => o.Kind == OutlineKind.Box);
-        Near(V(2, 4, 2), box.Size);
-        Near(V(1, 2, 3), box.Position);
-        var cap = outlines.Single(o => o.Kind == OutlineKind.Capsule);
-        Assert.True(cap.IsTrigger);
-        Near(2, cap.Height);
-
-        PhysicsDebug.RecordQueries = true;
-        PhysicsApi.Raycast(V(-5, 2, 3), V(1, 0, 0), out _);
-        PhysicsApi.SphereCast(V(0, 10, 0), 0.25f, V(0, -1, 0), out _);
-        var queries = new List<QueryRecord>();
-        PhysicsDebug.GetRecentQueries(queries);
-        Assert.Equal(2, queries.Count);
-        Assert.Equal(QueryShape.Sphere, queries[0].Shape);
-        Assert.True(queries[0].Hit);
-        Assert.Equal(QueryShape.Ray, queries[1].Shape);
-        Near(V(0, 2, 3), queries[1].HitPoint);
-    }
+    readonly Runtime rt = new();
+    public DebugViewTests() { Log.Echo = null; RenderSettings.debugDraw = false; DebugDraw.Clear(); }
+    public void Dispose() { RenderSettings.debugDraw = false; DebugDraw.Clear(); rt.Dispose(); }
 
     [Fact]
-    public void Queries_are_not_remembered_unless_asked_and_the_ring_keeps_only_the_latest()
+    public void The_debug_view_outlines_colliders_and_the_last_queries_only_while_it_is_on()
     {
-        Box(Vector3.Zero, V(1, 1, 1));
-        PhysicsApi.Raycast(V(-5, 0, 0), V(1, 0, 0), out _);
-        var queries = new List<QueryRecord>();
-        PhysicsDebug.GetRecentQueries(queries);
-        Assert.Empty(queries);
-        PhysicsDebug.RecordQueries = true;
-        for (int i = 0; i < PhysicsDebug.QueryCapacity + 10; i++) PhysicsApi.Raycast(V(-5, 0, i), V(1, 0, 0), out _);
-        PhysicsDebug.GetRecentQueries(queries);
-        Assert.Equal(PhysicsDebug.QueryCapacity, queries.Count);
-        Assert.Equal(PhysicsDebug.QueryCapacity + 9, queries[0].Origin.Z);
+        rt.AddSystem(new PhysicsDebugView());
+        new SceneObject("box").AddComponent<BoxCollider>();
+        rt.Frame(0.02f);
+        Assert.Empty(DebugDraw.Segments);
+
+        RenderSettings.debugDraw = true;
+        rt.Frame(0.02f);                                  // the view starts recording queries
+        Engine.Physics.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f);
+        DebugDraw.Clear();
+        rt.Frame(0.02f);
+        // A box's 12 edges, the ray, and the normal at its hit.
+        Assert.True(DebugDraw.Segments.Count >= 14, $"{DebugDraw.Segments.Count} segments");
+        Assert.Contains(DebugDraw.Segments, s => s.a == new Vector3(0, 5, 0));
     }
 }

@@ -1,0 +1,102 @@
+using System.Collections;
+using Engine;
+
+namespace Tavorel.Platformer;
+
+// The three session sequences: death and respawn, fall death, and level completion. Their waits count scaled game
+// time, so they stand still while the game is paused.
+public partial class GameController
+{
+    /// <summary>Gems a death costs.</summary>
+    public const int GemsLostOnDeath = 100;
+    /// <summary>Seconds of Pib's death before the screen closes; from the respawn until pausing is allowed again.</summary>
+    public const float DeathSeconds = 2f, RespawnSeconds = 2f;
+    /// <summary>Seconds from falling out of the level to the death.</summary>
+    public const float FallDeathSeconds = 2f;
+    /// <summary>Seconds the level-complete panel shows before the hub scene.</summary>
+    public const float FinishSeconds = 6f;
+
+    static readonly WaitSeconds deathWait = new(DeathSeconds), wipeWait = new(WipeSeconds), respawnWait = new(RespawnSeconds),
+        fallWait = new(FallDeathSeconds), finishWait = new(FinishSeconds);
+
+    /// <summary>Starts the death sequence, unless one is already running.</summary>
+    public virtual void Die()
+    {
+        if (isDead) return;
+        // Marked dead before the hooks run, so that a hook calling Die again cannot start a second sequence.
+        isDead = true;
+        DeathCount++;
+        OnDeath.Invoke();
+        StartRoutine(nameof(Death), Death());
+        Log.Info("DIED", this);
+    }
+
+    IEnumerator Death()
+    {
+        SetPauseDisabled(true);
+        var collectables = CollectableController.Instance;
+        collectables?.SetAmount(CollectableController.CollectableType.Gem, collectables.gems - GemsLostOnDeath);
+        PauseMusic(reset: true);
+        var machine = PibMachine;
+        machine?.Die();
+        yield return deathWait;
+
+        maskFadeController?.FadeOut(WipeSeconds);
+        AreaTransitionEffects(WipeSeconds);
+        yield return wipeWait;
+
+        SpawnAtCheckpoint();
+        isDead = false;
+        machine?.Respawn();
+        RespawnCount++;
+        // Checkpoints open the wipe from their spawn hooks; a level without them opens it here.
+        if (openWipeOnRespawn) maskFadeController?.FadeIn(WipeSeconds);
+        yield return respawnWait;
+
+        // The wipe stays closed: the checkpoint's spawn hooks (level data) open it.
+        SetPauseDisabled(false);
+    }
+
+    /// <summary>Pib fell out of the level: two seconds later his health is emptied, which ends in <see cref="Die"/>.</summary>
+    public virtual void FallDeath() => StartRoutine(nameof(FallDeathRoutine), FallDeathRoutine());
+
+    IEnumerator FallDeathRoutine()
+    {
+        PauseMusic(reset: false);
+        yield return fallWait;
+        if (pibHealthController != null && Pib != null)
+            pibHealthController.Damage(int.MaxValue, Pib.Transform.Position, HealthBase.DamageType.Default, 1f, false);
+    }
+
+    /// <summary>Shows the level-complete panel and goes to the hub scene six seconds later.</summary>
+    public virtual void FinishLevel() => StartRoutine(nameof(FinishLevelCoroutine), FinishLevelCoroutine());
+
+    IEnumerator FinishLevelCoroutine()
+    {
+        PauseMusic(reset: false);
+        PlayFinishedLevelSound();
+        levelCompletePanel?.SetActive(true);
+        PibMachine?.LockMovement();
+        yield return finishWait;
+        if (inGamelevelLoad != null) inGamelevelLoad.LoadHubScene();
+        else Log.Error("Missing In Game Level Load Reference: cannot leave the level", this);
+    }
+
+    static void SetPauseDisabled(bool value)
+    {
+        var pause = PauseMenu.Instance;
+        if (pause != null) pause.DisablePause = value;
+    }
+
+    /// <summary>Puts Pib at the place he comes back to: the level's start, as this level has no checkpoints.</summary>
+    protected virtual void SpawnAtCheckpoint()
+    {
+        var actor = Pib != null ? Pib.GetComponent<Actor.KinematicActor>() : null;
+        if (actor != null) actor.ForcePosition(levelStart);
+        else if (Pib != null) Pib.Transform.Position = levelStart;
+    }
+
+    /// <summary>Pauses the level music (rewinding it with <paramref name="reset"/>). The level has no music
+    /// controller yet, so there is nothing to pause.</summary>
+    protected virtual void PauseMusic(bool reset) { }
+}

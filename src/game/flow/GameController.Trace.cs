@@ -1,0 +1,23 @@
+using System.Text.Json;
+using Tavorel.Platformer.Actor;
+
+namespace Tavorel.Platformer;
+
+public partial class GameController
+{
+    /// <summary>Opens the screen wipe after a respawn (until the level's checkpoints do it from their spawn hooks).</summary>
+    public bool openWipeOnRespawn = true;
+
+    /// <summary>Deaths and respawns since the program started (for soak runs and tools).</summary>
+    public static int DeathCount, RespawnCount;
+
+    void WriteTrace(Utf8JsonWriter w)
+    {
+        w.WriteBoolean("dead", isDead);
+        w.WriteBoolean("levelComplete", levelCompletePanel != null && levelCompletePanel.ActiveSelf);
+        if (CollectableController.Instance is { } c) w.WriteNumber("gems", c.gems);
+    }
+
+    protected override void OnEnable() => CharacterMachine_Pib.TraceExtras += WriteTrace;
+    protected override void OnDisable() => CharacterMachine_Pib.TraceExtras -= WriteTrace;
+}
