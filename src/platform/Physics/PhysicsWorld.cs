@@ -294,6 +294,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     /// Jitter2's setters, which wake bodies, drop contacts and rebuild the body's leaves in the tree every time.</summary>
     bool simulating = true;
 
+    /// <summary>Room around a moved body's tree leaf (metres), plus its speed times <see cref="leafMarginSeconds"/>.</summary>
+    public float leafMargin = 0.05f;
+    public float leafMarginSeconds = 0.03f;
+
     /// <summary>Moves a body while nothing is simulated: the raw pose, then each shape's leaf reinserted in the tree
     /// only when the shape left the leaf's margin (what Jitter2's own step does for moving bodies). The velocity
     /// widens that margin along the motion, so a walking mover is reinserted every few steps instead of every query.</summary>
@@ -310,7 +314,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             var shape = shapes[i];
             shape.UpdateWorldBoundingBox(0);
             var box = shape.WorldBoundingBox;
-            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box)) tree.Update(shape);
+            if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box)) continue;
+            // Rebuilt with room for the motion of the next steps, then the shape's own box is made tight again.
+            LeafMargin.current = leafMargin + velocity.Length() * leafMarginSeconds;
+            tree.Update(shape);
+            LeafMargin.current = 0;
+            shape.UpdateWorldBoundingBox(0);
         }
     }
 
