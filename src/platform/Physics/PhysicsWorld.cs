@@ -219,6 +219,14 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     static void RelativeFrame(Collider c, out Vector3 pos, out Quaternion rot)
     {
         var rbT = c.attached!.Transform;
+        if (c.Transform == rbT)
+        {
+            // On the body's own object the frame is the collider's local one. Worked out from world positions it
+            // drifts with rounding far from the origin, and the shapes were rebuilt (new shapes) every step.
+            c.LocalFrame(rbT.LossyScale, out pos, out var local);
+            rot = Quaternion.Normalize(local);
+            return;
+        }
         c.WorldFrame(out var p, out var q);
         var inv = Quaternion.Conjugate(rbT.Rotation);
         pos = Vector3.Transform(p - rbT.Position, inv);
