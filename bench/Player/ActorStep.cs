@@ -74,7 +74,7 @@ public static class ActorStep
         for (int i = 0; i < 100 || clock.Elapsed.TotalSeconds < 1.5; i++) op();
     }
 
-    static KinematicActor Walker(Vector3 at, float phase)
+    internal static KinematicActor Walker(Vector3 at, float phase)
     {
         var o = new SceneObject("BenchWalker") { Layer = Layers.Player };
         o.SetActive(false);
