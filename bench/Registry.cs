@@ -14,6 +14,7 @@ public static class Registry
         all.AddRange(Scheduling.SchedulingBenchmarks.All());
         all.AddRange(Player.ActorStep.All());
         all.AddRange(Window.WindowBenchmarks.All());
+        all.AddRange(Scenario.ScenarioBenchmarks.All());
         return all;
     }
 }

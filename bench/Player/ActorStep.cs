@@ -7,8 +7,8 @@ using Tavorel.Platformer.Actor;
 namespace Bench.Player;
 
 /// <summary>The capsule mover's step in the test course, per actor, for 1, 100 and 1,000 actors, beside the floor:
-/// the same kinds of physics queries one step issues (two ground probes, a normal-repair ray, two capsule
-/// overlaps), made directly for the same number of capsules.</summary>
+/// the physics queries one grounded step issues (two ground probes, two normal-repair rays on the ground collider,
+/// two capsule overlaps), made directly for the same number of capsules.</summary>
 public static class ActorStep
 {
     public static IEnumerable<Benchmark> All()
@@ -30,11 +30,16 @@ public static class ActorStep
             var p = new Vector3((float)rng.NextDouble() * 50 - 25, 0.05f, (float)rng.NextDouble() * 40 - 8);
             actors.Add(Walker(p, i * 0.37f));
         }
-        // Let them land and spread out.
-        for (int i = 0; i < 100; i++) rt.Frame(Time.FixedDeltaTime);
+        // Let them land and spread out, and give the JIT time to finish its optimised code (tiered compilation
+        // replaces the first code after ~30 calls and a quiet 100 ms): short warm-ups measured unoptimised code.
+        Warm(() => rt.Frame(Time.FixedDeltaTime));
 
         var buffer = new Collider[12];
         int mask = LayerMask.GetMask("Default", "Ground");
+        var down = -Vector3.UnitY;
+        // What one grounded step of the mover issues (counted on the test course): the wide and the narrow ground
+        // probe, the normal repair (a ray on the hit collider alone, twice: the walkable test and the ground
+        // itself), the depenetration pass and the final overlap check.
         void Floor()
         {
             for (int i = 0; i < actors.Count; i++)
@@ -42,13 +47,18 @@ public static class ActorStep
                 var pos = actors[i].Transform.Position;
                 var top = pos + new Vector3(0, 1.0f, 0);
                 var bottom = pos + new Vector3(0, 0.4f, 0);
-                Engine.Physics.Physics.SphereCast(top, 0.4f, -Vector3.UnitY, out _, 1.4f, mask);
-                Engine.Physics.Physics.SphereCast(top, 0.36f, -Vector3.UnitY, out _, 1.84f, mask);
-                Engine.Physics.Physics.Raycast(pos + new Vector3(0, 0.7f, 0), -Vector3.UnitY, out _, float.PositiveInfinity, mask);
+                if (Engine.Physics.Physics.SphereCast(top, 0.4f, down, out var hit, 1.4f, mask))
+                {
+                    var from = hit.point + new Vector3(0, 0.7f, 0);
+                    hit.collider.Raycast(from, down, out _, float.PositiveInfinity);
+                    hit.collider.Raycast(from, down, out _, float.PositiveInfinity);
+                }
+                Engine.Physics.Physics.SphereCast(top, 0.36f, down, out _, 1.84f, mask);
                 Engine.Physics.Physics.OverlapCapsuleNonAlloc(top, bottom, 0.4f, buffer, mask);
                 Engine.Physics.Physics.OverlapCapsuleNonAlloc(top, bottom, 0.4f, buffer, mask);
             }
         }
+        Warm(Floor);
         void Step() => rt.Frame(Time.FixedDeltaTime);   // exactly one fixed step a frame
 
         var (ours, floor) = Measure.Interleaved(Step, Floor, 5, 41);
@@ -57,7 +67,14 @@ public static class ActorStep
             ("step_ms", ours / 1000.0), ("alloc_bytes", alloc));
     }
 
-    static KinematicActor Walker(Vector3 at, float phase)
+    /// <summary>Runs <paramref name="op"/> for at least 100 calls and 1.5 s.</summary>
+    static void Warm(Action op)
+    {
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < 100 || clock.Elapsed.TotalSeconds < 1.5; i++) op();
+    }
+
+    internal static KinematicActor Walker(Vector3 at, float phase)
     {
         var o = new SceneObject("BenchWalker") { Layer = Layers.Player };
         o.SetActive(false);

@@ -23,7 +23,7 @@ public static class WindowBenchmarks
     };
 
     [DllImport("libc", EntryPoint = "setenv")] static extern int setenv(string name, string value, int overwrite);
-    [DllImport("libc", EntryPoint = "kill")] static extern int kill(int pid, int signal);
+    [DllImport("libc", EntryPoint = "kill")] internal static extern int kill(int pid, int signal);
 
     public static void Run(string? filter)
     {
@@ -37,7 +37,7 @@ public static class WindowBenchmarks
         }
     }
 
-    static Process StartXvfb()
+    internal static Process StartXvfb()
     {
         int n = 90;
         while (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) n++;

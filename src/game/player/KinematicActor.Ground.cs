@@ -154,12 +154,12 @@ public partial class KinematicActor
 
         if (currentGround.groundObject == null)
         {
-            previousGround = new Ground();
+            previousGround.Clear();
             return;
         }
 
         ungroundedWithJump = false;
-        previousGround = currentGround.CopyForHistory();
+        currentGround.CopyForHistory(previousGround);
         if (currentGround.standOnInteractable != null) onStand?.Invoke(currentGround.standOnInteractable, true);
         if (currentGround.rigidbody != null && currentGround.interpolatedTransform != null)
         {

@@ -33,16 +33,18 @@ public partial class KinematicActor
             tredmill = null;
         }
 
-        /// <summary>The copy kept as the previous ground: references and normal; multipliers 1, no angle modifier.</summary>
-        public Ground CopyForHistory() => new()
+        /// <summary>Makes <paramref name="into"/> the copy kept as the previous ground: references and normal;
+        /// multipliers 1, no angle modifier. Filled in place: a new record per ground change was garbage every landing.</summary>
+        public void CopyForHistory(Ground into)
         {
-            groundObject = groundObject,
-            normal = normal,
-            rigidbody = rigidbody,
-            interpolatedTransform = interpolatedTransform,
-            standOnInteractable = standOnInteractable,
-            tredmill = tredmill,
-        };
+            into.Clear();
+            into.groundObject = groundObject;
+            into.normal = normal;
+            into.rigidbody = rigidbody;
+            into.interpolatedTransform = interpolatedTransform;
+            into.standOnInteractable = standOnInteractable;
+            into.tredmill = tredmill;
+        }
     }
 
     /// <summary>A named jump: vertical speed and horizontal boost.</summary>

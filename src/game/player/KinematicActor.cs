@@ -146,7 +146,7 @@ public partial class KinematicActor : Component
     {
         inheritedVelocity = Vector3.Zero;
         inheritedMovement = Vector3.Zero;
-        previousGround = new Ground();
+        previousGround.Clear();
         RemoveGround(false);
         interpolatedTransform?.ForgetPreviousTransforms();
         Transform.Position = position;

@@ -133,25 +133,71 @@ internal sealed class ContactTracker
 
     // ---- triggers ----
 
+    /// <summary>The trigger colliders of the world this step.</summary>
+    readonly List<Collider> triggers = new();
+
+    /// <summary>Below this many triggers per collider on a body, a plain collider is tested against the list of
+    /// triggers instead of the tree (a crowd of movers and a few trigger zones: no tree query per mover).</summary>
+    const int TriggerListShare = 4;
+
     void CollectTriggers()
     {
+        triggers.Clear();
+        var all = owner.colliders;
+        for (int i = 0; i < all.Count; i++) if (all[i].isTrigger) triggers.Add(all[i]);
+        // Only pairs with a trigger in them are looked for: none, nothing to do.
+        if (triggers.Count == 0) return;
         var bodies = owner.bodies;
+        int onBodies = 0;
+        for (int i = 0; i < bodies.Count; i++) onBodies += bodies[i].colliders.Count;
+        bool useList = triggers.Count * TriggerListShare <= onBodies;
         for (int i = 0; i < bodies.Count; i++)
         {
             var cs = bodies[i].colliders;
-            for (int j = 0; j < cs.Count; j++) ScanTriggers(cs[j]);
+            for (int j = 0; j < cs.Count; j++)
+            {
+                if (useList && !cs[j].isTrigger) ScanTriggerList(cs[j]);
+                else ScanTriggers(cs[j]);
+            }
         }
     }
 
-    void ScanTriggers(Collider c)
+    static JBoundingBox BoxOf(Collider c)
     {
-        if (c.shapes.Count == 0 || c.world != owner) return;
         var box = c.shapes[0].WorldBoundingBox;
         for (int i = 1; i < c.shapes.Count; i++)
         {
             var other = c.shapes[i].WorldBoundingBox;
             JBoundingBox.CreateMerged(in box, in other, out box);
         }
+        return box;
+    }
+
+    /// <summary>What <see cref="ScanTriggers"/> finds for a collider that is no trigger itself: only triggers pair with it.</summary>
+    void ScanTriggerList(Collider c)
+    {
+        if (c.shapes.Count == 0 || c.world != owner) return;
+        var box = BoxOf(c);
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            var other = triggers[t];
+            if (other == c || other.world != owner || other.shapes.Count == 0 || !owner.MayInteract(c, other)) continue;
+            if (pairs.TryGetValue(PhysicsWorld.PairKey(c, other), out var known) && known.seenStep == step) continue;
+            for (int k = 0; k < other.shapes.Count; k++)
+            {
+                var shape = other.shapes[k];
+                var otherBox = shape.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(in box, in otherBox) || !Overlaps(c, shape)) continue;
+                Touch(c, other, trigger: true);
+                break;
+            }
+        }
+    }
+
+    void ScanTriggers(Collider c)
+    {
+        if (c.shapes.Count == 0 || c.world != owner) return;
+        var box = BoxOf(c);
         candidates.Clear();
         owner.world.DynamicTree.Query(candidates, in box);
         for (int i = 0; i < candidates.Count; i++)

@@ -9,19 +9,52 @@ internal interface IOwnedShape
     Collider Owner { get; }
 }
 
+/// <summary>A margin that widens the shape's bounding box while its tree leaf is rebuilt: a moving body's leaf then
+/// holds it for a few steps of motion instead of being rebuilt at every move (see PhysicsWorld.Place).</summary>
+internal static class LeafMargin
+{
+    [ThreadStatic] public static float current;
+
+    public static void Widen(ref JBoundingBox box)
+    {
+        float m = current;
+        if (m <= 0) return;
+        box.Min -= new JVector(m, m, m);
+        box.Max += new JVector(m, m, m);
+    }
+}
+
 internal sealed class OwnedBox(Collider owner, JVector size) : BoxShape(size), IOwnedShape
 {
     public Collider Owner { get; } = owner;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        LeafMargin.Widen(ref box);
+    }
 }
 
 internal sealed class OwnedSphere(Collider owner, float radius) : SphereShape(radius), IOwnedShape
 {
     public Collider Owner { get; } = owner;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        LeafMargin.Widen(ref box);
+    }
 }
 
 internal sealed class OwnedCapsule(Collider owner, float radius, float length) : CapsuleShape(radius, length), IOwnedShape
 {
     public Collider Owner { get; } = owner;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        LeafMargin.Widen(ref box);
+    }
 }
 
 internal sealed class OwnedTriangle(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IOwnedShape
@@ -39,4 +72,10 @@ internal sealed class OwnedTransformed(Collider owner, RigidBodyShape inner, JVe
     : TransformedShape(inner, translation, transform), IOwnedShape
 {
     public Collider Owner { get; } = owner;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        LeafMargin.Widen(ref box);
+    }
 }

@@ -199,8 +199,23 @@ public sealed partial class PhysicsWorld
         Begin(mask, triggers, null);
         var pos = origin.ToJ();
         var d = dir.ToJ();
+        qOrigin = pos;
+        qDirection = d;
+        qSweepRadius = radius;
+        sweepBest = MaxLambda(maxDistance);
+        sweepOwn = null;
         bool found = world.DynamicTree.SweepCastSphere(radius, in pos, in d, MaxLambda(maxDistance), sweepPre, sweepPost,
             out var proxy, out _, out var pointB, out var normal, out float lambda);
+        qSweepRadius = 0;
+        if (sweepOwn != null && (!found || sweepBest < lambda))
+        {
+            // The nearest hit was one the exact tests found: the contact lies r from the centre, against the normal.
+            found = true;
+            proxy = sweepOwn;
+            lambda = sweepBest;
+            normal = -sweepNormal.ToJ();
+            pointB = (origin + dir * lambda - sweepNormal * radius).ToJ();
+        }
         var core = CoreSupport.Point(radius);
         found = found && Fill(proxy!, in core, origin, Quaternion.Identity, dir, pointB, normal, lambda, out hit);
         if (queryLog.enabled) queryLog.Add(QueryShape.Sphere, origin, dir, radius, found ? hit.distance : maxDistance, found, hit.point, hit.normal);
@@ -294,7 +309,61 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    bool SweepPre(IDynamicTreeProxy proxy) => proxy is IOwnedShape s && Accept(s.Owner);
+    bool SweepPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IOwnedShape s || !Accept(s.Owner)) return false;
+        // Sphere casts test boxes, spheres and capsules exactly here and leave only other shapes to Jitter2.
+        return !(qSweepRadius > 0 && proxy is RigidBodyShape shape && SweepExactly(shape));
+    }
+
+    // The sphere cast in progress: its radius (0 for other sweeps), and the nearest exact hit so far.
+    float qSweepRadius, sweepBest;
+    RigidBodyShape? sweepOwn;
+    Vector3 sweepNormal;
+
+    /// <summary>Tests the sphere cast in progress against a box, sphere or capsule; false for other shapes.</summary>
+    bool SweepExactly(RigidBodyShape shape)
+    {
+        var body = shape.RigidBody;
+        if (body == null) return false;
+        var o = qOrigin.ToV();
+        var d = qDirection.ToV();
+        float r = qSweepRadius, t;
+        Vector3 n;
+        switch (shape)
+        {
+            case OwnedBox box:
+            {
+                var bp = body.Position.ToV();
+                var bq = body.Orientation.ToQ();
+                var inv = Quaternion.Conjugate(bq);
+                var half = box.Size.ToV() * 0.5f;
+                var lo = Vector3.Transform(o - bp, inv);
+                if (!SphereSweep.Box(lo, Vector3.Transform(d, inv), half, r, sweepBest, out t)) return true;
+                var c = lo + Vector3.Transform(d, inv) * t;
+                n = Vector3.Transform((c - Vector3.Clamp(c, -half, half)).Normalized(), bq);
+                break;
+            }
+            case OwnedSphere sphere:
+            {
+                var center = body.Position.ToV();
+                if (!SphereSweep.Sphere(o, d, center, sphere.Radius, r, sweepBest, out t)) return true;
+                n = (o + d * t - center).Normalized();
+                break;
+            }
+            default:
+                if (!CapsuleRay.TryGetSegment(shape, out var a, out var b, out float cr)) return false;
+                if (!CapsuleRay.Cast(o, d, a, b, cr + r, out t, out n) || t > sweepBest) return true;
+                break;
+        }
+        if (t < sweepBest)
+        {
+            sweepBest = t;
+            sweepOwn = shape;
+            sweepNormal = n;
+        }
+        return true;
+    }
 
     /// <summary>Jitter2 reports what the cast overlaps at its start with lambda 0: casts skip those.</summary>
     static bool SweepPost(DynamicTree.SweepCastResult r) => r.Lambda > 0;

@@ -107,6 +107,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         rb.lastStepPosition = t.Position;
         rb.lastStepRotation = t.Rotation;
         rb.appliedMass = float.NaN;
+        if (!rb.isKinematic) simulating = true;
         ApplySettings(rb, force: true);
         body.Velocity = rb.StoredVelocity.ToJ();
         body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
@@ -218,6 +219,14 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     static void RelativeFrame(Collider c, out Vector3 pos, out Quaternion rot)
     {
         var rbT = c.attached!.Transform;
+        if (c.Transform == rbT)
+        {
+            // On the body's own object the frame is the collider's local one. Worked out from world positions it
+            // drifts with rounding far from the origin, and the shapes were rebuilt (new shapes) every step.
+            c.LocalFrame(rbT.LossyScale, out pos, out var local);
+            rot = Quaternion.Normalize(local);
+            return;
+        }
         c.WorldFrame(out var p, out var q);
         var inv = Quaternion.Conjugate(rbT.Rotation);
         pos = Vector3.Transform(p - rbT.Position, inv);
@@ -283,9 +292,43 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         var p = t.Position;
         var q = t.Rotation;
         if (!p.IsFinite() || !float.IsFinite(q.W)) return; // a broken transform keeps the body where it was
+        if (!simulating) { Place(body, p, q, rb.StoredVelocity); return; }
         body.Position = p.ToJ();
         body.Orientation = q.ToJ();
         if (!rb.isKinematic) body.SetActivationState(true);
+    }
+
+    /// <summary>Whether the last step had a dynamic body (or one was added since): only then do moves go through
+    /// Jitter2's setters, which wake bodies, drop contacts and rebuild the body's leaves in the tree every time.</summary>
+    bool simulating = true;
+
+    /// <summary>Room around a moved body's tree leaf (metres), plus its speed times <see cref="leafMarginSeconds"/>.</summary>
+    public float leafMargin = 0.05f;
+    public float leafMarginSeconds = 0.03f;
+
+    /// <summary>Moves a body while nothing is simulated: the raw pose, then each shape's leaf reinserted in the tree
+    /// only when the shape left the leaf's margin (what Jitter2's own step does for moving bodies). The velocity
+    /// widens that margin along the motion, so a walking mover is reinserted every few steps instead of every query.</summary>
+    void Place(JBody body, Vector3 p, Quaternion q, Vector3 velocity)
+    {
+        ref var data = ref body.Data;
+        data.Position = p.ToJ();
+        data.Orientation = q.ToJ();
+        data.Velocity = velocity.IsFinite() ? velocity.ToJ() : JVector.Zero;
+        var tree = world.DynamicTree;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox(0);
+            var box = shape.WorldBoundingBox;
+            if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box)) continue;
+            // Rebuilt with room for the motion of the next steps, then the shape's own box is made tight again.
+            LeafMargin.current = leafMargin + velocity.Length() * leafMarginSeconds;
+            tree.Update(shape);
+            LeafMargin.current = 0;
+            shape.UpdateWorldBoundingBox(0);
+        }
     }
 
     void SyncCollider(Collider c, bool checkFields)
@@ -301,8 +344,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         {
             c.WorldFrame(out var p, out var q);
             if (!p.IsFinite() || !float.IsFinite(q.W)) return;
-            c.ownBody!.Position = p.ToJ();
-            c.ownBody.Orientation = q.ToJ();
+            if (!simulating) Place(c.ownBody!, p, q, Vector3.Zero);
+            else
+            {
+                c.ownBody!.Position = p.ToJ();
+                c.ownBody.Orientation = q.ToJ();
+            }
         }
         else
         {
@@ -385,13 +432,29 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     {
         if (disposed || step <= 0) return;
         stepCount++;
-        for (int i = 0; i < bodies.Count; i++) ApplySettings(bodies[i]);
+        bool anyDynamic = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            ApplySettings(bodies[i]);
+            anyDynamic |= !bodies[i].isKinematic;
+        }
+        simulating = anyDynamic;
         Sync(checkFields: true);
         fresh.Clear();
-        for (int i = 0; i < bodies.Count; i++) PrepareMove(bodies[i], step);
         contacts.BeginStep();
-        world.Step(step, multiThread: false);
-        for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        if (anyDynamic)
+        {
+            for (int i = 0; i < bodies.Count; i++) PrepareMove(bodies[i], step);
+            world.Step(step, multiThread: false);
+            for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        }
+        else
+        {
+            // Nothing to simulate: Jitter2 never pairs kinematic bodies with kinematic or static ones, so its step
+            // would only carry the movers to where they are going, at a fixed cost of scanning its pair table
+            // (16,384 slots, ~20 µs) every step. The movers are put there directly instead.
+            for (int i = 0; i < bodies.Count; i++) PlaceKinematic(bodies[i]);
+        }
         ClearQueue();   // what the step wrote back is in sync already
         seenStamp = Transform.ChangeStamp;
         contacts.FinishStep();
@@ -428,6 +491,27 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         rb.pendingPosition = targetPos;
         rb.pendingRotation = targetRot;
         if (d != Vector3.Zero || angle > 1e-6f) body.SetActivationState(true);
+    }
+
+    /// <summary>A kinematic body's whole step when nothing is simulated: straight to its target, as the step's
+    /// write-back would leave it (and moved in Jitter2's tree only when it really moved).</summary>
+    void PlaceKinematic(Rigidbody rb)
+    {
+        var body = rb.body!;
+        var t = rb.Transform;
+        var targetPos = rb.hasMoveTarget ? rb.moveTarget : t.Position;
+        var targetRot = rb.hasRotateTarget ? rb.rotateTarget : t.Rotation;
+        if (body.Position.ToV() != targetPos || body.Orientation.ToQ() != targetRot) Place(body, targetPos, targetRot, rb.StoredVelocity);
+        rb.wakeRequested = false;
+        if (rb.hasMoveTarget || rb.hasRotateTarget)
+        {
+            rb.hasMoveTarget = rb.hasRotateTarget = false;
+            t.SetPositionAndRotation(targetPos, targetRot);
+        }
+        rb.pendingPosition = rb.lastStepPosition = targetPos;
+        rb.pendingRotation = rb.lastStepRotation = targetRot;
+        rb.syncedVersion = t.WorldVersion;
+        for (int i = 0; i < rb.colliders.Count; i++) rb.colliders[i].syncedVersion = rb.colliders[i].Transform.WorldVersion;
     }
 
     /// <summary>Gravity and the forces of the step, as velocity changes now, so the step that follows moves by them.</summary>

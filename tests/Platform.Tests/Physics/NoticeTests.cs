@@ -69,10 +69,13 @@ public class NoticeTests : PhysicsFixture
         return (mover, zone);
     }
 
-    [Fact]
-    public void A_mover_walking_through_a_static_trigger_enters_stays_every_step_and_exits()
+    // With many movers about and few triggers, movers are tested against the triggers directly, not the tree.
+    [Theory, InlineData(0), InlineData(8)]
+    public void A_mover_walking_through_a_static_trigger_enters_stays_every_step_and_exits(int bystanders)
     {
         var (mover, _) = MoverAndZone(V(-3.05f, 0, 0));
+        for (int i = 0; i < bystanders; i++)
+            Capsule(V(20 + 3 * i, 0, 0), 0.5f, 2, "bystander").Object.AddComponent<Rigidbody>().isKinematic = true;
         var walker = mover.Object.AddComponent<Walker>();
         walker.step = V(0.1f, 0, 0);
         rt.RunFrames(30); // 0.5 s = 25 steps: x from -3 to -0.5, inside from x > -1.5

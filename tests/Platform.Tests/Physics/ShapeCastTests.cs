@@ -14,6 +14,8 @@ public class ShapeCastTests : PhysicsFixture
         { "box", V(-1.2f, 0, 0), V(1, 0, 0), 100, false, 0, default, default },      // overlaps the box at the start
         { "box", V(-5, 1.4f, 0), V(1, 0, 0), 100, true, 3.7f, V(-1, 1, 0), V(-0.6f, 0.8f, 0) }, // clips the top edge
         { "box", V(-5, 1.6f, 0), V(1, 0, 0), 100, false, 0, default, default },       // passes over it
+        { "box", V(-5, 1.3f, 1.3f), V(1, 0, 0), 100, true, 3.735425f, V(-1, 1, 1), V(-0.52915f, 0.6f, 0.6f) }, // clips a corner
+        { "box", V(-5, 1.4f, 1.4f), V(1, 0, 0), 100, false, 0, default, default },   // passes beside the corner
         { "box", V(-5, 0, 0), V(1, 0, 0), 3, false, 0, default, default },            // out of reach
         { "sphere", V(-5, 0, 0), V(1, 0, 0), 100, true, 3.5f, V(-1, 0, 0), V(-1, 0, 0) },
         { "sphere", V(-5, 1, 0), V(1, 0, 0), 100, true, 5 - 1.118034f, V(-0.745356f, 0.666667f, 0), V(-0.745356f, 0.666667f, 0) },
