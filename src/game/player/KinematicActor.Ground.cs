@@ -69,11 +69,12 @@ public partial class KinematicActor
 
     void SetGround(RaycastHit h)
     {
-        bool walkable = CanStandOnNormal(h);
+        // Repaired once: the walkable test and the ground record use the same surface normal (one ray, not two).
+        var normal = RepairHitSurfaceNormal(h);
+        bool walkable = CanStandOnNormal(h, normal);
         var hitObject = h.collider.Object;
         if (walkable && (!IsGrounded || currentGround.groundObject != hitObject)) wasGroundedThisFrame = true;
         isSameGround = currentGround.groundObject == hitObject;
-        var normal = RepairHitSurfaceNormal(h);
 
         if (!walkable)
         {
@@ -111,14 +112,14 @@ public partial class KinematicActor
     }
 
     /// <summary>The walkable test: enemies can always be stood on; otherwise the repaired normal against the limit.</summary>
-    bool CanStandOnNormal(RaycastHit h)
+    bool CanStandOnNormal(RaycastHit h, Vector3 repairedNormal)
     {
         if (h.collider.Object.Layer == Layers.NameToLayer("Enemy")) return true;
         if (debugMode) Log.Info("Angle: " + Mathx.Angle(h.normal, up).ToString(System.Globalization.CultureInfo.InvariantCulture), this);
         var modifier = h.collider.GetComponent<GroundMaxAngleModifier>();
         float limit = modifier != null ? modifier.maxAngle : maxGroundAngle;
         if (finalPushback) return true;
-        return limit >= Mathx.Angle(RepairHitSurfaceNormal(h), up);
+        return limit >= Mathx.Angle(repairedNormal, up);
     }
 
     /// <summary>A sphere cast's normal is that of the contact on the sphere, which on edges is not the surface's:

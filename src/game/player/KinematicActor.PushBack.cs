@@ -24,11 +24,16 @@ public partial class KinematicActor
         while (budget >= 1)
         {
             budget--;
+            bool passed = false;
             while (budget >= 1 && overlapping)
             {
                 overlapping = PushBackPass(ref sum);
+                passed = true;
                 budget--;
             }
+            // A pass that found nothing moved nothing: the final check would repeat its query at the same place
+            // and find nothing too (the usual step: one overlap query instead of two).
+            if (passed && !overlapping) break;
             // The final check cannot change anything once it finds nothing: stop early then.
             if (!FinalCheck()) break;
         }
