@@ -7,8 +7,8 @@ using Tavorel.Platformer.Actor;
 namespace Bench.Player;
 
 /// <summary>The capsule mover's step in the test course, per actor, for 1, 100 and 1,000 actors, beside the floor:
-/// the physics queries one grounded step issues (two ground probes, two normal-repair rays on the ground collider,
-/// two capsule overlaps), made directly for the same number of capsules.</summary>
+/// the physics queries one grounded step issues (two ground probes, a normal-repair ray on the ground collider,
+/// a capsule overlap), made directly for the same number of capsules.</summary>
 public static class ActorStep
 {
     public static IEnumerable<Benchmark> All()
@@ -38,8 +38,8 @@ public static class ActorStep
         int mask = LayerMask.GetMask("Default", "Ground");
         var down = -Vector3.UnitY;
         // What one grounded step of the mover issues (counted on the test course): the wide and the narrow ground
-        // probe, the normal repair (a ray on the hit collider alone, twice: the walkable test and the ground
-        // itself), the depenetration pass and the final overlap check.
+        // probe, the normal repair (a ray on the hit collider alone) and the depenetration pass's overlap (which
+        // finding nothing ends the step's overlap checks).
         void Floor()
         {
             for (int i = 0; i < actors.Count; i++)
@@ -51,10 +51,8 @@ public static class ActorStep
                 {
                     var from = hit.point + new Vector3(0, 0.7f, 0);
                     hit.collider.Raycast(from, down, out _, float.PositiveInfinity);
-                    hit.collider.Raycast(from, down, out _, float.PositiveInfinity);
                 }
                 Engine.Physics.Physics.SphereCast(top, 0.36f, down, out _, 1.84f, mask);
-                Engine.Physics.Physics.OverlapCapsuleNonAlloc(top, bottom, 0.4f, buffer, mask);
                 Engine.Physics.Physics.OverlapCapsuleNonAlloc(top, bottom, 0.4f, buffer, mask);
             }
         }
