@@ -202,10 +202,17 @@ public sealed partial class PhysicsWorld
         qOrigin = pos;
         qDirection = d;
         qSweepRadius = radius;
-        sweepBest = MaxLambda(maxDistance);
-        sweepOwn = null;
-        bool found = world.DynamicTree.SweepCastSphere(radius, in pos, in d, MaxLambda(maxDistance), sweepPre, sweepPost,
-            out var proxy, out _, out var pointB, out var normal, out float lambda);
+        bool found = false;
+        IDynamicTreeProxy? proxy = null;
+        JVector pointB = default, normal = default;
+        float lambda = 0;
+        if (!(float.IsFinite(maxDistance) && SweepByBox(origin, dir, radius, maxDistance)))
+        {
+            sweepBest = MaxLambda(maxDistance);
+            sweepOwn = null;
+            found = world.DynamicTree.SweepCastSphere(radius, in pos, in d, MaxLambda(maxDistance), sweepPre, sweepPost,
+                out proxy, out _, out pointB, out normal, out lambda);
+        }
         qSweepRadius = 0;
         if (sweepOwn != null && (!found || sweepBest < lambda))
         {
@@ -314,6 +321,25 @@ public sealed partial class PhysicsWorld
         if (proxy is not IOwnedShape s || !Accept(s.Owner)) return false;
         // Sphere casts test boxes, spheres and capsules exactly here and leave only other shapes to Jitter2.
         return !(qSweepRadius > 0 && proxy is RigidBodyShape shape && SweepExactly(shape));
+    }
+
+    /// <summary>A sphere cast of finite reach: the candidates in the box around the whole cast, each tested exactly
+    /// (cheaper than Jitter2's sweep through the tree). False when a candidate needs Jitter2's general sweep.</summary>
+    bool SweepByBox(Vector3 origin, Vector3 dir, float radius, float maxDistance)
+    {
+        sweepBest = maxDistance;
+        sweepOwn = null;
+        var end = origin + dir * maxDistance;
+        var grow = new Vector3(radius);
+        var box = new JBoundingBox((Vector3.Min(origin, end) - grow).ToJ(), (Vector3.Max(origin, end) + grow).ToJ());
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, in box);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i] is not RigidBodyShape shape || shape is not IOwnedShape owned || !Accept(owned.Owner)) continue;
+            if (!SweepExactly(shape)) return false;
+        }
+        return true;
     }
 
     // The sphere cast in progress: its radius (0 for other sweeps), and the nearest exact hit so far.
