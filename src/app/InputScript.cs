@@ -78,8 +78,10 @@ public sealed class InputScript
     /// <summary>The segment that drives frame <paramref name="frame"/> (0-based); past the end, an idle segment.</summary>
     public Segment At(int frame)
     {
-        foreach (var s in Segments)
+        // Indexed: a foreach over the read-only list boxed an enumerator every frame of a headless run.
+        for (int i = 0; i < Segments.Count; i++)
         {
+            var s = Segments[i];
             if (frame < s.Frames) return s;
             frame -= s.Frames;
         }
