@@ -135,14 +135,23 @@ public class WindowTests
     [Fact]
     public void A_display_that_cannot_be_opened_is_reported_with_an_exit_code_not_a_crash()
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
-        WindowTestHost.SetNativeEnvironment("DISPLAY", ":987");
-        try
+        // In a process of its own: a native window library that did crash would take the test host down with it.
+        var app = Path.Combine(AppContext.BaseDirectory, "pib.dll");
+        var content = Engine.SceneLibrary.ContentRoot!;
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
-            using var rt = new Runtime(headless: false);
-            Assert.Equal(Engine.Raylib.WindowHost.NoWindow, Engine.Raylib.WindowHost.Run(rt, new Engine.Raylib.WindowOptions { Frames = 1 }));
-        }
-        finally { WindowTestHost.SetNativeEnvironment("DISPLAY", display); }
+            ArgumentList = { app, "--content", content, "--scene", "Sandbox", "--screenshot", Path.Combine(Path.GetTempPath(), $"pib-{Guid.NewGuid():N}.png"), "--frames", "1" },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        start.Environment["DISPLAY"] = ":987";
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = System.Diagnostics.Process.Start(start)!;
+        string err = p.StandardError.ReadToEnd();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(Engine.Raylib.WindowHost.NoWindow, p.ExitCode);
+        Assert.Contains("cannot be opened", err);
     }
 }
 
