@@ -58,7 +58,9 @@ public partial class CharacterMachine_Pib
         spinAttackParts?.Play();
         if (throwBoom) ThrowBoomerang();
         attack = true;
-        StartRoutine(AttackSweep());
+        // A spin begun while the last one winds down takes over its sweep instead of running beside it.
+        StopRoutine(nameof(AttackSweep));
+        StartRoutine(nameof(AttackSweep), AttackSweep());
         if (!grounded) Jump("SpinJump");
         PlayRandomVoiceClip(Voice_spinAttackSounds);
     }

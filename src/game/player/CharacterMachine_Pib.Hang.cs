@@ -76,6 +76,8 @@ public partial class CharacterMachine_Pib
             return;
         }
         _animator?.SetFloat("Velocity", 0);
+        // The fall that ended at the ledge must not linger in the vertical speed the animation blends on.
+        if (animControl != null) animControl.verticalAnimatorVelocity = 0;
         var art = ArtTransform;
         var capsule = a.capsule;
         if (capsule != null && Physics.SphereCast(Transform.Position + a.up * (capsule.height / 3f), capsule.radius / 2f, art.Forward,

@@ -94,6 +94,7 @@ public partial class CharacterMachine_Pib
         Jump("FireAss");
         PlayRandomVoiceClip(Voice_fireDamageSounds);
         StartRoutine(nameof(FireRoutine), FireRoutine());
+        animControl?.AssFireParticles?.Play();
         if (fireBurnSound != null) audSource?.PlayOneShot(fireBurnSound);
     }
 
@@ -104,12 +105,14 @@ public partial class CharacterMachine_Pib
         PlayRandomVoiceClip(Voice_electricDamageSounds);
         LockMovement();
         StartRoutine(nameof(ElectricRoutine), ElectricRoutine());
+        animControl?.ElectricityParticles?.Play();
         if (electricityZapSound != null) audSource?.PlayOneShot(electricityZapSound);
     }
 
     IEnumerator FireRoutine()
     {
         yield return new WaitSeconds(fireBurnTime);
+        animControl?.AssFireParticles?.Stop();
         yield return new WaitSeconds(fireCoolTime);
         fireAss = false;
     }
@@ -119,6 +122,7 @@ public partial class CharacterMachine_Pib
         yield return new WaitSeconds(electricStunTime);
         electrified = false;
         UnlockMovement();
+        animControl?.ElectricityParticles?.Stop();
     }
 
     /// <summary>Pib fell into a pit, water or lava: the level session takes it from here.</summary>

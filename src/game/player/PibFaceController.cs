@@ -21,6 +21,8 @@ public class PibFaceController : Component
     public float surpriseBlendSpeed = 10f;
 
     readonly Random blinkRandom = new(17);
+    // One wait for every pause between blinks (only one blinking routine runs at a time).
+    readonly WaitSeconds blinkPause = new(0f);
     const string BlinkRoutine = "Blink";
 
     protected override void Awake()
@@ -41,7 +43,8 @@ public class PibFaceController : Component
         while (true)
         {
             int multiple = blinkRandom.Next(1, Math.Max(1, maxBlinkDelayMultiplier) + 1);
-            yield return new WaitSeconds(minBlinkDelay * multiple);
+            blinkPause.Seconds = minBlinkDelay * multiple;
+            yield return blinkPause;
             Log.Info("Blink", this);
             float t = 0;
             while (t < 1)

@@ -3,6 +3,7 @@ using Engine;
 using Game.Tests.Interaction;
 using Game.Tests.Player;
 using Tavorel.Platformer;
+using Tavorel.Platformer.Actor;
 
 namespace Game.Tests.Combat;
 
@@ -19,30 +20,50 @@ public class PibReactionTests : IDisposable
         return pib;
     }
 
+    /// <summary>Gives Pib a dispatcher holding the fire and electricity effects.</summary>
+    static PibAnimatorDispatcher Effects(PibRig pib)
+    {
+        var o = new SceneObject("Effects");
+        o.Transform.SetParent(pib.actor.Transform, false);
+        var d = o.AddComponent<PibAnimatorDispatcher>();
+        d.AssFireParticles = new SceneObject("Fire").AddComponent<Engine.Rendering.ParticleSystem>();
+        d.ElectricityParticles = new SceneObject("Sparks").AddComponent<Engine.Rendering.ParticleSystem>();
+        pib.machine.animControl = d;
+        return d;
+    }
+
     [Fact]
     public void Electric_damage_stuns_Pib_for_three_quarters_of_a_second()
     {
         var pib = Grounded();
+        var effects = Effects(pib);
         pib.health.Damage(1, pib.actor.Transform.Position, HealthBase.DamageType.Electric, 1f, false);
         Assert.True(pib.machine.electrified && pib.machine.lockMovement);
         Assert.True(Log.Contains(LogLevel.Info, "Took Electric Damage"));
+        Assert.True(effects.ElectricityParticles!.isEmitting);
         s.Steps(35);   // 0.7 s
         Assert.True(pib.machine.lockMovement);
         s.Steps(5);
         Assert.False(pib.machine.electrified || pib.machine.lockMovement);
+        Assert.False(effects.ElectricityParticles.isEmitting);
     }
 
     [Fact]
     public void Fire_damage_makes_a_burnt_hop_that_burns_for_two_seconds()
     {
         var pib = Grounded();
+        var effects = Effects(pib);
         pib.health.Damage(1, pib.actor.Transform.Position, HealthBase.DamageType.Fire, 1f, false);
         Assert.True(pib.machine.fireAss);
+        Assert.True(effects.AssFireParticles!.isEmitting);
         Assert.Equal(8f, pib.actor.velocity.Y, 3);   // the "FireAss" jump
         Assert.False(pib.actor.IsGrounded);
-        s.Steps(95);
+        s.Steps(70);   // 1.4 s: still burning
+        Assert.True(effects.AssFireParticles.isEmitting);
+        s.Steps(10);   // 1.6 s: the flames are out; the hop is not over yet
+        Assert.False(effects.AssFireParticles.isEmitting);
         Assert.True(pib.machine.fireAss);
-        s.Steps(10);
+        s.Steps(25);
         Assert.False(pib.machine.fireAss);
     }
 

@@ -27,6 +27,17 @@ public class HangTests : IDisposable
     }
 
     [Fact]
+    public void Hanging_on_a_ledge_clears_the_fall_speed_fed_to_the_animation()
+    {
+        var dispatcher = new SceneObject("Dispatcher").AddComponent<Tavorel.Platformer.Actor.PibAnimatorDispatcher>();
+        p.Pib.animControl = dispatcher;
+        Assert.True(p.FramesUntil(() => p.Actor.hanging, 120), "never grabbed the ledge");
+        dispatcher.verticalAnimatorVelocity = -12f;
+        p.Frames(1);
+        Assert.Equal(0f, dispatcher.verticalAnimatorVelocity);
+    }
+
+    [Fact]
     public void Jump_leaves_the_ledge_upward_and_crouch_lets_go()
     {
         Assert.True(p.FramesUntil(() => p.Actor.hanging, 120));

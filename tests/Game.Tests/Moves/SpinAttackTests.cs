@@ -132,6 +132,30 @@ public sealed class SpinAttackTests : IDisposable
     }
 
     [Fact]
+    public void A_spin_started_as_the_last_one_winds_down_replaces_its_sweep()
+    {
+        s.World.Box("Wall", new Vector3(0, 2, 2f), new Vector3(6, 4, 1), layer: "Ground");
+        s.Pib.strikeLayers = LayerMask.GetMask("Default");
+        Assert.True(s.FramesUntil(() => s.Actor.wallCollision || s.Actor.IsGrounded));
+        s.Stick(0, 1);
+        s.Actor.velocity = new Vector3(0, 0, 2);
+        Assert.True(s.FramesUntil(() => s.Actor.wallCollision, 60), "Pib never reached the wall");
+        s.Press("Attack");
+        Assert.True(s.FramesUntil(() => { s.Actor.velocity = new Vector3(0, 0, 3); return !s.Pib.AttackAnimationIsPlaying(); }, 60));
+        s.Actor.velocity = new Vector3(0, 0, 3);
+        s.Press("Attack");
+        // One spin, one sweep: each frame against the wall pushes Pib back once, not once per spin begun.
+        for (int frame = 0; frame < 3; frame++)
+        {
+            s.Actor.velocity = new Vector3(0, 0, 3);
+            Log.Clear();
+            s.Frame();
+            Assert.True(s.Actor.wallCollision);
+            Assert.Equal(1, PibScene.Impulses());
+        }
+    }
+
+    [Fact]
     public void The_boomerang_is_thrown_along_the_model_and_never_while_it_is_out()
     {
         var boomerang = new SceneObject("Boomerang");
