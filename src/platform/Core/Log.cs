@@ -27,7 +27,7 @@ public static class Log
         {
             null => null,
             SceneObject o => o.Name,
-            Component c => c.Object is { } obj ? $"{obj.Name}/{c.GetType().Name}" : c.GetType().Name,
+            Component c => ComponentContext(c),
             _ => context.ToString(),
         };
         var entry = new LogEntry(level, message, ctx, Time.UnscaledTime);
@@ -42,6 +42,20 @@ public static class Log
             string tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "ERROR" };
             lock (gate) echo.WriteLine(ctx == null ? $"[{tag}] {message}" : $"[{tag}] {message}  ({ctx})");
         }
+    }
+
+    // "Object/Component" for a component, made once per component: a log line should not build it every time.
+    sealed class ContextText { public required string ObjectName, Text; }
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Component, ContextText> contexts = new();
+
+    static string ComponentContext(Component c)
+    {
+        var name = c.OwnerOrNull?.Name;
+        if (name == null) return c.GetType().Name;
+        if (contexts.TryGetValue(c, out var cached) && ReferenceEquals(cached.ObjectName, name)) return cached.Text;
+        var text = $"{name}/{c.GetType().Name}";
+        contexts.AddOrUpdate(c, new ContextText { ObjectName = name, Text = text });
+        return text;
     }
 
     /// <summary>A snapshot of the kept entries, oldest first.</summary>
