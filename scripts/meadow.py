@@ -100,6 +100,29 @@ obj("Bumper", (-8, 0, 26), [], template="Bumper")
 obj("SpikeStrip", (20, 0, 14), [], template="SpikeStrip")
 obj("HeadStrikeBlock", (5, 3.6, 2), [], template="HeadStrikeBlock")
 
+# ---- places that ask for the special moves ----
+# Crates to break with a spin.
+for i, (x, z) in enumerate([(4, 8), (5.2, 8.6), (4.6, 9.8)]):
+    obj(f"Crate{i}", (x, 0.45, z), [mesh("Box", "#c8893b"), {"type": "BoxCollider"},
+        {"type": "HealthBase", "maxHealth": 1, "currentHealth": 1, "DestroyOnNoHealth": True}],
+        scale=(0.9, 0.9, 0.9), layer="Ground")
+# A chimney of two walls to climb by wall jumps, a star on a ledge at its top.
+block("ChimneyWest", (31, 4, 34), (1, 8, 4), STONE)
+block("ChimneyEast", (34.2, 4, 34), (1, 8, 4), STONE)
+block("ChimneyTop", (37, 7.75, 34), (4.5, 0.5, 4), PATH)
+obj("ChimneyStar", (37, 9.1, 34), [mesh("Torus", "#ffd54f")], scale=(0.8, 0.8, 0.8), rot=(90, 0, 0))
+# A button to ground-pound: it brings out steps up to a hidden star.
+obj("PoundButton", (-14, 0, 1), [mesh("Cylinder", "#e8322a"), {"type": "BoxCollider"},
+    {"type": "PoundInteractable", "OnInteract": [{"target": "secretSteps", "method": "SetActive", "arg": True}]}],
+    scale=(3, 0.3, 3), layer="Ground")
+steps = obj("SecretSteps", (0, 0, 0), [], id="secretSteps")
+steps["active"] = False
+steps["children"] = [
+    {"name": f"SecretStep{i}", "position": [-18 - i * 1.8, 0.9 + i * 1.4, 2 + (i % 2) * 1.5], "scale": [1.8, 0.4, 1.8], "layer": "Ground",
+     "components": [mesh("Box", "#ff8fab"), {"type": "BoxCollider"}]} for i in range(5)
+] + [{"name": "SecretStar", "position": [-18 - 4 * 1.8, 0.9 + 4 * 1.4 + 1.3, 3.5], "rotation": [90, 0, 0], "scale": [0.8, 0.8, 0.8],
+      "components": [mesh("Torus", "#ffd54f")]}]
+
 # ---- the tower: a pillar with a spiral of platforms, climbed by jumps ----
 tx, tz = -20, 20
 obj("TowerPillar", (tx, 7, tz), [mesh("Cylinder", STONE), {"type": "CapsuleCollider", "radius": 0.5, "height": 1, "direction": 1}],

@@ -76,4 +76,14 @@ public class PlayThroughTests
         Assert.InRange(Z(last), -0.5f, 0.5f);
         Assert.False(last.GetProperty("dead").GetBoolean());
     }
+
+    [Fact]
+    public void A_ground_pound_on_the_red_button_brings_out_the_secret_steps()
+    {
+        Engine.Log.Clear();
+        var lines = Play("Meadow", "Meadow-pound.json");
+        Assert.True(Engine.Log.Contains(Engine.LogLevel.Info, "Has Interacted With: PoundButton"), "the pound did not reach the button");
+        // Pib stands on the button (its top is 0.15 up) once the pound has landed.
+        Assert.InRange(Y(lines[^1]), 0.1f, 0.25f);
+    }
 }
