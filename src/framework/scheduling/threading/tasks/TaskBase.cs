@@ -13,13 +13,14 @@ public abstract class TaskBase : ITask
 
     // Completion and subscription take this lock, so a continuation attached while another thread completes
     // the task is either raised by the completion or run by ContinueWith, never lost and never run twice.
-    // Status and error share it (it is re-entrant): one lock object per task.
-    readonly Lock completionLock = new();
+    // Status and error share it (it is re-entrant): the status value's own monitor, so a task allocates no lock object.
+    readonly object completionLock;
 
     protected TaskBase(Action action)
     {
         this.action = action ?? throw new ArgumentNullException(nameof(action));
-        status = new AutoLock<TaskStatus>(TaskStatus.Created, completionLock);
+        status = new AutoLock<TaskStatus>(TaskStatus.Created);
+        completionLock = status.SyncRoot;
         exception = new AutoLock<Exception?>(null, completionLock);
     }
 
