@@ -1,24 +1,43 @@
 namespace Ombrix.Threading;
 
 /// <summary>A cancellable first-in-first-out queue for any thread. <typeparamref name="TPriority"/> takes no part
-/// in the order. Cancelling removes only the lookup entry (O(1)); the dead id is skipped when it comes up.
-/// Lock order: <c>queueLock</c>, then <c>searchLock</c>.</summary>
+/// in the order. An entry's id carries its place in the order, so the entries live in a ring indexed by place and
+/// no lookup map is kept: cancelling marks the place (O(1)) and the dead entry is skipped when it comes up.
+/// Lock order: <c>queueLock</c>, then <c>searchLock</c>. The ring and its cursors change only under both, so
+/// <see cref="Remove"/> needs <c>searchLock</c> alone.</summary>
 public sealed class AsyncPriorityQueue<TItem, TPriority>
 {
-    readonly Dictionary<Guid, TItem> search = new();
+    /// <summary>Places cancelled while still queued; empty in the common case, so a dequeue costs no hashing.</summary>
+    readonly HashSet<long> cancelled = new();
     readonly Lock searchLock = new();
-    readonly Queue<Guid> queue = new();
+    TItem[] queue = new TItem[InitialCapacity];   // the ring; place p sits at p & (queue.Length - 1)
+    long head;   // place of the oldest queued entry
+    long tail;   // place the next entry gets
     readonly Lock queueLock = new();
+    readonly long idPrefix = QueueIds.NewQueuePrefix();
+
+    const int InitialCapacity = 64;   // a power of two, doubled when full
 
     public Guid Enqueue(TItem item)
     {
-        var id = QueueIds.Next();   // made before the lock: it takes no part in the order and keeps the lock short
+        long place;
         lock (queueLock)
         {
-            lock (searchLock) search.Add(id, item);
-            queue.Enqueue(id);
-            return id;
+            lock (searchLock)
+            {
+                if (tail - head == queue.Length) Grow();
+                place = tail++;
+                queue[place & (queue.Length - 1)] = item;
+            }
         }
+        return QueueIds.Make(idPrefix, place);
+    }
+
+    void Grow()
+    {
+        var bigger = new TItem[queue.Length * 2];
+        for (long p = head; p < tail; p++) bigger[p & (bigger.Length - 1)] = queue[p & (queue.Length - 1)];
+        queue = bigger;
     }
 
     /// <summary>The oldest item that was not cancelled, or <paramref name="defaultValue"/> when there is none.</summary>
@@ -26,33 +45,47 @@ public sealed class AsyncPriorityQueue<TItem, TPriority>
     {
         lock (queueLock)
         {
-            while (queue.Count > 0)
+            lock (searchLock)
             {
-                var id = queue.Dequeue();
-                lock (searchLock)
+                while (head < tail)
                 {
-                    if (search.Remove(id, out var item)) return item;
+                    long place = head++;
+                    int slot = (int)(place & (queue.Length - 1));
+                    var item = queue[slot];
+                    queue[slot] = default!;   // the ring does not keep taken work alive
+                    if (cancelled.Count > 0 && cancelled.Remove(place)) continue;
+                    return item;
                 }
+                return defaultValue;
             }
-            return defaultValue;
         }
     }
 
-    /// <summary>Cancels a queued item; false when it was already taken or cancelled.</summary>
+    /// <summary>Cancels a queued item; false when it was already taken or cancelled, or the id is not this queue's.</summary>
     public bool Remove(Guid id)
     {
-        lock (searchLock) return search.Remove(id);
+        if (!QueueIds.TryGetPlace(id, idPrefix, out long place)) return false;
+        lock (searchLock)
+        {
+            if (place < head || place >= tail || !cancelled.Add(place)) return false;
+            queue[place & (queue.Length - 1)] = default!;   // let the cancelled work go now, as removing it from a map would
+            return true;
+        }
     }
 
     public void Clear()
     {
         lock (queueLock)
         {
-            queue.Clear();
-            lock (searchLock) search.Clear();
+            lock (searchLock)
+            {
+                Array.Clear(queue);
+                head = tail;
+                cancelled.Clear();
+            }
         }
     }
 
     /// <summary>No ids queued; cancelled ids count until they are skipped.</summary>
-    public bool IsEmpty { get { lock (queueLock) return queue.Count == 0; } }
+    public bool IsEmpty { get { lock (queueLock) return head == tail; } }
 }

@@ -23,6 +23,28 @@ public sealed class QueueTests
     }
 
     [Fact]
+    public void An_id_from_another_queue_cancels_nothing_and_order_survives_growth()
+    {
+        var first = new AsyncPriorityQueue<int, int>();
+        var second = new AsyncPriorityQueue<int, int>();
+        var foreign = first.Enqueue(-1);
+        var ids = new List<Guid>();
+        for (int i = 0; i < 300; i++) ids.Add(second.Enqueue(i));   // past the ring's first size, with the head moved on
+        Assert.Equal(0, second.DequeueOrDefault(-2));
+
+        Assert.False(second.Remove(foreign));
+        Assert.False(second.Remove(Guid.Empty));
+        Assert.False(second.Remove(ids[0]));      // already taken
+        Assert.True(second.Remove(ids[150]));
+        for (int i = 300; i < 400; i++) second.Enqueue(i);
+
+        var rest = new List<int>();
+        for (int v; (v = second.DequeueOrDefault(-2)) != -2;) rest.Add(v);
+        Assert.Equal(Enumerable.Range(1, 399).Where(v => v != 150), rest);
+        Assert.Equal(-1, first.DequeueOrDefault(-2));
+    }
+
+    [Fact]
     public void Posts_from_many_threads_all_run_once_on_the_main_thread_in_the_order_they_were_queued()
     {
         const int threads = 8, postsPerThread = 400;
