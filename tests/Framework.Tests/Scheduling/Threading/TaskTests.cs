@@ -44,6 +44,21 @@ public sealed class TaskTests
     }
 
     [Fact]
+    public void A_failing_bare_action_is_logged_and_the_queue_goes_on()
+    {
+        var service = new MainSchedulerService();
+        service.Init(new SchedulerSetting { maxFrameTimeMS = 0 });   // both in one pass, whatever the real frame clock says
+        bool after = false;
+        service.Run(() => throw new InvalidOperationException("broken action"));
+        service.Run(() => after = true);
+
+        service.Update();
+
+        Assert.True(after);
+        Assert.Contains(Log.Entries, e => e.Level == Engine.LogLevel.Error && e.Message.StartsWith("InvalidOperationException: broken action"));
+    }
+
+    [Fact]
     public void A_result_task_hands_its_value_to_typed_continuations()
     {
         var task = new AsyncTask<int>(() => 42);

@@ -63,11 +63,12 @@ public sealed class MainSchedulerService : IMainSchedulerService
     static void RunTask(ITask? task)
     {
         if (task == null || task.IsCompleted) return;
+        if (task is QueuedAction bare) { bare.Start(); return; }   // logs its own failure
         task.Start();
         task.ContinueWith(logFault);
     }
 
-    public Guid Run(Action action) => Run(new AsyncTask(action));
+    public Guid Run(Action action) => Run(new QueuedAction(action));
 
     public Guid Run(ITask task)
     {
