@@ -55,7 +55,7 @@ public sealed class MainSchedulerService : IMainSchedulerService
             var task = q.DequeueOrDefault(null!);
             if (task == null) break;
             RunTask(task);
-            elapsed = GetFrameTimeMS();
+            if (budget != 0) elapsed = GetFrameTimeMS();   // without a limit the clock is never consulted
         }
         updateTasks?.ForEach(runTask);
     }
