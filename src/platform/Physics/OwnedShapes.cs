@@ -14,13 +14,18 @@ internal interface IOwnedShape
 internal static class LeafMargin
 {
     [ThreadStatic] public static float current;
+    /// <summary>Where the body is heading over the next steps: the box is stretched that way only.</summary>
+    [ThreadStatic] public static JVector ahead;
 
     public static void Widen(ref JBoundingBox box)
     {
         float m = current;
-        if (m <= 0) return;
+        var a = ahead;
+        if (m <= 0 && a.X == 0 && a.Y == 0 && a.Z == 0) return;
         box.Min -= new JVector(m, m, m);
         box.Max += new JVector(m, m, m);
+        box.Min = JVector.Min(box.Min, box.Min + a);
+        box.Max = JVector.Max(box.Max, box.Max + a);
     }
 }
 

@@ -302,9 +302,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     /// Jitter2's setters, which wake bodies, drop contacts and rebuild the body's leaves in the tree every time.</summary>
     bool simulating = true;
 
-    /// <summary>Room around a moved body's tree leaf (metres), plus its speed times <see cref="leafMarginSeconds"/>.</summary>
+    /// <summary>Room around a moved body's tree leaf (metres) on every side.</summary>
     public float leafMargin = 0.05f;
-    public float leafMarginSeconds = 0.03f;
+    /// <summary>How far ahead along its velocity (seconds of motion) a moved body's leaf is stretched. Only that way:
+    /// a walker keeps its leaf for ~5 steps while other queries see a box grown along one axis, not all three.</summary>
+    public float leafAheadSeconds = 0.1f;
 
     /// <summary>Moves a body while nothing is simulated: the raw pose, then each shape's leaf reinserted in the tree
     /// only when the shape left the leaf's margin (what Jitter2's own step does for moving bodies). The velocity
@@ -324,9 +326,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             var box = shape.WorldBoundingBox;
             if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box)) continue;
             // Rebuilt with room for the motion of the next steps, then the shape's own box is made tight again.
-            LeafMargin.current = leafMargin + velocity.Length() * leafMarginSeconds;
+            LeafMargin.current = leafMargin;
+            LeafMargin.ahead = velocity.IsFinite() ? (velocity * leafAheadSeconds).ToJ() : JVector.Zero;
             tree.Update(shape);
             LeafMargin.current = 0;
+            LeafMargin.ahead = JVector.Zero;
             shape.UpdateWorldBoundingBox(0);
         }
     }
