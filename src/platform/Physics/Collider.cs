@@ -93,7 +93,7 @@ public abstract class Collider : Component
 
     /// <summary>Wraps a primitive in a transformed shape when it sits off the body's origin.</summary>
     internal RigidBodyShape Place(RigidBodyShape primitive, Vector3 relPos, Quaternion relRot)
-        => IsIdentity(relPos, relRot) ? primitive : new OwnedTransformed(this, primitive, relPos.ToJ(), relRot.ToMatrix());
+        => IsIdentity(relPos, relRot) ? primitive : new OwnedTransformed(this, primitive, relPos, relRot);
 
     /// <summary>The collider's frame in world space when its object stands at <paramref name="position"/>, <paramref name="rotation"/>.</summary>
     internal void FrameAt(Vector3 position, Quaternion rotation, out Vector3 framePos, out Quaternion frameRot)

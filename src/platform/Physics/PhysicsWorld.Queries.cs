@@ -206,7 +206,7 @@ public sealed partial class PhysicsWorld
         IDynamicTreeProxy? proxy = null;
         JVector pointB = default, normal = default;
         float lambda = 0;
-        if (!(float.IsFinite(maxDistance) && SweepByBox(origin, dir, radius, maxDistance)))
+        if (!SweepByTree(origin, dir, radius, MaxLambda(maxDistance)))
         {
             sweepBest = MaxLambda(maxDistance);
             sweepOwn = null;
@@ -323,23 +323,63 @@ public sealed partial class PhysicsWorld
         return !(qSweepRadius > 0 && proxy is RigidBodyShape shape && SweepExactly(shape));
     }
 
-    /// <summary>A sphere cast of finite reach: the candidates in the box around the whole cast, each tested exactly
-    /// (cheaper than Jitter2's sweep through the tree). False when a candidate needs Jitter2's general sweep.</summary>
-    bool SweepByBox(Vector3 origin, Vector3 dir, float radius, float maxDistance)
+    /// <summary>The sphere cast through Jitter2's tree: every node whose box, grown by the radius, the ray enters
+    /// before the nearest hit so far is opened, nearer child first, and every leaf tested exactly (far cheaper than
+    /// Jitter2's own sweep, which runs its general iterative sweep on each leaf). False when a leaf needs that
+    /// general sweep (a convex hull): the caller then runs Jitter2's.</summary>
+    bool SweepByTree(Vector3 origin, Vector3 dir, float radius, float maxLambda)
     {
-        sweepBest = maxDistance;
+        sweepBest = maxLambda;
         sweepOwn = null;
-        var end = origin + dir * maxDistance;
+        var tree = world.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return true;
+        var nodes = tree.Nodes;
+        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);   // infinite on an axis the ray does not move along
         var grow = new Vector3(radius);
-        var box = new JBoundingBox((Vector3.Min(origin, end) - grow).ToJ(), (Vector3.Max(origin, end) + grow).ToJ());
-        candidates.Clear();
-        world.DynamicTree.Query(candidates, in box);
-        for (int i = 0; i < candidates.Count; i++)
+        int top = 0;
+        walkStack[top++] = root;
+        while (top > 0)
         {
-            if (candidates[i] is not RigidBodyShape shape || shape is not IOwnedShape owned || !Accept(owned.Owner)) continue;
-            if (!SweepExactly(shape)) return false;
+            ref readonly var node = ref nodes[walkStack[--top]];
+            if (node.IsLeaf)
+            {
+                if (node.Proxy is not RigidBodyShape shape || shape is not IOwnedShape owned || !Accept(owned.Owner)) continue;
+                if (!SlabEntry(origin, inv, node.ExpandedBox.Min.ToV() - grow, node.ExpandedBox.Max.ToV() + grow, sweepBest, out _)) continue;
+                if (!SweepExactly(shape)) return false;
+                continue;
+            }
+            bool hitL = SlabEntry(origin, inv, nodes[node.Left].ExpandedBox.Min.ToV() - grow, nodes[node.Left].ExpandedBox.Max.ToV() + grow, sweepBest, out float tl);
+            bool hitR = SlabEntry(origin, inv, nodes[node.Right].ExpandedBox.Min.ToV() - grow, nodes[node.Right].ExpandedBox.Max.ToV() + grow, sweepBest, out float tr);
+            if (top + 2 > walkStack.Length) Array.Resize(ref walkStack, walkStack.Length * 2);
+            // The nearer child goes on top, so its hits can prune the farther one.
+            if (hitL && hitR)
+            {
+                if (tl <= tr) { walkStack[top++] = node.Right; walkStack[top++] = node.Left; }
+                else { walkStack[top++] = node.Left; walkStack[top++] = node.Right; }
+            }
+            else if (hitL) walkStack[top++] = node.Left;
+            else if (hitR) walkStack[top++] = node.Right;
         }
         return true;
+    }
+
+    /// <summary>Node indices still to open in <see cref="SweepByTree"/> (grown when the tree is deeper).</summary>
+    int[] walkStack = new int[128];
+
+    /// <summary>Where the ray from <paramref name="o"/> (unit direction with reciprocal <paramref name="inv"/>) enters the
+    /// box, if it does before <paramref name="maxT"/>; a ray starting inside enters at 0.</summary>
+    static bool SlabEntry(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxT, out float enter)
+    {
+        var t1 = (min - o) * inv;
+        var t2 = (max - o) * inv;
+        var lo = Vector3.Min(t1, t2);
+        var hi = Vector3.Max(t1, t2);
+        // An axis the ray does not move along gives ±infinity both ways (or NaN on the face itself, which Min/Max
+        // drop in favour of the other operand): inside the slab it never limits, outside it rejects.
+        enter = MathF.Max(MathF.Max(MathF.Max(lo.X, lo.Y), lo.Z), 0f);
+        float exit = MathF.Min(MathF.Min(MathF.Min(hi.X, hi.Y), hi.Z), maxT);
+        return enter <= exit;
     }
 
     // The sphere cast in progress: its radius (0 for other sweeps), and the nearest exact hit so far.
@@ -347,7 +387,8 @@ public sealed partial class PhysicsWorld
     RigidBodyShape? sweepOwn;
     Vector3 sweepNormal;
 
-    /// <summary>Tests the sphere cast in progress against a box, sphere or capsule; false for other shapes.</summary>
+    /// <summary>Tests the sphere cast in progress against a box, sphere, capsule or triangle (placed off its body or not);
+    /// false for other shapes.</summary>
     bool SweepExactly(RigidBodyShape shape)
     {
         var body = shape.RigidBody;
@@ -359,22 +400,34 @@ public sealed partial class PhysicsWorld
         switch (shape)
         {
             case OwnedBox box:
-            {
-                var bp = body.Position.ToV();
-                var bq = body.Orientation.ToQ();
-                var inv = Quaternion.Conjugate(bq);
-                var half = box.Size.ToV() * 0.5f;
-                var lo = Vector3.Transform(o - bp, inv);
-                if (!SphereSweep.Box(lo, Vector3.Transform(d, inv), half, r, sweepBest, out t)) return true;
-                var c = lo + Vector3.Transform(d, inv) * t;
-                n = Vector3.Transform((c - Vector3.Clamp(c, -half, half)).Normalized(), bq);
+                if (!BoxSweep(o, d, body.Position.ToV(), body.Orientation.ToQ(), box.Size.ToV() * 0.5f, r, out t, out n)) return true;
                 break;
-            }
             case OwnedSphere sphere:
             {
                 var center = body.Position.ToV();
                 if (!SphereSweep.Sphere(o, d, center, sphere.Radius, r, sweepBest, out t)) return true;
                 n = (o + d * t - center).Normalized();
+                break;
+            }
+            case OwnedTriangle tri:
+            {
+                tri.GetWorldVertices(out var ta, out var tb, out var tc);
+                if (!SphereSweep.Triangle(o, d, ta.ToV(), tb.ToV(), tc.ToV(), r, sweepBest, out t, out n)) return true;
+                break;
+            }
+            case OwnedTransformed { OriginalShape: BoxShape inner } placed:
+            {
+                var bq = body.Orientation.ToQ();
+                var frame = bq * placed.LocalRotation;
+                var centre = body.Position.ToV() + Vector3.Transform(placed.LocalCentre, bq);
+                if (!BoxSweep(o, d, centre, frame, inner.Size.ToV() * 0.5f, r, out t, out n)) return true;
+                break;
+            }
+            case OwnedTransformed { OriginalShape: SphereShape inner } placed:
+            {
+                var centre = body.Position.ToV() + Vector3.Transform(placed.LocalCentre, body.Orientation.ToQ());
+                if (!SphereSweep.Sphere(o, d, centre, inner.Radius, r, sweepBest, out t)) return true;
+                n = (o + d * t - centre).Normalized();
                 break;
             }
             default:
@@ -388,6 +441,20 @@ public sealed partial class PhysicsWorld
             sweepOwn = shape;
             sweepNormal = n;
         }
+        return true;
+    }
+
+    /// <summary>The sphere cast in progress against a box of half extents <paramref name="half"/> at <paramref name="centre"/>
+    /// turned by <paramref name="rotation"/>: the distance and the normal at the contact.</summary>
+    bool BoxSweep(Vector3 o, Vector3 d, Vector3 centre, Quaternion rotation, Vector3 half, float r, out float t, out Vector3 n)
+    {
+        n = default;
+        var inv = Quaternion.Conjugate(rotation);
+        var lo = Vector3.Transform(o - centre, inv);
+        var ld = Vector3.Transform(d, inv);
+        if (!SphereSweep.Box(lo, ld, half, r, sweepBest, out t)) return false;
+        var c = lo + ld * t;
+        n = Vector3.Transform((c - Vector3.Clamp(c, -half, half)).Normalized(), rotation);
         return true;
     }
 
