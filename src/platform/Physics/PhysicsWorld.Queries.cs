@@ -335,8 +335,7 @@ public sealed partial class PhysicsWorld
         int root = tree.Root;
         if (root == DynamicTree.NullNode) return true;
         var nodes = tree.Nodes;
-        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);   // infinite on an axis the ray does not move along
-        var grow = new Vector3(radius);
+        var ray = new SlabRay(origin, dir, radius);
         int top = 0;
         walkStack[top++] = root;
         while (top > 0)
@@ -345,21 +344,22 @@ public sealed partial class PhysicsWorld
             if (node.IsLeaf)
             {
                 if (node.Proxy is not RigidBodyShape shape || shape is not IOwnedShape owned || !Accept(owned.Owner)) continue;
-                if (!SlabEntry(origin, inv, node.ExpandedBox.Min.ToV() - grow, node.ExpandedBox.Max.ToV() + grow, sweepBest, out _)) continue;
+                if (!ray.Enters(in node.ExpandedBox, sweepBest, out _)) continue;
                 if (!SweepExactly(shape)) return false;
                 continue;
             }
-            bool hitL = SlabEntry(origin, inv, nodes[node.Left].ExpandedBox.Min.ToV() - grow, nodes[node.Left].ExpandedBox.Max.ToV() + grow, sweepBest, out float tl);
-            bool hitR = SlabEntry(origin, inv, nodes[node.Right].ExpandedBox.Min.ToV() - grow, nodes[node.Right].ExpandedBox.Max.ToV() + grow, sweepBest, out float tr);
+            int left = node.Left, right = node.Right;
+            bool hitL = ray.Enters(in nodes[left].ExpandedBox, sweepBest, out float tl);
+            bool hitR = ray.Enters(in nodes[right].ExpandedBox, sweepBest, out float tr);
             if (top + 2 > walkStack.Length) Array.Resize(ref walkStack, walkStack.Length * 2);
             // The nearer child goes on top, so its hits can prune the farther one.
             if (hitL && hitR)
             {
-                if (tl <= tr) { walkStack[top++] = node.Right; walkStack[top++] = node.Left; }
-                else { walkStack[top++] = node.Left; walkStack[top++] = node.Right; }
+                if (tl <= tr) { walkStack[top++] = right; walkStack[top++] = left; }
+                else { walkStack[top++] = left; walkStack[top++] = right; }
             }
-            else if (hitL) walkStack[top++] = node.Left;
-            else if (hitR) walkStack[top++] = node.Right;
+            else if (hitL) walkStack[top++] = left;
+            else if (hitR) walkStack[top++] = right;
         }
         return true;
     }
@@ -367,19 +367,43 @@ public sealed partial class PhysicsWorld
     /// <summary>Node indices still to open in <see cref="SweepByTree"/> (grown when the tree is deeper).</summary>
     int[] walkStack = new int[128];
 
-    /// <summary>Where the ray from <paramref name="o"/> (unit direction with reciprocal <paramref name="inv"/>) enters the
-    /// box, if it does before <paramref name="maxT"/>; a ray starting inside enters at 0.</summary>
-    static bool SlabEntry(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxT, out float enter)
+    /// <summary>A ray tested against tree boxes grown by a radius (slab test), in plain floats: this runs for every
+    /// node a cast opens.</summary>
+    readonly struct SlabRay
     {
-        var t1 = (min - o) * inv;
-        var t2 = (max - o) * inv;
-        var lo = Vector3.Min(t1, t2);
-        var hi = Vector3.Max(t1, t2);
-        // An axis the ray does not move along gives ±infinity both ways (or NaN on the face itself, which Min/Max
-        // drop in favour of the other operand): inside the slab it never limits, outside it rejects.
-        enter = MathF.Max(MathF.Max(MathF.Max(lo.X, lo.Y), lo.Z), 0f);
-        float exit = MathF.Min(MathF.Min(MathF.Min(hi.X, hi.Y), hi.Z), maxT);
-        return enter <= exit;
+        readonly float ox, oy, oz, ix, iy, iz, grow;
+
+        public SlabRay(Vector3 origin, Vector3 dir, float radius)
+        {
+            ox = origin.X; oy = origin.Y; oz = origin.Z;
+            // A direction component of (nearly) zero gets a huge but finite reciprocal: no infinity times zero (NaN)
+            // for a ray lying in a box's face, and a box beside the ray still rejects it.
+            ix = 1f / NonZero(dir.X); iy = 1f / NonZero(dir.Y); iz = 1f / NonZero(dir.Z);
+            grow = radius;
+        }
+
+        static float NonZero(float v) => MathF.Abs(v) >= 1e-20f ? v : (v < 0 ? -1e-20f : 1e-20f);
+
+        /// <summary>Where the ray enters the box grown by the radius, if it does before <paramref name="maxT"/>; a ray
+        /// starting inside enters at 0.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public bool Enters(in TreeBox box, float maxT, out float enter)
+        {
+            float a = (box.Min.X - grow - ox) * ix, b = (box.Max.X + grow - ox) * ix;
+            float lo = a < b ? a : b, hi = a < b ? b : a;
+            a = (box.Min.Y - grow - oy) * iy; b = (box.Max.Y + grow - oy) * iy;
+            float lo2 = a < b ? a : b, hi2 = a < b ? b : a;
+            if (lo2 > lo) lo = lo2;
+            if (hi2 < hi) hi = hi2;
+            a = (box.Min.Z - grow - oz) * iz; b = (box.Max.Z + grow - oz) * iz;
+            lo2 = a < b ? a : b; hi2 = a < b ? b : a;
+            if (lo2 > lo) lo = lo2;
+            if (hi2 < hi) hi = hi2;
+            if (lo < 0) lo = 0;
+            if (hi > maxT) hi = maxT;
+            enter = lo;
+            return lo <= hi;
+        }
     }
 
     // The sphere cast in progress: its radius (0 for other sweeps), and the nearest exact hit so far.

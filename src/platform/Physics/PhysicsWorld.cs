@@ -187,6 +187,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         var t = c.Transform;
         var scale = t.LossyScale;
         c.builtKey = c.ComputeKey(scale);
+        c.KeepFields();
         c.syncedVersion = t.WorldVersion;
         JBody host;
         if (c.attached != null)
@@ -339,10 +340,13 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     {
         var t = c.Transform;
         int v = t.WorldVersion;
-        if (v == c.syncedVersion && !checkFields) return;
         bool moved = v != c.syncedVersion;
+        // Unmoved with its fields as built: nothing can have changed (the common case of every static collider).
+        if (!moved && !(checkFields && !c.FieldsUnchanged())) return;
         c.syncedVersion = v;
+        // A move may have changed the scale, a field change the shape: the scaled key decides.
         if (c.ComputeKey(t.LossyScale) != c.builtKey) { BuildShapes(c); return; }
+        c.KeepFields();
         if (!moved) return;
         if (c.attached == null)
         {
@@ -355,8 +359,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
                 c.ownBody.Orientation = q.ToJ();
             }
         }
-        else
+        else if (c.Transform != c.attached.Transform)
         {
+            // On a child of its body: the move may have been the child's own. (On the body's object the frame in the
+            // body is the collider's local one, which the unchanged key already vouches for.)
             RelativeFrame(c, out var p, out var q);
             if (Vector3.DistanceSquared(p, c.relPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(q, c.relRotation)) < 1f - 1e-7f) BuildShapes(c);
         }
