@@ -15,7 +15,11 @@ public static class ScenarioBenchmarks
     public static IEnumerable<Benchmark> All()
     {
         foreach (var scene in Levels.WithPlaythrough())
-            yield return new($"level-frame/{scene}", $"headless frame of {scene} over {LevelFrames:N0} frames of its recorded play-through", () => LevelFrame(scene));
+        {
+            yield return new($"level-frame/{scene}", $"headless frame of {scene} over {LevelFrames:N0} frames of its recorded play-through", () => LevelFrame(scene, "goal"));
+            foreach (var what in Levels.OtherPlaythroughs(scene))
+                yield return new($"level-frame/{scene}-{what}", $"the same over its '{what}' play-through, repeated", () => LevelFrame(scene, what));
+        }
         foreach (int n in CrowdSizes)
             yield return new($"actors/{n}", $"{CrowdScene} with {n} extra capsule movers driven by the test-course walker", () => Crowd(n));
         foreach (var scene in Levels.WithPlaythrough())
@@ -25,15 +29,15 @@ public static class ScenarioBenchmarks
             yield return new($"window-fps/{scene}", $"{scene} in the window at 1280x720 under Xvfb, its play-through as input", () => WindowFps.Run(scene));
     }
 
-    static void LevelFrame(string scene)
+    static void LevelFrame(string scene, string what)
     {
-        var (rt, driver, scriptFrames) = Levels.Open(scene);
+        var (rt, driver, scriptFrames) = Levels.Open(scene, what);
         using (rt)
         {
             Levels.WarmUp(rt, driver, scriptFrames, scene);
             var r = Levels.Play(rt, driver, LevelFrames);
-            Figure.Print($"level-frame/{scene}", ("median_ms", r.Median), ("p99_ms", r.P99), ("alloc_bytes", r.SteadyAllocPerFrame), ("gc", r.Gcs),
-                ("frames", LevelFrames), ("load_frames", r.LoadFrames));
+            Figure.Print(what == "goal" ? $"level-frame/{scene}" : $"level-frame/{scene}-{what}", ("median_ms", r.Median), ("p99_ms", r.P99), ("alloc_bytes", r.SteadyAllocPerFrame),
+                ("alloc_frames", r.AllocFrames), ("max_alloc_bytes", r.MaxAllocBytes), ("gc", r.Gcs), ("frames", LevelFrames), ("load_frames", r.LoadFrames));
         }
     }
 
