@@ -334,6 +334,11 @@ public sealed partial class PhysicsWorld
         var tree = world.DynamicTree;
         int root = tree.Root;
         if (root == DynamicTree.NullNode) return true;
+        // Subtrees holding none of the mask's layers are passed by (a mover's probes pass the crowd around it).
+        int mask = qOnly == null ? qMask : ~0;
+        var layers = NodeLayers();
+        if (layers == null) mask = ~0;
+        else if ((layers[root] & mask) == 0) return true;
         var nodes = tree.Nodes;
         var ray = new SlabRay(origin, dir, radius);
         int top = 0;
@@ -349,8 +354,9 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             int left = node.Left, right = node.Right;
-            bool hitL = ray.Enters(in nodes[left].ExpandedBox, sweepBest, out float tl);
-            bool hitR = ray.Enters(in nodes[right].ExpandedBox, sweepBest, out float tr);
+            float tl = 0, tr = 0;
+            bool hitL = (layers == null || (layers[left] & mask) != 0) && ray.Enters(in nodes[left].ExpandedBox, sweepBest, out tl);
+            bool hitR = (layers == null || (layers[right] & mask) != 0) && ray.Enters(in nodes[right].ExpandedBox, sweepBest, out tr);
             if (top + 2 > walkStack.Length) Array.Resize(ref walkStack, walkStack.Length * 2);
             // The nearer child goes on top, so its hits can prune the farther one.
             if (hitL && hitR)
@@ -487,6 +493,32 @@ public sealed partial class PhysicsWorld
 
     // ---- overlaps ----
 
+    /// <summary>The leaves whose boxes meet <paramref name="box"/>, into <see cref="candidates"/>, in the order Jitter2's own
+    /// box query gives them (depth first, right child first), passing by subtrees that hold none of
+    /// <paramref name="mask"/>'s layers.</summary>
+    void CollectCandidates(in JBoundingBox box, int mask)
+    {
+        candidates.Clear();
+        var tree = world.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return;
+        var layers = NodeLayers();
+        if (layers != null && (layers[root] & mask) == 0) return;
+        var nodes = tree.Nodes;
+        int top = 0;
+        walkStack[top++] = root;
+        while (top > 0)
+        {
+            int k = walkStack[--top];
+            ref readonly var node = ref nodes[k];
+            if (node.ExpandedBox.Disjoint(in box)) continue;
+            if (node.IsLeaf) { if (node.Proxy != null) candidates.Add(node.Proxy); continue; }
+            if (top + 2 > walkStack.Length) Array.Resize(ref walkStack, walkStack.Length * 2);
+            if (layers == null || (layers[node.Left] & mask) != 0) walkStack[top++] = node.Left;
+            if (layers == null || (layers[node.Right] & mask) != 0) walkStack[top++] = node.Right;
+        }
+    }
+
     internal int OverlapSphere(Vector3 position, float radius, Collider[] results, int mask, QueryTriggerInteraction triggers)
         => OverlapCapsule(position, position, radius, results, mask, triggers);
 
@@ -518,8 +550,7 @@ public sealed partial class PhysicsWorld
         var lo = Vector3.Min(p0, p1) - new Vector3(radius);
         var hi = Vector3.Max(p0, p1) + new Vector3(radius);
         var box = new JBoundingBox(lo.ToJ(), hi.ToJ());
-        candidates.Clear();
-        world.DynamicTree.Query(candidates, in box);
+        CollectCandidates(in box, mask);
         int stamp = ++queryStamp;
         var axis = p0 - p1;
         float half = axis.Length() * 0.5f;
