@@ -47,6 +47,16 @@ public sealed partial class PhysicsWorld
         qOnly = only;
     }
 
+    /// <summary>Whether the query in progress takes every collider there is: it counts triggers and its mask holds every
+    /// layer in the tree, so Jitter2 need not ask about each candidate.</summary>
+    bool AcceptsEverything()
+    {
+        if (qOnly != null || !qTriggers) return false;
+        var layers = NodeLayers();
+        int root = world.DynamicTree.Root;
+        return layers != null && root != DynamicTree.NullNode && (layers[root] & ~qMask) == 0;
+    }
+
     bool Accept(Collider c)
     {
         if (qOnly != null) return c == qOnly;
@@ -242,7 +252,7 @@ public sealed partial class PhysicsWorld
         var orientation = Mathx.FromToRotation(Vector3.UnitY, axis).ToJ();
         var d = dir.ToJ();
         bool found = world.DynamicTree.SweepCastCapsule(radius, halfLength, in orientation, in center, in d, MaxLambda(maxDistance),
-            sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda);
+            AcceptsEverything() ? null : sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda);
         var core = CoreSupport.Segment(halfLength, radius);
         found = found && Fill(proxy!, in core, (point1 + point2) * 0.5f, orientation.ToQ(), dir, pointB, normal, lambda, out hit);
         if (queryLog.enabled) queryLog.Add(QueryShape.Capsule, (point1 + point2) * 0.5f, dir, radius, found ? hit.distance : maxDistance, found, hit.point, hit.normal);
