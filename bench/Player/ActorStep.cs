@@ -26,6 +26,10 @@ public static class ActorStep
         rt.Scenes.LoadSceneNow("TestCourse");
         foreach (var own in SceneObject.FindObjectsOfType<KinematicActor>()) SceneObject.Destroy(own.Object);
         rt.Frame(Time.FixedDeltaTime);
+        // The course alone (its moving and spinning platforms, the engine's frame): what every step pays before any
+        // mover, so a lone mover's ratio can be read against it. Measured before the movers come, not beside them.
+        Warm(() => rt.Frame(Time.FixedDeltaTime));
+        var (course, _) = Measure.Micros(() => rt.Frame(Time.FixedDeltaTime), 1000, 41);
         var actors = new List<KinematicActor>();
         var rng = new Random(5);
         for (int i = 0; i < n; i++)
@@ -66,7 +70,7 @@ public static class ActorStep
         var (ours, floor) = Measure.Interleaved(Step, Floor, Math.Max(5, 1000 / n), 101);
         double alloc = Measure.AllocatedPerCall(Step, 200);
         Figure.Print($"actor-step/{n}", ("median_us", ours / n), ("floor_us", floor / n), ("ratio", ours / floor),
-            ("step_ms", ours / 1000.0), ("alloc_bytes", alloc));
+            ("course_us", course), ("step_ms", ours / 1000.0), ("alloc_bytes", alloc));
     }
 
     /// <summary>Runs <paramref name="op"/> for at least 100 calls and 1.5 s.</summary>

@@ -226,12 +226,16 @@ public sealed partial class PhysicsWorld
         qSweepRadius = 0;
         if (sweepOwn != null && (!found || sweepBest < lambda))
         {
-            // The nearest hit was one the exact tests found: the contact lies r from the centre, against the normal.
-            found = true;
-            proxy = sweepOwn;
-            lambda = sweepBest;
-            normal = -sweepNormal.ToJ();
-            pointB = (origin + dir * lambda - sweepNormal * radius).ToJ();
+            // The nearest hit was one the exact tests found: the contact lies r from the centre, against the normal,
+            // which the exact test worked out already (the distance fill below would only find them again).
+            hit = default;
+            hit.collider = ((IOwnedShape)sweepOwn).Owner;
+            hit.distance = sweepBest;
+            hit.normal = sweepNormal;
+            hit.point = origin + dir * sweepBest - sweepNormal * radius;
+            hit.triangleIndex = sweepOwn is OwnedTriangle tri ? tri.Index : -1;
+            if (queryLog.enabled) queryLog.Add(QueryShape.Sphere, origin, dir, radius, hit.distance, true, hit.point, hit.normal);
+            return true;
         }
         var core = CoreSupport.Point(radius);
         found = found && Fill(proxy!, in core, origin, Quaternion.Identity, dir, pointB, normal, lambda, out hit);
