@@ -258,7 +258,7 @@ def wanderer():
         part("FootL", (-0.17, 0.07, 0), (0.2, 0.14, 0.27), "Sphere", "#7a4a2a"),
         part("FootR", (0.17, 0.07, 0), (0.2, 0.14, 0.27), "Sphere", "#7a4a2a"),
     ]
-    table = [("Wander", 3, 1.6, 2.5), ("Alerted", 10, 0, 0), ("Chase", 2.5, 4.2, 4), ("Idle", 8, 0, 0), ("Struck", 0, 0, 0), ("Fall", 0, 0, 0)]
+    table = [("Wander", 3, 1.6, 2.5), ("Alerted", 10, 0, 0), ("Chase", 5, 4.2, 4), ("Idle", 8, 0, 0), ("Struck", 0, 0, 0), ("Fall", 0, 0, 0)]
     t = walker_template("Wanderer", ((0, 0.55, 0), 1.1, 0.4), ((0, 0.62, 0), 1.3, 0.55), basic_health(),
                         machine_common(ctrl, table, strikeSpeed=12, strikeVerticalSpeed=9), art,
                         [sound("alertSound", "Alert"), sound("squishSound", "Squish"), sound("stepSound", "Step")],

@@ -35,8 +35,8 @@ public class EnemyControllerBase : Component
     }
 
     /// <summary>For event hooks: head for where <paramref name="target"/> is now.</summary>
-    public void SetTargetPosition(Transform target)
+    public void SetTargetPosition(SceneObject target)
     {
-        if (target != null) targetPosition = target.Position;
+        if (target != null) targetPosition = target.Transform.Position;
     }
 }
