@@ -327,7 +327,7 @@ def charger():
         part("LegBL", (-0.3, 0.14, -0.3), (0.18, 0.14, 0.18), "Cylinder", "#4b3282"),
         part("LegBR", (0.3, 0.14, -0.3), (0.18, 0.14, 0.18), "Cylinder", "#4b3282"),
     ]
-    table = [("Wander", 3, 1.4, 2), ("Alerted", 10, 0, 0), ("Chase", 1.6, 7.5, 1.3), ("Idle", 8, 0, 0), ("Struck", 0, 0, 0),
+    table = [("Wander", 3, 1.4, 2), ("Alerted", 10, 0, 0), ("Chase", 3, 7.5, 1.3), ("Idle", 8, 0, 0), ("Struck", 0, 0, 0),
              ("Fall", 0, 0, 0), ("Collide", 12, 0, 0), ("Confused", 12, 0, 0), ("Block", 12, 0, 0), ("BlockUp", 12, 0, 0)]
     m = machine_common(ctrl, table, type="WandererMachine_Charger", strikeSpeed=10, strikeVerticalSpeed=8,
                        sightDistance=10, loseSightDistance=13, shieldHealth=ref("health"),

@@ -26,8 +26,18 @@ public class ProjectileBase : Component
     protected Rigidbody? parentBody;
     bool dead;
 
-    /// <summary>The shooter's body: collisions with it are ignored.</summary>
-    public Rigidbody? ParentBody { set => parentBody = value; }
+    /// <summary>The shooter's body: collisions with it are ignored, and the physics engine is told so too, so that
+    /// a shot fired from inside or beside its shooter flies on instead of glancing off it.</summary>
+    public Rigidbody? ParentBody
+    {
+        set
+        {
+            parentBody = value;
+            if (value == null) return;
+            foreach (var c in value.GetComponentsInChildren<Collider>())
+                if (c.attachedRigidbody == value && !c.isTrigger) IgnoreCollider(c);
+        }
+    }
 
     public bool IsDead => dead;
 

@@ -77,6 +77,11 @@ public partial class WandererMachine : CharacterMachineBase
     protected EnemyRandom? random;
     bool initialised, strikeDeathFired, warnedMissingTarget;
     string currentName = "";
+    int stateEnteredFrame = -1;
+
+    /// <summary>True on the frame the current state began: the animator has not yet seen what that state asked of it
+    /// (requests take effect at its update, after the frame's updates), so its state tells nothing about this one.</summary>
+    protected bool StateIsNew => stateEnteredFrame == Time.FrameCount;
 
     /// <summary>The name of the current state ("" before the first enable).</summary>
     public string CurrentStateName => currentName;
@@ -209,6 +214,7 @@ public partial class WandererMachine : CharacterMachineBase
     {
         currentState = state;
         currentName = state.name;
+        stateEnteredFrame = Time.FrameCount;
         if (state.name == EnemyStates.Wander) _animator?.SetBool(EnemyAnimator.StruckBool, false);
         else if (state.name == EnemyStates.Chase) OnChase.Invoke();
     }

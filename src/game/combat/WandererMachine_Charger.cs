@@ -90,6 +90,7 @@ public class WandererMachine_Charger : RunningWandererMachine
     public virtual void BlockUpdate()
     {
         DefaultUpdate();
+        if (StateIsNew) return;   // a block begun this frame (by a hit) has not reached the animator yet
         var an = _animator;
         if (an != null)
         {
