@@ -15,6 +15,7 @@ public static class Registry
         all.AddRange(Player.ActorStep.All());
         all.AddRange(Window.WindowBenchmarks.All());
         all.AddRange(Scenario.ScenarioBenchmarks.All());
+        all.AddRange(Scenario.EnemyCrowd.All());
         return all;
     }
 }

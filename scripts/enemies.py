@@ -199,7 +199,8 @@ def contact_volume(center, height, radius, **fields):
                "deathEffect": "EnemyPoof", "bounceClip": "Spring", "OnSquish": [hook("squishSound", "Play")]}
     trigger.update(fields)
     return {"name": "ContactVolume", "layer": "Trigger", "components": [
-        {"type": "CapsuleCollider", "center": r(center), "height": height, "radius": radius, "isTrigger": True}, trigger]}
+        # The volume's shape: the contact volume tests Pib against it itself, so it stays out of the physics world.
+        {"type": "CapsuleCollider", "enabled": False, "center": r(center), "height": height, "radius": radius, "isTrigger": True}, trigger]}
 
 
 def states(rows):
@@ -490,7 +491,7 @@ def spinning_top():
         ] + eyes(0.72, 0.45, 0.14, (0.1, 0.12, 0.06))),
         {"id": "whirrObject", "name": "Whirr", "components": [{"type": "AudioSource", "id": "whirr", "clip": "Whirr", "loop": True, "playOnAwake": False}]},
         {"name": "ContactVolume", "layer": "Trigger", "components": [
-            {"type": "SphereCollider", "center": [0, 0.5, 0], "radius": 0.66, "isTrigger": True},
+            {"type": "SphereCollider", "enabled": False, "center": [0, 0.5, 0], "radius": 0.66, "isTrigger": True},
             {"type": "EnemySmartTrigger", "id": "contact", "triggerPolicy": "HasHealth", "bounceSpeed": 11, "squishKills": False,
              "deathEffect": "EnemyPoof", "normalizeDeathEffectToGround": True, "bounceClip": "Spring",
              "OnSquish": [hook("top", "BouncedOn")]}]},
@@ -527,7 +528,7 @@ def beetle():
             part("Head", (0, 0.33, 0.42), (0.4, 0.3, 0.3), "Sphere", "#2c2c34"),
         ] + eyes(0.38, 0.55, 0.1, (0.07, 0.08, 0.05))),
         {"name": "ContactVolume", "layer": "Trigger", "components": [
-            {"type": "SphereCollider", "center": [0, 0.42, 0], "radius": 0.56, "isTrigger": True},
+            {"type": "SphereCollider", "enabled": False, "center": [0, 0.42, 0], "radius": 0.56, "isTrigger": True},
             {"type": "EnemySmartTrigger", "id": "contact", "triggerPolicy": "HasHealth", "bounceSpeed": 11, "deathEffect": "EnemyPoof",
              "bounceClip": "Spring", "OnSquish": [hook("squishSound", "Play")]}]},
         sound("squishSound", "Squish"),

@@ -10,7 +10,12 @@ namespace Tavorel.Platformer;
 
 /// <summary>An enemy's contact volume: Pib coming down on it (falling, or with his feet above its middle) bounces off
 /// and squashes the enemy; any other touch hurts Pib. It sits on a child of the enemy on the trigger layer, so that
-/// Pib's mover neither stands on it nor is pushed out of it; squashing and death act on the whole enemy.</summary>
+/// Pib's mover neither stands on it nor is pushed out of it; squashing and death act on the whole enemy.
+/// Only Pib counts, so the volume tests Pib's capsule itself every physics step (after the movers have moved) against
+/// the shape of its sphere or capsule collider, which stays out of the physics world: a crowd of enemies then costs
+/// one shape test each instead of a trigger in the broad phase each. Entering and leaving reach the trigger
+/// interactable's handlers as a trigger's would, and so does Pib's collider being re-armed when his blinking ends.</summary>
+[ExecutionOrder(100)]
 public class EnemySmartTrigger : TriggerInteractable
 {
     /// <summary>Speed of Pib's bounce off a stomp, units per second.</summary>
@@ -34,7 +39,10 @@ public class EnemySmartTrigger : TriggerInteractable
     public SceneObject? enemy;
 
     Collider? volume;
-    bool squashed, dead;
+    bool squashed, dead, pibInside, pibWasInvulnerable;
+
+    /// <summary>Beyond this distance between the enemy's and Pib's positions (units) no shape test is made.</summary>
+    const float NearEnough = 6f;
 
     /// <summary>The enemy's own object (what squashes and is destroyed).</summary>
     public SceneObject Enemy => enemy ??= Transform.Parent?.Object ?? Object;
@@ -42,13 +50,55 @@ public class EnemySmartTrigger : TriggerInteractable
     protected override void Awake()
     {
         volume = GetComponent<Collider>();
+        // The collider is the volume's shape, tested here; in the physics world it would only be a second trigger.
+        if (volume != null) volume.Enabled = false;
+        if (volume is not (SphereCollider or CapsuleCollider)) Log.Error("The contact volume needs a sphere or capsule collider", this);
         TemplateSpawn.Check(deathEffect, this, nameof(deathEffect));
+    }
+
+    /// <summary>Whether Pib's capsule is inside the volume now.</summary>
+    public bool PibInside => pibInside;
+
+    protected override void FixedUpdate()
+    {
+        var pib = CharacterMachine_Pib.Instance;
+        var capsule = pib?.actor?.capsule;
+        bool inside = capsule != null && capsule.IsActiveAndEnabled && Touches(capsule);
+        bool invulnerable = pib?.health != null && pib.health.invulnerable;
+        if (inside && !pibInside) Enter(capsule!);
+        else if (!inside && pibInside) Exit(capsule!);
+        // Pib's health re-arms his collider when his blinking ends: a volume he still stands in reports him anew.
+        else if (inside && pibWasInvulnerable && !invulnerable)
+        {
+            Exit(capsule!);
+            Enter(capsule!);
+        }
+        pibWasInvulnerable = invulnerable;
+    }
+
+    bool Touches(Collider capsule)
+    {
+        if (volume == null) return false;
+        if (Vector3.DistanceSquared(capsule.Transform.Position, Transform.Position) > NearEnough * NearEnough) return false;
+        return ContactShape.Of(volume, out var mine) && ContactShape.Of(capsule, out var his) && mine.Overlaps(his);
+    }
+
+    void Enter(Collider capsule)
+    {
+        pibInside = true;
+        TriggerEntered(capsule);
+    }
+
+    void Exit(Collider capsule)
+    {
+        pibInside = false;
+        TriggerExited(capsule);
     }
 
     /// <summary>Refused once squashed: the squash plays out without a second stomp or a hurt.</summary>
     public override bool CanInteract() => base.CanInteract() && !squashed && !dead;
 
-    float CentreY => volume != null ? volume.bounds.center.Y : Transform.Position.Y;
+    float CentreY => volume != null && ContactShape.Of(volume, out var shape) ? (shape.a.Y + shape.b.Y) * 0.5f : Transform.Position.Y;
 
     /// <summary>Coming down on it, or above its middle: a stomp. Falling onto its side still counts.</summary>
     bool IsStomp(KinematicActor? mover, out float feet)

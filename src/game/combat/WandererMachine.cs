@@ -124,6 +124,20 @@ public partial class WandererMachine : CharacterMachineBase
 
     protected override void Update() => FrameStep();
 
+    /// <summary>The base's time step, writing the animator's speed only when the game's time scale changed.</summary>
+    public override void TimeUpdate()
+    {
+        float scale = GlobalController.timeScale;
+        if (_animator != null && scale != animatorSpeedSet)
+        {
+            _animator.speed = scale;
+            animatorSpeedSet = scale;
+        }
+        delta = Time.DeltaTime * scale;
+    }
+
+    float animatorSpeedSet = float.NaN;
+
     protected virtual void FrameStep()
     {
         TimeUpdate();
@@ -179,14 +193,24 @@ public partial class WandererMachine : CharacterMachineBase
         a.velocity = direction * speed + up * vertical;
     }
 
-    /// <summary>Turns the art to look along the motion on the ground plane.</summary>
+    /// <summary>Turns the art to look along the motion on the ground plane. Running straight, the heading hardly
+    /// changes from frame to frame: the art is turned only when it has changed by more than a tenth of a degree.</summary>
     public virtual void ArtUpdate()
     {
         if (art == null || actor == null) return;
         var up = Transform.Up;
         var flat = Mathx.ProjectOnPlane(actor.velocity, up);
-        if (flat.LengthSquared() > 1e-6f) art.Rotation = Mathx.LookRotation(flat, up);
+        float lengthSquared = flat.LengthSquared();
+        if (lengthSquared <= 1e-6f) return;
+        var heading = flat / MathF.Sqrt(lengthSquared);
+        if (Vector3.Dot(heading, artHeading) > SameHeading) return;
+        artHeading = heading;
+        art.Rotation = Mathx.LookRotation(heading, up);
     }
+
+    /// <summary>cos(0.1°): headings closer than this are the same for the art.</summary>
+    const float SameHeading = 0.9999985f;
+    Vector3 artHeading;
 
     /// <summary>Turns the art to face <paramref name="point"/> on the ground plane.</summary>
     protected void FaceArtTowards(Vector3 point)
@@ -195,6 +219,7 @@ public partial class WandererMachine : CharacterMachineBase
         var up = Transform.Up;
         var flat = Mathx.ProjectOnPlane(point - Transform.Position, up);
         if (flat.LengthSquared() > 1e-6f) art.Rotation = Mathx.LookRotation(flat, up);
+        artHeading = Vector3.Zero;   // the next motion turns the art again
     }
 
     // ---- states ----
