@@ -158,6 +158,13 @@ for i in range(10):                     # a fence along the path
     obj(f"Fence{i}", (-3.8, 0.45, -2 + i * 1.2), [mesh("Box", WOOD)], scale=(0.12, 0.9, 0.12))
     obj(f"FenceRail{i}", (-3.8, 0.65, -1.4 + i * 1.2), [mesh("Box", WOOD)], scale=(0.08, 0.1, 1.2))
 
+# ---- enemies: a couple of mushrooms wander the quiet corners, away from the main route ----
+def wandering_mushrooms():
+    """The enemy templates and their tuning are written by scripts/enemies.py; here they are only placed."""
+    for i, (x, z) in enumerate([(28, -10), (-28, 45)]):
+        obj(f"Wanderer{i}", (x, 0.05, z), [], template="Wanderer")
+wandering_mushrooms()
+
 # ---- Pib ----
 obj("Pib", (0, 0.02, 0), [], template="Pib", id="pib")
 

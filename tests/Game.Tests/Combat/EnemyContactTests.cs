@@ -122,4 +122,42 @@ public class EnemyContactTests : IDisposable
         Assert.Equal(1, b.health!.currentHealth);
         Assert.False(EnemyScene.Gone(a) || EnemyScene.Gone(b));
     }
+
+    [Fact]
+    public void Standing_in_a_contact_volume_hurts_again_when_Pibs_blinking_ends()
+    {
+        var w = StillWanderer(new Vector3(0, 0.05f, 0));
+        var contact = w.GetComponentInChildren<EnemySmartTrigger>()!;
+        w.actor!.ForcePosition(new Vector3(0, 0.05f, 0));
+        s.PlacePib(new Vector3(0, 0.02f, -0.9f));   // touching its side
+        Assert.True(s.StepUntil(() => s.PibHealth.currentHealth == 2, 10), "the touch should hurt");
+        // Held in place through the blinking (the hit pushes him off).
+        for (int i = 0; i < 130 && s.PibHealth.invulnerable; i++)
+        {
+            s.PibActor.ForcePosition(new Vector3(0, 0.02f, -0.9f));
+            s.Steps(1);
+        }
+        s.PibActor.ForcePosition(new Vector3(0, 0.02f, -0.9f));
+        Assert.True(s.StepUntil(() => s.PibHealth.currentHealth == 1, 5), "once the blinking is over it hurts again");
+        Assert.True(contact.PibInside);
+    }
+
+    [Fact]
+    public void The_contact_volume_is_no_trigger_in_the_physics_world_yet_Pib_entering_and_leaving_it_are_noticed()
+    {
+        var w = StillWanderer(new Vector3(0, 0.05f, 0));
+        var contact = w.GetComponentInChildren<EnemySmartTrigger>()!;
+        var volume = contact.GetComponent<Engine.Physics.Collider>()!;
+        Assert.False(volume.Enabled);
+        Assert.DoesNotContain(Engine.Physics.Physics.OverlapSphere(contact.Transform.Position + new Vector3(0, 0.6f, 0), 0.2f), c => c.isTrigger);
+        s.PlacePib(new Vector3(0, 0.02f, -3));
+        s.Steps(2);
+        Assert.False(contact.PibInside);
+        s.PlacePib(new Vector3(0, 0.02f, -0.9f));
+        s.Steps(1);
+        Assert.True(contact.PibInside);
+        s.PlacePib(new Vector3(0, 0.02f, -3));
+        s.Steps(1);
+        Assert.False(contact.PibInside);
+    }
 }

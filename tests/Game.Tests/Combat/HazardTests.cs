@@ -311,4 +311,35 @@ public class HazardTests : IDisposable
         Assert.False(loaded.IsAlive());
         Assert.Single(cannon.activeObjects);
     }
+
+    // ---- the drum and the beetle ----
+
+    [Fact]
+    public void The_drum_beats_out_a_ring_every_few_seconds()
+    {
+        var drum = Templates.Instantiate("ShockwaveDrum", position: new Vector3(20, 0, 0));
+        var beat = drum.GetComponent<RepeatingHook>()!;
+        Assert.Equal(4f, beat.interval);
+        int rings = 0;
+        for (int i = 0; i < 50 * 11; i++)   // 11 s: after its 2 s wait, beats at 2, 6 and 10 s
+        {
+            s.Steps(1);
+            if (SceneObject.Find("ShockwaveRing") is { } r && !seen.Contains(r)) { seen.Add(r); rings++; }
+        }
+        Assert.Equal(3, rings);
+    }
+
+    readonly HashSet<SceneObject> seen = new();
+
+    [Fact]
+    public void The_beetle_is_pushed_towards_its_target_and_turns_to_face_it()
+    {
+        var beetle = s.Enemy<EnemyControllerBase>("Beetle", new Vector3(0, 0.05f, 0));
+        beetle.targetPosition = new Vector3(25, 0, 0);
+        s.Steps(120);
+        Assert.True(beetle.Transform.Position.X > 3f, $"it should roll towards the target, at {beetle.Transform.Position}");
+        Assert.True(Vector3.Dot(beetle.art!.Forward, Vector3.UnitX) > 0.9f);
+        beetle.SetTargetPosition(s.Pib);
+        Assert.Equal(s.Pib.Transform.Position, beetle.targetPosition);
+    }
 }
