@@ -596,18 +596,21 @@ def shots_and_effects():
         {"type": "AsyncDestroyAfterDelay", "delay": 1.2},
     ], "children": [part("Flash", (0, 0, 0), (0.5, 0.5, 0.5), "Sphere", "#ffd166")]})
 
-    # The ring: its band (the damage volume's) is drawn by a line at the rim; the trigger box covers the disc.
-    n = 40
-    rim = [[round(math.sin(2 * math.pi * i / n) * 0.47, 4), 0.15, round(math.cos(2 * math.pi * i / n) * 0.47, 4)] for i in range(n)]
+    # The ring: pieces round its rim draw the band that hurts (the ring keeps them on it as it grows); the trigger
+    # box covers the disc.
+    n = 32
+    pieces = []
+    for i in range(n):
+        a = 2 * math.pi * i / n
+        pieces.append(part(f"Piece{i}", (math.sin(a) * 0.47, 0.12, math.cos(a) * 0.47), (0.1, 0.24, 0.02), "Box",
+                           "#ffe066" if i % 2 else "#ffb347", rot=(0, math.degrees(a), 0)))
     save(os.path.join(TEMPLATES, "ShockwaveRing.json"), {"name": "ShockwaveRing", "layer": "Trigger", "scale": [1, 1, 1], "components": [
         {"type": "BoxCollider", "center": [0, 0.5, 0], "size": [1, 1, 1], "isTrigger": True},
-        {"type": "ShockwaveRing", "scaleCurve": {"keys": [{"time": 0, "value": 1, "interpolation": "Linear"},
-                                                          {"time": 1.8, "value": 22, "interpolation": "Linear"}]}},
+        {"type": "ShockwaveRing", "rim": ref("rim"), "rimWidth": 0.35, "rimInset": 0.6,
+         "scaleCurve": {"keys": [{"time": 0, "value": 1, "interpolation": "Linear"}, {"time": 1.8, "value": 22, "interpolation": "Linear"}]}},
         {"type": "TriggerDamage_Intersection", "triggerPolicy": "HasHealth", "damage": 1, "thickness": 0.8, "height": 0.5,
          "ignoredTags": ["Enemy"]},
-        {"type": "LineRenderer", "useWorldSpace": False, "loop": True, "startWidth": 0.35, "endWidth": 0.35,
-         "startColor": [1, 0.88, 0.4, 1], "endColor": [1, 0.55, 0.2, 1], "positions": rim},
-    ]})
+    ], "children": [part("Rim", (0, 0, 0), None, id="rim", children=pieces)]})
 
     # A drum that beats out a ring every few seconds.
     save(os.path.join(TEMPLATES, "ShockwaveDrum.json"), {"name": "ShockwaveDrum", "layer": "Ground", "components": [
