@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+
+namespace Tavorel.Platformer;
+
+/// <summary>Pins a rigid body to a point of another transform (its parent, typically) without being its child: every
+/// physics step the body is placed where that point now is, and with <see cref="lockRotation"/> turned back to the
+/// rotation it started with. Disabling the component lets the body go.</summary>
+public sealed class FixedConstraint : Component
+{
+    public bool detachFromParentOnAwake = true;
+    /// <summary>The transform the body hangs from; its parent when empty.</summary>
+    public Transform? contraintParent;
+    public bool lockRotation = true;
+
+    [NotData] public Rigidbody? body;
+    Vector3 localPosition;
+    Quaternion rotation = Quaternion.Identity;
+
+    protected override void Awake()
+    {
+        body = GetComponent<Rigidbody>();
+        contraintParent ??= Transform.Parent;
+        if (contraintParent != null) localPosition = contraintParent.InverseTransformPoint(Transform.Position);
+        rotation = Transform.Rotation;
+        if (detachFromParentOnAwake && Transform.Parent != null) Transform.SetParent(Transform.Parent.Parent, worldPositionStays: true);
+    }
+
+    /// <summary>Pins the body again at the point it hangs from now (after it was let go).</summary>
+    public void Repin()
+    {
+        Enabled = true;
+        Pin();
+    }
+
+    protected override void FixedUpdate() => Pin();
+
+    void Pin()
+    {
+        var p = contraintParent;
+        if (p == null || !p.Object.IsAlive()) return;
+        var at = p.TransformPoint(localPosition);
+        Transform.Position = at;
+        if (body != null)
+        {
+            body.MovePosition(at);
+            // A dynamic body held in place must not gather the fall it is kept from, or it shoots off when let go.
+            if (body.IsDynamic) { body.velocity = Vector3.Zero; body.angularVelocity = Vector3.Zero; }
+        }
+        if (lockRotation)
+        {
+            Transform.LocalRotation = rotation;
+            body?.MoveRotation(Transform.Rotation);
+        }
+    }
+}
