@@ -85,6 +85,9 @@ public class SelectableObject : Component, ISelectable, IPointerDownHandler
         if (listeningTo != null) return;
         listeningTo = (SelectionService)Selection;
         listeningTo.Changed += OnGroupChanged;
+        // Catch up with what the group did while this was not listening (a selection made on creation, before the
+        // enable notice, or a removal while disabled).
+        OnGroupChanged(listeningTo, EventArgs.Empty);
     }
 
     void StopListening()

@@ -7,10 +7,10 @@ using Ombrix.Core;
 namespace Tavorel.Platformer;
 
 /// <summary>A beam: a line renderer whose points are cut short where a segment meets an obstacle. Each update walks the
-/// segments of the points it was created with; at the first segment whose ray meets something within
-/// <see cref="maxDistance"/> the walk ends, and when that hit lies within the segment every later point is put on it
-/// and <see cref="RaycastSuccess"/> is raised. With <see cref="onlyUpdateWhenMoving"/> it updates only after its
-/// object moved.</summary>
+/// segments of the points it was created with; at the first segment that meets something (within the segment and
+/// within <see cref="maxDistance"/>) every later point is put on the hit and <see cref="RaycastSuccess"/> is raised.
+/// A beam nothing blocks is drawn whole, so it grows back when the obstacle leaves. With
+/// <see cref="onlyUpdateWhenMoving"/> it updates only after its object moved.</summary>
 public sealed class LineRendererRaycast : Component
 {
     public event GenericEventHandler<object, RaycastHit>? RaycastSuccess;
@@ -57,17 +57,14 @@ public sealed class LineRendererRaycast : Component
             var d = b - a;
             float length = d.Length();
             if (length < 1e-6f) continue;
-            if (!Physics.Raycast(a, d / length, out var hit, maxDistance, layerMask)) continue;
-            if (hit.distance <= length)
-            {
-                // The beam ends on the obstacle; the points before this segment stand where they were made.
-                Restore(0, i);
-                var at = line.useWorldSpace ? hit.point : Transform.InverseTransformPoint(hit.point);
-                for (int k = i; k < positions.Length && k < line.positionCount; k++) line.positions[k] = at;
-                RaycastSuccess?.Invoke(this, hit);
-                return;
-            }
-            break;
+            // Each segment looks only as far as its own end: something beyond it is the next segment's business.
+            if (!Physics.Raycast(a, d / length, out var hit, MathF.Min(length, maxDistance), layerMask)) continue;
+            // The beam ends on the obstacle; the points before this segment stand where they were made.
+            Restore(0, i);
+            var at = line.useWorldSpace ? hit.point : Transform.InverseTransformPoint(hit.point);
+            for (int k = i; k < positions.Length && k < line.positionCount; k++) line.positions[k] = at;
+            RaycastSuccess?.Invoke(this, hit);
+            return;
         }
         // Nothing cuts the beam now: a beam that was cut grows back to full length.
         Restore(0);

@@ -64,9 +64,10 @@ public sealed class MaterialController : Component
     public void SetOffsetMultiplierX(float xMult) { offsetMultiplier.X = xMult; Offset = baseOffset; }
     public void SetOffsetMultiplierY(float yMult) { offsetMultiplier.Y = yMult; Offset = baseOffset; }
 
-    // The current scale already holds the multiplier, so the new base takes it in (as designers expect of these two).
-    public void SetTilingX(float x) => Tiling = new Vector2(x, Tiling.Y);
-    public void SetTilingY(float y) => Tiling = new Vector2(Tiling.X, y);
+    // The other axis keeps its base: taking it from the material's scale would fold the multiplier into the base and
+    // apply it twice (a multiplier of 2 then one SetTilingY would leave the x tiling at 4).
+    public void SetTilingX(float x) => Tiling = new Vector2(x, baseTiling.Y);
+    public void SetTilingY(float y) => Tiling = new Vector2(baseTiling.X, y);
 
     /// <summary>Sets the emission to entry <paramref name="idx"/> of <see cref="emissions"/> (clamped to the list).</summary>
     public void SelectEmission(int idx)

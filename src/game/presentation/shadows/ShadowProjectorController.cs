@@ -10,7 +10,8 @@ public sealed class ShadowProjectorController : Component
 {
     public bool isStatic;
     [NotData] public Projector? projector;
-    public Vector3 localDownDirection = -Vector3.UnitY;
+    /// <summary>The way down in the object's own space: its forward, as a projector looks along its forward.</summary>
+    public Vector3 localDownDirection = Vector3.UnitZ;
     [NotData] public Quaternion originalRot = Quaternion.Identity;
     public LayerMask mask = new(1 << Layers.Ground);
 
@@ -33,8 +34,10 @@ public sealed class ShadowProjectorController : Component
 
     protected override void Update()
     {
-        SetDistance();
+        // Turned back first, so the reach is measured along the way it points this frame, not the way its parent
+        // turned it since the last one.
         Transform.Rotation = originalRot;
+        SetDistance();
     }
 
     void SetDistance()
