@@ -424,7 +424,7 @@ public sealed class EffectTests : IDisposable
         Assert.Equal(2.1f, projector.farClipPlane, 3);
         Assert.True(Vector3.Distance(o.Transform.Forward, -Vector3.UnitY) < 1e-3f);
         Assert.True(discRenderer.enabled);
-        Assert.Equal(new Vector3(1, 0.02f, 0), disc.Transform.Position);
+        Assert.True(Vector3.Distance(new Vector3(1, 0.02f, 0), disc.Transform.Position) < 1e-4f);
 
         var none = new SceneObject("NoProjector").AddComponent<ShadowProjectorController>();
         Assert.Equal(1, Log.Count(LogLevel.Warning, "Missing Projector"));
