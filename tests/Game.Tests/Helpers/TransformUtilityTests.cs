@@ -287,6 +287,18 @@ public sealed class TransformUtilityTests : IDisposable
         Assert.Equal(30f, wheel.Transform.LocalEulerAngles.X, 0);
     }
 
+    [Fact]
+    public void Scale_behaviour_stops_at_the_bounds_of_the_objects_transform_limits()
+    {
+        var o = new SceneObject("Lantern");
+        o.AddComponent<TransformLimits>().maxScale = new Vector3(1.5f);
+        var sc = o.AddComponent<ScaleBehaviour>();
+        sc.newScale = new Vector3(3);
+        sc.ChangeScale(0.5f);
+        s.Seconds(1);
+        Assert.Equal(new Vector3(1.5f), o.Transform.LocalScale);
+    }
+
     // scale → clamped between (0.5, 0.5, 0.5) and (2, 3, 2)
     [Theory]
     [InlineData(1f, 1f, 1f, 1f, 1f, 1f)]

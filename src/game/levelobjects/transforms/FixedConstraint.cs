@@ -27,6 +27,9 @@ public sealed class FixedConstraint : Component
         if (detachFromParentOnAwake && Transform.Parent != null) Transform.SetParent(Transform.Parent.Parent, worldPositionStays: true);
     }
 
+    /// <summary>Lets the body go (for event hooks): it falls or flies as physics says until pinned again.</summary>
+    public void Release() => Enabled = false;
+
     /// <summary>Pins the body again at the point it hangs from now (after it was let go).</summary>
     public void Repin()
     {
