@@ -288,6 +288,21 @@ public sealed class TransformUtilityTests : IDisposable
     }
 
     [Fact]
+    public void A_new_scale_change_drops_the_running_one_and_reset_goes_back_to_the_size_it_was_made_with()
+    {
+        var o = HelperScene.Inactive("Lamp");
+        o.Transform.LocalScale = new Vector3(0.5f);
+        var sc = o.AddComponent<ScaleBehaviour>();
+        sc.newScale = new Vector3(2);
+        o.SetActive(true);
+        sc.ChangeScale(1f);
+        s.Seconds(0.5f);
+        sc.ResetScale(0.25f);
+        s.Seconds(1f);          // the first change would have ended at 2 by now
+        Assert.Equal(new Vector3(0.5f), o.Transform.LocalScale);
+    }
+
+    [Fact]
     public void Scale_behaviour_stops_at_the_bounds_of_the_objects_transform_limits()
     {
         var o = new SceneObject("Lantern");

@@ -84,6 +84,7 @@ public sealed class SelectionService : ISelectionService<ISelectable>
     public IEnumerator<ISelectable> GetEnumerator() => selection.GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    /// <summary>Forgets every group (tests start from none).</summary>
-    internal static void ResetAll() => _groups.Clear();
+    /// <summary>Forgets every group, for tests and tools that start from none (the game never calls it: groups live for
+    /// the whole run).</summary>
+    public static void ResetAll() => _groups.Clear();
 }

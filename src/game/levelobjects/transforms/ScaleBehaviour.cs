@@ -13,13 +13,42 @@ public sealed class ScaleBehaviour : Component
     public AnimationCurve? curve;
     public Vector3 newScale = Vector3.One;
 
-    /// <summary>Scales over <paramref name="time"/> seconds of game time (at once for 0 or less).</summary>
-    public void ChangeScale(float time) => StartRoutine(nameof(ChangeScale), Scale(time));
+    Vector3 restScale = Vector3.One;
+    bool hasRest;
+    const string Routine = "Scale";
 
-    IEnumerator Scale(float time)
+    // Taken on creation, or at the first call when another object's creation calls in before this one wakes.
+    protected override void Awake() => RememberRest();
+
+    void RememberRest()
+    {
+        if (hasRest) return;
+        restScale = Transform.LocalScale;
+        hasRest = true;
+    }
+
+    /// <summary>Scales to <see cref="newScale"/> over <paramref name="time"/> seconds of game time (at once for 0 or
+    /// less). A change still running is dropped, so two calls never fight over the scale.</summary>
+    public void ChangeScale(float time)
+    {
+        RememberRest();
+        StopRoutine(Routine);
+        StartRoutine(Routine, Scale(newScale, time));
+    }
+
+    /// <summary>Scales back to the size the object was created with, the same way (grow on a hook, shrink back on
+    /// another: one object holds one component of a kind in level data).</summary>
+    public void ResetScale(float time)
+    {
+        RememberRest();
+        StopRoutine(Routine);
+        StartRoutine(Routine, Scale(restScale, time));
+    }
+
+    IEnumerator Scale(Vector3 target, float time)
     {
         var start = Transform.LocalScale;
-        var end = GetComponent<TransformLimits>() is { } limits ? limits.ClampScale(newScale) : newScale;
+        var end = GetComponent<TransformLimits>() is { } limits ? limits.ClampScale(target) : target;
         float t = 0;
         while (true)
         {

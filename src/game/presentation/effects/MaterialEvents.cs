@@ -23,10 +23,12 @@ public sealed class MaterialEvents : Component
         SetMaterialColor(colors[index]);
     }
 
-    public void SetMaterialColor(Color color) => _renderer?.material.SetColor(colorProperty, color);
+    // Found here too: a hook of an object created earlier may call before this component wakes.
+    public void SetMaterialColor(Color color) => (_renderer ??= GetComponent<Renderer>())?.material.SetColor(colorProperty, color);
 
     public void SetMaterial(Material mat)
     {
+        _renderer ??= GetComponent<Renderer>();
         if (_renderer != null && mat != null) _renderer.material = mat;
     }
 }
