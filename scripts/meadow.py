@@ -166,7 +166,7 @@ def dress_with_helpers():
     """The level-data helpers at work in the meadow, kept in one place. Everything here only decorates: none of it
     touches Pib's route."""
     by_name = {o["name"]: o for o in objects}
-    # Every tree sways, each at its own pace; the three by the start also rustle in the gusts while Pib is near.
+    # Every tree sways, each at its own pace; the three by the start also rustle, softly, in the gusts.
     for i in range(11):
         t = by_name.get(f"Tree{i}")
         if t is None: continue
@@ -175,13 +175,8 @@ def dress_with_helpers():
             {"type": "Animator", "controller": "props/treesway", "speed": round(0.85 + (i * 0.37) % 0.3, 3)}, events]
         if i < 3:
             events["EventOne"] = [{"target": f"tree{i}Rustle", "method": "Play"}]
-            t["components"] += [
-                {"type": "FrameSchedulerBehaviour", "schedule": {"frameInterval": 8}},
-                {"type": "LOD_BehaviourManager", "distanceCheck": True, "disableDistance": 16,
-                 "OnDistanceCulled": [{"target": f"tree{i}Voice", "method": "SetActive", "arg": False}],
-                 "OnDistanceEnable": [{"target": f"tree{i}Voice", "method": "SetActive", "arg": True}]}]
-            t["children"].append({"name": "Rustle", "id": f"tree{i}Voice", "components": [
-                {"type": "AudioSource", "playOnAwake": False, "volume": 0.3},
+            t["children"].append({"name": "Rustle", "components": [
+                {"type": "AudioSource", "playOnAwake": False, "volume": 0.15},
                 {"type": "PlayAudio", "id": f"tree{i}Rustle", "onAwake": False, "clips": ["Skid"], "randomPitch": [0.45, 0.65], "repeatDelay": 1}]})
     # The stars that reward a detour glint (they become collectables later; the glint is a template part).
     for name in ("SpringStar", "ChimneyStar", "TowerStar"):
