@@ -161,10 +161,10 @@ for i in range(10):                     # a fence along the path
 # ---- Pib ----
 obj("Pib", (0, 0.02, 0), [], template="Pib", id="pib")
 
-# ---- a livelier meadow: swaying trees, glinting stars, a fountain, bouncing flowers, an apple tree and a bee ----
+# ---- a livelier meadow: swaying trees, glinting stars, a fountain, bouncing flowers and a bee ----
 def dress_with_helpers():
     """The level-data helpers at work in the meadow, kept in one place. Everything here only decorates: none of it
-    touches Pib's route."""
+    touches Pib's route. (The apple tree, whose falling apples are physics bodies, stands in the Garden.)"""
     by_name = {o["name"]: o for o in objects}
     # Every tree sways, each at its own pace; the three by the start also rustle, softly, in the gusts.
     for i in range(11):
@@ -184,7 +184,6 @@ def dress_with_helpers():
     for child in by_name["SecretSteps"]["children"]:
         if child["name"] == "SecretStar": child.setdefault("children", []).append({"template": "Glint", "name": "Glint"})
     obj("Fountain", (-13, 0, 13), [], template="Fountain")
-    obj("AppleTree", (-8, 0, 16), [], template="AppleTree")
     for i, (x, z) in enumerate([(2.4, 1.5), (-2.4, 3.5), (2.6, 6.2), (-9, -2), (-11, 4)]):
         obj(f"BoingFlower{i}", (x, 0, z), [], template="BoingFlower")
     for i, (x, y, z) in enumerate([(-10, 1.2, -1), (-6, 1.6, 5), (-12, 1.4, 7), (-13, 1.8, 1)]):

@@ -15,12 +15,14 @@ public sealed class FixedConstraint : Component
     public bool lockRotation = true;
 
     [NotData] public Rigidbody? body;
+    bool bodyWasKinematic;
     Vector3 localPosition;
     Quaternion rotation = Quaternion.Identity;
 
     protected override void Awake()
     {
         body = GetComponent<Rigidbody>();
+        if (body != null) bodyWasKinematic = body.isKinematic;
         contraintParent ??= Transform.Parent;
         if (contraintParent != null) localPosition = contraintParent.InverseTransformPoint(Transform.Position);
         rotation = Transform.Rotation;
@@ -37,6 +39,11 @@ public sealed class FixedConstraint : Component
         Pin();
     }
 
+    // A pinned body is carried, not simulated: kinematic while pinned (it costs the physics step nothing and cannot
+    // gather the fall it is kept from), back to what it was when let go.
+    protected override void OnEnable() { if (body != null) body.isKinematic = true; }
+    protected override void OnDisable() { if (body != null) body.isKinematic = bodyWasKinematic; }
+
     protected override void FixedUpdate() => Pin();
 
     void Pin()
@@ -45,12 +52,7 @@ public sealed class FixedConstraint : Component
         if (p == null || !p.Object.IsAlive()) return;
         var at = p.TransformPoint(localPosition);
         Transform.Position = at;
-        if (body != null)
-        {
-            body.MovePosition(at);
-            // A dynamic body held in place must not gather the fall it is kept from, or it shoots off when let go.
-            if (body.IsDynamic) { body.velocity = Vector3.Zero; body.angularVelocity = Vector3.Zero; }
-        }
+        body?.MovePosition(at);
         if (lockRotation)
         {
             Transform.LocalRotation = rotation;
