@@ -156,7 +156,7 @@ public sealed class SceneManager
         var roots = scene.roots.ToArray();
         foreach (var r in roots) if (r.activeInHierarchy) runtime.Activation.Set(r, false);
         foreach (var r in roots) SceneObject.DestroyImmediate(r);
-        scene.roots.Clear();
+        scene.ClearRoots();
         scene.IsLoaded = false;
     }
 
