@@ -14,9 +14,16 @@ public abstract class JsonPersistence : PersistenceController
     /// when the storage could not be read.</summary>
     protected abstract bool LoadJson(string name, Action<string?> callback);
 
-    /// <summary>A stored document could not be read as a save. The back end keeps its bytes for recovery
-    /// and logs an error naming where they are; the save then loads empty.</summary>
-    protected abstract void OnUnreadableDocument(string name, string reason);
+    /// <summary>A stored document could not be read as a save. The back end keeps a copy of its bytes for
+    /// recovery and logs an error naming where they are. The document itself stays where it is, so the save stays
+    /// in the catalogue, and the model keeps what it held (a save that was never loaded stays unloaded, so
+    /// nothing overwrites the document until the player decides).</summary>
+    protected abstract void OnUnreadableDocument(IPersistenceModel save, string reason);
+
+    /// <summary>The words the error of an unreadable document ends with: what became of the save in memory.</summary>
+    protected static string WhatTheSaveKeeps(IPersistenceModel save) => save.IsLoaded
+        ? "the save keeps the entries it held, which its next write puts back"
+        : "the save stays unloaded, so nothing writes over the file";
 
     protected override void SaveImpl(IPersistenceModel save, Action<bool> callback)
     {
@@ -56,11 +63,13 @@ public abstract class JsonPersistence : PersistenceController
             try { data = SaveDocument.Parse(text); }
             catch (FormatException ex)
             {
-                OnUnreadableDocument(save.Name, ex.Message);
-                save.LoadImpl(null);
+                // The model keeps its entries and state: the player is told, never handed an empty slot.
+                if (save is PersistenceModel m) m.LoadProblem = ex.Message;
+                OnUnreadableDocument(save, ex.Message);
                 callback(false);
                 return;
             }
+            if (save is PersistenceModel loaded) loaded.LoadProblem = null;
             save.LoadImpl(data);
             callback(data != null);
         });

@@ -49,6 +49,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Asks the host (window or headless loop) to end the program after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>The host's notices about the application: quitting, minimised, focus.</summary>
+    public ApplicationEvents Application { get; } = new();
+
     public Runtime(bool headless = true)
     {
         current?.Dispose();

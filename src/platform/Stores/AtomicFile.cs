@@ -43,10 +43,15 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Whether a file name is one of this class's temporary files: ".NAME.&lt;32 hex digits&gt;.tmp".</summary>
-    public static bool IsTempFile(string fileName)
+    /// <summary>Whether a file name looks like a temporary file (listings skip these).</summary>
+    public static bool IsTempFile(string fileName) =>
+        fileName.StartsWith(TempPrefix, StringComparison.Ordinal) && fileName.EndsWith(TempSuffix, StringComparison.Ordinal);
+
+    /// <summary>Whether a file name is exactly one of this class's temporary files, ".NAME.&lt;32 hex digits&gt;.tmp"
+    /// (only these are ever deleted as leftovers).</summary>
+    public static bool IsOwnTempFile(string fileName)
     {
-        if (!fileName.StartsWith(TempPrefix, StringComparison.Ordinal) || !fileName.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
+        if (!IsTempFile(fileName)) return false;
         int end = fileName.Length - TempSuffix.Length;
         int start = end - GuidDigits;
         if (start < TempPrefix.Length + 2 || fileName[start - 1] != '.') return false;
@@ -72,7 +77,7 @@ public static class AtomicFile
             var cutoff = DateTime.UtcNow - OrphanAge;
             foreach (var path in Directory.EnumerateFiles(folder, TempPrefix + "*" + TempSuffix))
             {
-                if (!IsTempFile(Path.GetFileName(path))) continue;
+                if (!IsOwnTempFile(Path.GetFileName(path))) continue;
                 try
                 {
                     if (File.GetLastWriteTimeUtc(path) > cutoff) continue;
