@@ -167,6 +167,24 @@ public class SafetyTests
     }
 
     [Fact]
+    public void A_damaged_catalogue_in_the_preference_store_is_kept_aside_before_it_is_rewritten()
+    {
+        using var fx = new SaveFixture();
+        string damaged = "[{\"Name\": \"slot1\", \"Date\": \"2024-01-02T03:04:05.0000000+00:00\", \"Size\": 10}, {\"Name\": \"slo";
+        PreferenceStore.SetString(PreferencePersistence.CatalogueKey, damaged);
+        PersistenceService.Instance = new PreferencePersistence();      // adds "Auto Save": the catalogue is rewritten
+
+        Assert.Equal(new[] { "slot1", "Auto Save" }, Saves.All.Select(s => s.Name));
+        Assert.NotEqual(damaged, PreferenceStore.GetString(PreferencePersistence.CatalogueKey));
+        Assert.True(fx.LoggedContaining(LogLevel.Error, "_Saves.corrupt-"));
+        PreferenceStore.Reopen();                                         // it was flushed, not only kept in memory
+        var entry = Log.Entries.Last(e => e.Message.Contains("_Saves.corrupt-")).Message;
+        string key = entry[(entry.IndexOf("\"_Saves.corrupt-", StringComparison.Ordinal) + 1)..];
+        key = key[..key.IndexOf('"')];
+        Assert.Equal(damaged, PreferenceStore.GetString(key));
+    }
+
+    [Fact]
     public void A_save_whose_file_cannot_be_read_stays_unloaded_so_it_is_not_overwritten()
     {
         using var fx = new SaveFixture();
