@@ -55,6 +55,7 @@ public static class WindowHost
             while (!RL.Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
                 float dt = window.Clock.Tick();
+                ApplicationNotices.Poll(runtime.Application);
                 window.BeforeFrame();
                 runtime.Frame(dt);
                 bool last = options.Frames > 0 && FramesDrawn + 1 >= options.Frames;
@@ -71,6 +72,8 @@ public static class WindowHost
                 if (last) break;
                 if (RenderSettings.vSyncCount == 0) window.Clock.Pace(RenderSettings.targetFrameRate);
             }
+            // Closed by the player, asked by the game, or the last frame of a screenshot: the application quits.
+            runtime.Application.NotifyQuit();
         }
         finally
         {

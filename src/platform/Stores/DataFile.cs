@@ -23,6 +23,13 @@ public static class DataFile
         if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a file");
         var info = new FileInfo(path);
         if (!info.Exists) throw new FileNotFoundException($"{path} does not exist", path);
+        // A link reports its own length: look at what it leads to.
+        if (info.LinkTarget != null)
+        {
+            if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo target || !target.Exists)
+                throw new IOException($"{path} is a link that leads to no file");
+            info = target;
+        }
         if (info.Length == 0) return Array.Empty<byte>();
         if (info.Length > maxBytes) throw new IOException(TooLarge(path, maxBytes));
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
