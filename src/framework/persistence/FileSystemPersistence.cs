@@ -44,7 +44,8 @@ public class FileSystemPersistence : JsonPersistence
         return CheckName(name) ? Store.PathOf(FileNameOf(name)) : null;
     }
 
-    FileStore Store => new(FilePath);
+    FileStore? store;
+    FileStore Store => store ??= new FileStore(FilePath);
     string FileNameOf(string name) => $"{name}.{FileExtension}";
 
     public override IPersistenceModel? Create(string name)
@@ -93,11 +94,16 @@ public class FileSystemPersistence : JsonPersistence
     protected override void SaveMetadataImpl(IEnumerable<IPersistenceMetadata> metadata) { }
 
     protected override void SaveJson(string name, string json, Action<bool> callback)
+        => SaveJsonUtf8(name, System.Text.Encoding.UTF8.GetBytes(json), callback);
+
+    // The save flow hands the document over as UTF-8: it goes to the file as it is.
+    protected override void SaveJsonUtf8(string name, ReadOnlyMemory<byte> utf8, Action<bool> callback)
     {
         var path = FileOf(name);
         if (path == null) { callback(false); return; }
-        PersistenceLog.Info($"Saving json to {path}{Environment.NewLine}{json}");
-        try { Store.WriteAllText(FileNameOf(name), json); }
+        if (PersistenceLog.DevelopmentBuild)
+            PersistenceLog.Info($"Saving json to {path}{Environment.NewLine}{System.Text.Encoding.UTF8.GetString(utf8.Span)}");
+        try { AtomicFile.WriteAllBytes(path, utf8.Span); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             PersistenceLog.Error($"Writing {path} failed: {ex.Message}");

@@ -25,10 +25,15 @@ public abstract class JsonPersistence : PersistenceController
         ? "the save keeps the entries it held, which its next write puts back"
         : "the save stays unloaded, so nothing writes over the file";
 
+    /// <summary>Stores the document given as UTF-8. Back ends that write bytes (files) take it as it is; the
+    /// others get it as text through <see cref="SaveJson"/>.</summary>
+    protected virtual void SaveJsonUtf8(string name, ReadOnlyMemory<byte> utf8, Action<bool> callback)
+        => SaveJson(name, System.Text.Encoding.UTF8.GetString(utf8.Span), callback);
+
     protected override void SaveImpl(IPersistenceModel save, Action<bool> callback)
     {
-        string json;
-        try { json = SaveDocument.Serialize(save.Data); }
+        ReadOnlyMemory<byte> json;
+        try { json = SaveDocument.SerializeUtf8(save.Data); }
         catch (Exception ex)
         {
             // The model stays dirty: nothing reached the storage.
@@ -39,7 +44,7 @@ public abstract class JsonPersistence : PersistenceController
         bool answered = false;
         try
         {
-            SaveJson(save.Name, json, success =>
+            SaveJsonUtf8(save.Name, json, success =>
             {
                 answered = true;
                 save.SaveImpl(success);
