@@ -35,7 +35,8 @@ public static class Program
         {
             return Fail($"the data folder ({DataFolderLock.Source(c.DataDir)}) is not a usable folder name: {e.Message}");
         }
-        using var dataLock = DataFolderLock.TryTake(folder, DataFolderLock.Source(c.DataDir), out var lockError);
+        // The game being played holds its data folder alone; tools share it with each other.
+        using var dataLock = DataFolderLock.TryTake(folder, DataFolderLock.Source(c.DataDir), exclusive: c.Mode == RunMode.Window, out var lockError);
         if (dataLock == null) return Fail(lockError!);
 
         try

@@ -128,26 +128,41 @@ public sealed class HostileRunTests : IDisposable
     }
 
     [Fact]
-    public void A_second_game_on_the_same_data_folder_is_refused_and_loses_none_of_the_firsts_keys()
+    public void A_run_beside_a_game_on_the_same_data_folder_is_refused_and_loses_none_of_the_games_keys()
     {
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(Path.Combine(data, "preferences"));
         var prefs = Path.Combine(data, "preferences", "preferences.json");
         File.WriteAllText(prefs, """{"int": {"FirstGamesKey": 1}, "float": {}, "string": {}}""");
-        using var first = DataFolderLock.TryTake(data, "test", out var error);
-        Assert.True(first != null, error);
+        using var game = DataFolderLock.TryTake(data, "test", exclusive: true, out var error);
+        Assert.True(game != null, error);
 
         // In this process, as a second run of the game would be ...
         Assert.Equal(1, Run.Game(out var errors, "--headless", "--scene", "Sandbox", "--frames", "5", "--data-dir", data));
-        AssertOneLine(errors, $"the data folder {data} is in use by another running Pib");
+        AssertOneLine(errors, $"the data folder {data} is in use by a Pib being played");
         // ... and in a process of its own.
         var (code, childErrors) = Child.Run(60, "--headless", "--scene", "Sandbox", "--frames", "5", "--data-dir", data);
         Assert.Equal(1, code);
-        Assert.Contains("is in use by another running Pib", childErrors);
+        Assert.Contains("is in use by a Pib being played", childErrors);
         Assert.Contains("FirstGamesKey", File.ReadAllText(prefs));
+        // A second game is refused too, while the first holds the folder.
+        Assert.Null(DataFolderLock.TryTake(data, "test", exclusive: true, out error));
+        Assert.Contains("is in use by another running Pib", error);
 
-        first!.Dispose();
+        game!.Dispose();
         Assert.Equal(0, Run.Game("--headless", "--scene", "Sandbox", "--frames", "5", "--data-dir", data));
+    }
+
+    [Fact]
+    public void Tools_share_a_data_folder_with_each_other_but_a_game_waits_for_them()
+    {
+        var data = Path.Combine(dir, "data");
+        using var tool = DataFolderLock.TryTake(data, "test", exclusive: false, out var error);
+        Assert.True(tool != null, error);
+        var (code, errors) = Child.Run(60, "--headless", "--scene", "Sandbox", "--frames", "5", "--data-dir", data);
+        Assert.True(code == 0, errors);
+        Assert.Null(DataFolderLock.TryTake(data, "test", exclusive: true, out error));
+        Assert.Contains("is in use by another running Pib", error);
     }
 
     [Fact]
