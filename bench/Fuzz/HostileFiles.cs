@@ -100,6 +100,9 @@ public static class HostileFiles
         }
         finally
         {
+            // Damaged scenes may leave odd values in the settings that outlive a scene.
+            Engine.Rendering.RenderSettings.Reset();
+            Tavorel.GlobalController.timeScale = 1;
             Log.Echo = oldEcho;
             Engine.Stores.DataFolder.Override = oldData;
             if (report.Hangs == 0) try { Directory.Delete(work, recursive: true); } catch (IOException) { }

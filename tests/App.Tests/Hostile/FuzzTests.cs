@@ -10,9 +10,7 @@ public class FuzzTests
     [Fact]
     public void Damaged_scene_and_input_files_end_in_clear_errors_or_run_never_escaping_and_never_hanging()
     {
-        var oldContent = Engine.SceneLibrary.ContentRoot;
         var r = HostileFiles.Run(Cases, seed: 7);
-        Engine.SceneLibrary.ContentRoot = oldContent;
         Assert.True(r.Ok, string.Join("\n\n", r.Problems));
         Assert.Equal(Cases, r.Scenes + r.Inputs);
         // Both outcomes were exercised: damage the loaders refuse, and damage that loads and runs.
