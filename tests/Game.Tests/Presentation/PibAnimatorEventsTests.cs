@@ -64,7 +64,10 @@ public class PibAnimatorEventsTests
         using var s = new PibScene();
         s.FreezeMover();
         var anim = s.Animator;
+        anim.SetBool("Airborne", true);
+        anim.SetBool("WallCollision", true);
         anim.Play("WallSlide");
+        anim.Advance(0);
         Assert.True(s.Events.isWallsliding);
         Assert.True(s.Events.source!.isPlaying);
         Assert.True(s.Events.source.loop);
