@@ -30,8 +30,9 @@ public sealed class CommandLine
           play --scene NAME|FILE            start in one scene (a name from content/scenes, or a file)
           play --headless --scene S --frames N [--input FILE] [--trace FILE]
                                             run without a window at 1/60 s per frame
-          play --screenshot FILE --scene S --frames N
-                                            render N frames in the window and save a PNG
+          play --screenshot FILE --scene S --frames N [--input FILE] [--trace FILE]
+                                            render N frames in the window and save a PNG; with an input
+                                            file the frames are the headless game's 1/60 s (same picture each run)
           play --soak MINUTES --scene S [--seed N]
                                             run S headless with random input and report problems
         options: --data-dir DIR  --content DIR  --fps  --fullscreen  --debug  --size WxH

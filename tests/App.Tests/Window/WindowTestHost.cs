@@ -37,25 +37,24 @@ public sealed class WindowTestHost : IDisposable
 
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(display)) { Display = display; return; }
-        int n = FreeDisplay();
+        // The server picks a free display and writes its number (-displayfd): choosing a number ourselves raced
+        // with other test runs on the machine, and a run that lost drew on another's server, which went away
+        // under it (raylib then crashed in its window set-up).
         try
         {
-            xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp")
+            xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
             { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
         }
         catch (System.ComponentModel.Win32Exception e) { Problem = $"Xvfb could not be started: {e.Message}"; return; }
-        var socket = $"/tmp/.X11-unix/X{n}";
-        var wait = Stopwatch.StartNew();
-        while (!File.Exists(socket) && wait.Elapsed < TimeSpan.FromSeconds(10) && !xvfb!.HasExited) Thread.Sleep(50);
-        if (!File.Exists(socket)) { Problem = $"Xvfb did not come up on :{n}"; return; }
+        xvfb!.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        var line = xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int n))
+        {
+            Problem = "Xvfb did not say which display it opened";
+            return;
+        }
         Display = $":{n}";
-    }
-
-    static int FreeDisplay()
-    {
-        for (int n = 90; n < 400; n++)
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
-        return 399;
     }
 
     /// <summary>What a process of its own printed and how it ended.</summary>

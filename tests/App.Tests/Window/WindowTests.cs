@@ -74,6 +74,27 @@ public class WindowTests
     }
 
     [Fact]
+    public void A_screenshot_with_an_input_file_is_the_same_picture_every_run_with_Pib_where_the_headless_game_puts_him()
+    {
+        var input = Path.Combine(WindowTestHost.Content, "playthroughs", "Meadow-goal.json");
+        string[] Shot(string name) => new[] { "--scene", "Meadow", "--frames", "150", "--input", input,
+            "--screenshot", Path.Combine(host.Folder, name + ".png"), "--trace", Path.Combine(host.Folder, name + ".jsonl") };
+        var first = host.Game(Shot("first"));
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var second = host.Game(Shot("second"));
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Equal(File.ReadAllBytes(Path.Combine(host.Folder, "first.png")), File.ReadAllBytes(Path.Combine(host.Folder, "second.png")));
+
+        var headlessTrace = Path.Combine(host.Folder, "headless.jsonl");
+        Engine.Log.Echo = null;
+        Assert.Equal(0, App.Program.Main(new[] { "--headless", "--scene", "Meadow", "--frames", "150", "--input", input, "--trace", headlessTrace }));
+        var window = File.ReadAllLines(Path.Combine(host.Folder, "first.jsonl"));
+        var headless = File.ReadAllLines(headlessTrace);
+        Assert.Equal(150, window.Length);
+        Assert.Equal(headless[^1], window[^1]);
+    }
+
+    [Fact]
     public void A_display_that_cannot_be_opened_is_reported_with_an_exit_code_not_a_crash()
     {
         var app = Path.Combine(AppContext.BaseDirectory, "pib.dll");
