@@ -21,17 +21,19 @@ public static class WindowHost
 
     public static int Run(Runtime runtime, WindowOptions options)
     {
-        var problem = DisplayProbe.Problem();
-        if (problem != null)
+        using (var probe = new DisplayProbe())
         {
-            Console.Error.WriteLine($"pib: {problem}");
-            return NoWindow;
+            if (probe.Problem != null)
+            {
+                Console.Error.WriteLine($"pib: {probe.Problem}");
+                return NoWindow;
+            }
+            RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+            var flags = RL.ConfigFlags.ResizableWindow;
+            if (options.Vsync) flags |= RL.ConfigFlags.VSyncHint;
+            RL.Raylib.SetConfigFlags(flags);
+            RL.Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         }
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        var flags = RL.ConfigFlags.ResizableWindow;
-        if (options.Vsync) flags |= RL.ConfigFlags.VSyncHint;
-        RL.Raylib.SetConfigFlags(flags);
-        RL.Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         // Without a usable display raylib returns here with no window; going on would crash later.
         if (!RL.Raylib.IsWindowReady())
         {

@@ -42,7 +42,9 @@ public sealed class WindowTestHost : IDisposable
         // under it (raylib then crashed in its window set-up).
         try
         {
-            xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+            // -noreset: by default the server resets when its last client leaves (each window process is one) and
+            // refuses connections while it does.
+            xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset")
             { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
         }
         catch (System.ComponentModel.Win32Exception e) { Problem = $"Xvfb could not be started: {e.Message}"; return; }
