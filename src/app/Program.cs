@@ -29,6 +29,7 @@ public static class Program
                 return Fail($"--data-dir '{c.DataDir}' is not a usable folder name: {e.Message}");
             }
         }
+        Log.EchoLevel = c.LogLevel;
         string folder;
         try { folder = Engine.Stores.DataFolder.Path; }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
