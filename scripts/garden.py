@@ -71,6 +71,9 @@ block("Lawn", (0, -0.5, 15), (40, 1, 50), "#4f8f43")
 block("Path", (0, 0.005, 12), (3, 0.01, 26), "#c9b98a", layer="Default")
 for i, (x, z, sx, sz) in enumerate([(-20.5, 15, 1, 52), (20.5, 15, 1, 52), (0, -10.5, 42, 1), (0, 40.5, 42, 1)]):
     block(f"Hedge{i}", (x, 1, z), (sx, 2, sz), "#2f6b2f")
+    # Above the hedges, walls no jump tops; below everything, a kill floor for whatever way Pib still leaves.
+    block(f"EdgeWall{i}", (x, 2 + 43 / 2, z), (sx, 43, sz), "#2f6b2f", visible=False)
+obj("KillFloor", (0, -30, 15), template="KillFloor")
 
 # ---- things that move by themselves ----
 obj("Crystal", (7, 0, 10), template="CrystalBeam")

@@ -203,7 +203,8 @@ def dress_with_helpers():
     for child in by_name["SecretSteps"]["children"]:
         if child["name"] == "SecretStar": child.setdefault("children", []).append({"template": "Glint", "name": "Glint"})
     obj("Fountain", (-13, 0, 13), [], template="Fountain")
-    for i, (x, z) in enumerate([(2.4, 1.5), (-2.4, 3.5), (2.6, 6.2), (-9, -2), (-11, 4)]):
+    # Well off the route: a trigger close to Pib's path makes the physics layer look at it on every step.
+    for i, (x, z) in enumerate([(5.5, -1), (-6, 3.5), (6.5, 5.5), (-9, -2), (-11, 4)]):
         obj(f"BoingFlower{i}", (x, 0, z), [], template="BoingFlower")
     for i, (x, y, z) in enumerate([(-10, 1.2, -1), (-6, 1.6, 5), (-12, 1.4, 7), (-13, 1.8, 1)]):
         obj(f"BeeStop{i}", (x, y, z), [], id=f"meadowBeeStop{i}")

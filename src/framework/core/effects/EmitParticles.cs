@@ -15,14 +15,23 @@ public sealed class EmitParticles : Component
     public bool includeChildren;
     [NotData] public ParticleSystem[]? particles;
 
-    protected override void Awake() => target ??= Object;
+    // The systems are found once, on creation, so that a burst allocates nothing (again on the first burst when a
+    // system was added later and none were there).
+    protected override void Awake()
+    {
+        target ??= Object;
+        Find();
+    }
 
     protected override void OnEnable() { if (onEnable) Emit(); }
 
+    void Find() => particles = includeChildren && target != null ? target.GetComponentsInChildren<ParticleSystem>() : GetComponents<ParticleSystem>();
+
     public void Emit()
     {
-        particles ??= includeChildren && target != null ? target.GetComponentsInChildren<ParticleSystem>() : GetComponents<ParticleSystem>();
-        for (int i = 0; i < particles.Length; i++)
-            if (particles[i] != null && !particles[i].IsDestroyed) particles[i].Emit(amount);
+        if (particles == null || particles.Length == 0) Find();
+        var list = particles!;
+        for (int i = 0; i < list.Length; i++)
+            if (list[i] != null && !list[i].IsDestroyed) list[i].Emit(amount);
     }
 }
