@@ -71,8 +71,9 @@ block("FieldNorth", (0, -0.5, 70.5), (50, 1, 43), GRASS)     # z 49 .. 92
 block("Bridge", (0, -0.2, 46.5), (3.2, 0.4, 5.4), WOOD)
 for i, x in enumerate([-1.55, 1.55]):
     block(f"BridgeRail{i}", (x, 0.45, 46.5), (0.15, 0.5, 5.4), "#7a4f26")
-block("MoatBed", (0, -7.5, 46.5), (50, 1, 5), "#2b4a6b")
-obj("KillFloor", (0, -5, 40), [], template="PitTrigger", scale=(8, 1, 14))
+obj("MoatBed", (0, -7.5, 46.5), [mesh("Box", "#2b4a6b")], scale=(50, 1, 5))   # seen, never reached: the pit takes Pib first
+obj("Moat", (0, -3, 46.5), [], template="PitTrigger", scale=(5, 1, 0.5))
+obj("KillFloor", (0, -12, 40), [], template="KillFloor")
 # Low parapets on the island's edge: a wall to see, not a fence (a jump clears them; beyond is the drop).
 for i, (x0, z0, x1, z1) in enumerate([(-24.6, -12, -24.6, 44), (24.6, -12, 24.6, 44), (-24.6, 49, -24.6, 92), (24.6, 49, 24.6, 92),
                                       (-24.6, -12.6, 24.6, -12.6), (-24.6, 92.6, 24.6, 92.6)]):
