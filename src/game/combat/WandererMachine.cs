@@ -183,10 +183,18 @@ public partial class WandererMachine : CharacterMachineBase
 
         var toTarget = (targetPosition - position).Normalized();
         float planarSpeed = planar.Length();
+        float maxTurn = currentState.turnSpeed * delta;
         Vector3 direction;
         if (planarSpeed < 1e-5f) direction = toTarget;
         else if (toTarget == Vector3.Zero) direction = planar / planarSpeed;
-        else direction = Mathx.RotateTowards(planar / planarSpeed, toTarget, currentState.turnSpeed * delta, 0f);
+        else
+        {
+            direction = planar / planarSpeed;
+            // Already heading within this frame's turn of the target (the usual case): take the target's heading
+            // without the rotation's trigonometry.
+            if (Vector3.Dot(direction, toTarget) >= MathF.Cos(MathF.Min(maxTurn, MathF.PI))) direction = toTarget;
+            else direction = Mathx.RotateTowards(direction, toTarget, maxTurn, 0f);
+        }
 
         float speed = Mathx.Lerp(planarSpeed, currentState.maxSpeed, delta * currentState.accel);
         if (vertical < -maxFall) vertical = -maxFall;
