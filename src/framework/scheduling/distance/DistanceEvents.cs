@@ -32,6 +32,7 @@ public class DistanceEvents : Component, IDistanceCalculator
     [NotData] public bool afterStart;
     ITransformProvider? transformProvider;
     bool registered;
+    Transform? self;   // this object's transform, kept to spare the lookup on every measurement
 
     /// <summary>The provider in use; code may set one before start.</summary>
     public ITransformProvider? TransformProvider { get => transformProvider; set => transformProvider = value; }
@@ -40,9 +41,10 @@ public class DistanceEvents : Component, IDistanceCalculator
     {
         get
         {
-            if (target != null && !target.Object.IsDestroyed) return target;
-            var t = transformProvider?.Transform;
-            return t != null && !t.Object.IsDestroyed ? t : null;
+            if (target != null && !target.IsDestroyed) return target;
+            if (transformProvider == null) return null;
+            var t = transformProvider.Transform;
+            return t != null && !t.IsDestroyed ? t : null;
         }
     }
 
@@ -73,6 +75,7 @@ public class DistanceEvents : Component, IDistanceCalculator
 
     protected override void Awake()
     {
+        self = Transform;
         // Only objects that never move may share a measurement.
         if (!Object.IsStatic) batchDistance = 0;
     }
@@ -121,7 +124,7 @@ public class DistanceEvents : Component, IDistanceCalculator
     public float CalculateDistance()
     {
         var t = Target;
-        float d = t != null ? Vector3.Distance(Transform.Position, t.Position)
+        float d = t != null ? Vector3.Distance((self ?? Transform).Position, t.Position)
                             : defaultDistance < 0 ? FarAway : defaultDistance;
         Distance = d;
         return d;

@@ -5,8 +5,8 @@ namespace Ombrix.Scheduling;
 
 /// <summary>One listener's call of a threaded proximity invocation, waiting in the main-thread queue: the callbacks
 /// the listener had at the invocation, and what they are told. Only the queue holds it. A listener whose object has
-/// been destroyed by the time the call comes up is not called.</summary>
-internal sealed class ProximityCall(Transform listener, Action<ProximityEventArgs>[] callbacks, ProximityEventArgs args) : ITask
+/// been destroyed by the time the call comes up is not called but dropped, with the warning a walk would give.</summary>
+internal sealed class ProximityCall(ThreadedProximityEvent owner, Transform listener, Action<ProximityEventArgs>[] callbacks, ProximityEventArgs args) : ITask
 {
     Exception? exception;
     bool completed;
@@ -19,8 +19,8 @@ internal sealed class ProximityCall(Transform listener, Action<ProximityEventArg
     {
         try
         {
-            if (!listener.Object.IsDestroyed)
-                for (int i = 0; i < callbacks.Length; i++) callbacks[i](args);
+            if (listener.IsDestroyed) owner.ListenerGone(listener);
+            else for (int i = 0; i < callbacks.Length; i++) callbacks[i](args);
         }
         catch (Exception e) { exception = e; }
         completed = true;

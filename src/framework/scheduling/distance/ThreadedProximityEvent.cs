@@ -37,17 +37,21 @@ public sealed class ThreadedProximityEvent : ProximityEvent
 
         var snap = Rent();
         snap.Begin(this, queue, sender, minDistance, maxDistance, count);
-        var list = listeners;
-        for (int i = 0; i < count; i++)
-        {
-            var t = list[i].transform;
-            if (t.Object.IsDestroyed) { QueueDestroyed(t); continue; }
-            snap.Add(t, t.Position, list[i].callbacks);
-        }
+        // Only what the worker cannot read itself: positions. Whether a listener is gone is asked when its call comes up.
+        // The listener arrays are lent to the worker as they are (a change meanwhile copies them first); the positions
+        // alone are copied.
+        Interlocked.Increment(ref borrowers.count);
+        snap.Borrow(transforms, callbacks, borrowers);
+        var ts = transforms;
+        for (int i = 0; i < count; i++) snap.Add(ts[i].Position);
+        SweepSlice();
         AfterWalk();
         Interlocked.Increment(ref inFlight);
         Ombrix.Threading.Tasks.Task.Run(snap.Work);
     }
+
+    /// <summary>A queued call found its listener destroyed (on the main thread).</summary>
+    internal void ListenerGone(Transform t) => DropGone(t);
 
     Snapshot Rent()
     {
@@ -65,8 +69,9 @@ public sealed class ThreadedProximityEvent : ProximityEvent
     sealed class Snapshot
     {
         Vector3[] positions = new Vector3[256];
-        Transform[] transforms = new Transform[256];
-        Action<ProximityEventArgs>[][] callbacks = new Action<ProximityEventArgs>[256][];
+        Transform[]? transforms;
+        Action<ProximityEventArgs>[][]? callbacks;
+        Borrowers? lender;
         int n;
         ThreadedProximityEvent? owner;
         IMainSchedulerService? queue;
@@ -86,27 +91,24 @@ public sealed class ThreadedProximityEvent : ProximityEvent
             this.min = min;
             this.max = max;
             n = 0;
-            if (positions.Length < capacity)
-            {
-                int size = Math.Max(capacity, positions.Length * 2);
-                positions = new Vector3[size];
-                transforms = new Transform[size];
-                callbacks = new Action<ProximityEventArgs>[size][];
-            }
+            if (positions.Length < capacity) positions = new Vector3[Math.Max(capacity, positions.Length * 2)];
         }
 
-        public void Add(Transform listener, Vector3 position, Action<ProximityEventArgs>[] cbs)
+        public void Borrow(Transform[] transforms, Action<ProximityEventArgs>[][] callbacks, Borrowers lender)
         {
-            transforms[n] = listener;
-            positions[n] = position;
-            callbacks[n] = cbs;
-            n++;
+            this.transforms = transforms;
+            this.callbacks = callbacks;
+            this.lender = lender;
         }
+
+        public void Add(Vector3 position) => positions[n++] = position;
 
         public void Clear()
         {
-            Array.Clear(callbacks, 0, n);
-            Array.Clear(transforms, 0, n);
+            if (lender != null) Interlocked.Decrement(ref lender.count);
+            transforms = null;
+            callbacks = null;
+            lender = null;
             n = 0;
             sender = null;
             queue = null;
@@ -121,7 +123,7 @@ public sealed class ThreadedProximityEvent : ProximityEvent
                 for (int i = 0; i < n; i++)
                 {
                     float d = Vector3.Distance(from, positions[i]);
-                    if (d > min && d < max) queue!.Run(new ProximityCall(transforms[i], callbacks[i], new ProximityEventArgs(sender!, d)));
+                    if (d > min && d < max) queue!.Run(new ProximityCall(o, transforms![i], callbacks![i], new ProximityEventArgs(sender!, d)));
                 }
             }
             catch (ObjectDisposedException) { /* the scene ended: its queue and its listeners with it */ }

@@ -189,4 +189,23 @@ public sealed class ProximityEventTests : EngineTest
         Assert.True(inRange.Count > 8, $"only {inRange.Count} in range");
         Assert.Equal(4, perFrame[0]);
     }
+
+    [Fact]
+    public void Changing_the_listeners_right_after_a_threaded_invocation_leaves_its_calls_as_they_were()
+    {
+        var (sender, listeners) = Grid(40, 1f);
+        var threaded = new ThreadedProximityEvent(threadingThreshold: 100);
+        var got = new List<int>();
+        for (int i = 0; i < listeners.Length; i++) { int id = i; threaded.AddListener(listeners[i], _ => got.Add(id)); }
+        var expected = Enumerable.Range(0, listeners.Length).Where(i => Vector3.Distance(sender.Position, listeners[i].Position) < 6f).ToList();
+
+        threaded.Invoke(sender, -1f, 6f);
+        // While the worker still reads the listeners: a change makes the event copy them instead of writing under it.
+        threaded.RemoveAllListeners();
+        for (int i = 0; i < listeners.Length; i++) threaded.AddListener(listeners[i], _ => got.Add(-1));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while ((threaded.InvocationsInFlight > 0 || got.Count < expected.Count) && clock.Elapsed < TimeSpan.FromSeconds(10)) rt.Frame(1 / 60f);
+
+        Assert.Equal(expected, got);
+    }
 }
