@@ -19,6 +19,11 @@ public sealed class CameraWatch
     public long Inside;
     public long NoGroundBelow;
     public long SightBlocked;
+    /// <summary>Frames with Pib on the ground and the ground at his feet hidden from the camera (reported, not a fault:
+    /// a thin post may hide a foot).</summary>
+    public long FeetHidden;
+    /// <summary>Frames on which the view guard pulled the camera in, or raised it.</summary>
+    public long PulledIn, Lifted;
     public float LeastClearance = float.PositiveInfinity;
     public readonly List<string> Examples = new();
 
@@ -43,6 +48,16 @@ public sealed class CameraWatch
         if (!Physics.Raycast(c, -Vector3.UnitY, out _, GroundProbe, Solid, QueryTriggerInteraction.Ignore))
             Note(ref NoGroundBelow, frame, "no ground below", c, pib);
 
+        if (pib.actor is { IsGrounded: true })
+        {
+            var feet = pib.Transform.Position + Vector3.UnitY * 0.15f;
+            var toFeet = feet - c;
+            float fd = toFeet.Length();
+            if (fd > 0.3f && Physics.Raycast(c, toFeet / fd, fd - 0.2f, Solid, QueryTriggerInteraction.Ignore)) FeetHidden++;
+        }
+        var guard = Engine.SceneObject.FindObjectOfType<Tavorel.Platformer.CameraViewGuard>();
+        if (guard != null) { if (guard.pulledIn) PulledIn++; if (guard.lifted) Lifted++; }
+
         var toPib = look - c;
         float dist = toPib.Length();
         if (dist > 0.3f && Physics.Raycast(c, toPib / dist, out var hit, dist - 0.3f, Solid, QueryTriggerInteraction.Ignore))
@@ -56,6 +71,7 @@ public sealed class CameraWatch
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"frames {Frames}: inside geometry {Inside}, no ground below {NoGroundBelow}, sight blocked {SightBlocked}")
+        $"frames {Frames}: inside geometry {Inside}, no ground below {NoGroundBelow}, sight blocked {SightBlocked}; " +
+        $"feet hidden {FeetHidden}, camera pulled in {PulledIn}, raised {Lifted}")
         + (Examples.Count > 0 ? Environment.NewLine + string.Join(Environment.NewLine, Examples) : "");
 }
