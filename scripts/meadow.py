@@ -168,7 +168,7 @@ def camera_and_wakers():
                         "easeZoom": True, "zoomLevel": 0.95, "zoomSpeed": 0.1}]
     # Three moles asleep beside the path; they share one measurement (static, within each other's batching radius).
     for i, (x, z) in enumerate([(-6, 4), (-7, 5.5), (-5.6, 6.4)]):
-        m = obj(f"Sleeper{i}", (x, 0, z), [], template="Sleeper", rot=(0, 60 + 25 * i, 0))
+        m = obj(f"Sleeper{i}", (x, 0, z), [], template="Sleeper", rot=(0, 130 + 15 * i, 0))   # towards the path and the start
         m["components"] = [{"type": "DistanceEvents", "batchDistance": 3}]
 camera_and_wakers()
 
