@@ -20,6 +20,8 @@ public sealed class CommandLine
     public bool ShowFps;
     public bool Fullscreen;
     public bool Debug;
+    /// <summary>The lowest level of log lines printed on the console (warnings unless asked).</summary>
+    public Engine.LogLevel LogLevel = Engine.LogLevel.Warning;
     public int Width = 1280, Height = 720;
 
     public const string Usage = """
@@ -28,11 +30,13 @@ public sealed class CommandLine
           play --scene NAME|FILE            start in one scene (a name from content/scenes, or a file)
           play --headless --scene S --frames N [--input FILE] [--trace FILE]
                                             run without a window at 1/60 s per frame
-          play --screenshot FILE --scene S --frames N
-                                            render N frames in the window and save a PNG
+          play --screenshot FILE --scene S --frames N [--input FILE] [--trace FILE]
+                                            render N frames in the window and save a PNG; with an input
+                                            file the frames are the headless game's 1/60 s (same picture each run)
           play --soak MINUTES --scene S [--seed N]
                                             run S headless with random input and report problems
         options: --data-dir DIR  --content DIR  --fps  --fullscreen  --debug  --size WxH
+                 --log info|warning|error   the log lines printed on the console (warnings and errors by default)
         """;
 
     public static CommandLine Parse(string[] args, out string? error)
@@ -70,6 +74,15 @@ public sealed class CommandLine
                 case "--fps": c.ShowFps = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--debug": c.Debug = true; break;
+                case "--log":
+                    switch (Value())
+                    {
+                        case "info": c.LogLevel = Engine.LogLevel.Info; break;
+                        case "warning": c.LogLevel = Engine.LogLevel.Warning; break;
+                        case "error": c.LogLevel = Engine.LogLevel.Error; break;
+                        default: error ??= "--log needs info, warning or error"; break;
+                    }
+                    break;
                 case "--size":
                     var s = Value()?.Split('x');
                     if (s is not { Length: 2 } || !int.TryParse(s[0], out c.Width) || !int.TryParse(s[1], out c.Height) || c.Width < 64 || c.Height < 64)

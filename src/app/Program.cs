@@ -22,6 +22,7 @@ public static class Program
         }
         if (SceneLibrary.ContentRoot == null) return Fail("no content folder found (run from the repository, or pass --content DIR)");
         if (c.DataDir != null) Engine.Stores.DataFolder.Override = Path.GetFullPath(c.DataDir);
+        Log.EchoLevel = c.LogLevel;
 
         return c.Mode switch
         {

@@ -31,10 +31,19 @@ public static class Window
             Frames = c.Mode == RunMode.Screenshot ? c.Frames : Math.Max(0, c.Frames),
             ShowFps = c.ShowFps,
             Vsync = c.Mode != RunMode.Screenshot,
+            // A replayed input file runs on the headless game's frame: the same command gives the same picture,
+            // and Pib stands where the headless trace of the same file puts him.
+            FixedFrameTime = script != null ? Headless.FrameTime : 0f,
         };
+        using var trace = c.TraceFile != null ? new TraceWriter(c.TraceFile) : null;
+        if (trace != null) Engine.Raylib.WindowHost.AfterFrame = _ => trace.Write();
         int code;
         try { code = Engine.Raylib.WindowHost.Run(rt, options); }
-        finally { if (script != null) Engine.Input.ScriptedInput.Uninstall(); }
+        finally
+        {
+            Engine.Raylib.WindowHost.AfterFrame = null;
+            if (script != null) Engine.Input.ScriptedInput.Uninstall();
+        }
         Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit
         return code;
     }

@@ -14,8 +14,21 @@ public sealed class Scene
 
     internal Scene(string name, string? path) { Name = name; Path = path; }
 
-    public IReadOnlyList<SceneObject> RootObjects => roots;
-    public int RootCount => roots.Count;
+    /// <summary>The scene's own root objects, without the hidden helpers the engine and framework add (a listing
+    /// of what the level holds). Every root, hidden or not, is still owned and torn down by the scene.</summary>
+    public IReadOnlyList<SceneObject> RootObjects
+    {
+        get
+        {
+            int hidden = 0;
+            foreach (var r in roots) if (r.HideInHierarchy) hidden++;
+            if (hidden == 0) return roots;
+            var listed = new List<SceneObject>(roots.Count - hidden);
+            foreach (var r in roots) if (!r.HideInHierarchy) listed.Add(r);
+            return listed;
+        }
+    }
+    public int RootCount => RootObjects.Count;
 
     internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);

@@ -111,7 +111,9 @@ public sealed class AnimatorOutputTests : AnimatorTestBase
         layer.AddState("B", Looping(1)).behaviours.Add(nameof(JournalBehaviour));
         animator.controller = ctrl;
         animator.Play("B");
-        Assert.Equal(new[] { "enter A", "exit A", "enter B" }, Journal.Lines);
+        Assert.Equal(new[] { "enter A" }, Journal.Lines);      // a request: nothing happens before the animator's update
+        animator.Advance(0);
+        Assert.Equal(new[] { "enter A", "exit A", "enter B" }, Journal.Lines.Take(3));
         Assert.NotNull(animator.GetBehaviour<JournalBehaviour>());
     }
 
