@@ -100,13 +100,15 @@ public class CameraTriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_reset_forgets_every_trigger()
+    public void Locking_Pib_forgets_every_camera_trigger()
     {
         level.Trigger("A", new Vector3(0, 0, 10), 90);
         level.Place(new Vector3(0, 0.02f, 10));
-        level.Triggers.Reset();
+        Assert.Equal("A", Current);
+        level.Machine.LockMovement();
         Assert.Null(Current);
         Assert.Equal(CameraMode.Free, Rig.cameraMode);
+        level.Machine.UnlockMovement();
         level.Place(new Vector3(0, 0.02f, 30));           // leaving a forgotten trigger changes nothing
         Assert.Null(Current);
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
