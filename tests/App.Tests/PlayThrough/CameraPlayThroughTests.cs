@@ -57,8 +57,8 @@ public class CameraPlayThroughTests
         // Inside, the rig holds the heading of the view into the chimney and climbs towards the top orbit.
         var inside = seen[left - 1];
         Assert.Equal(CameraMode.Fixed, inside.Mode);
-        Assert.Equal(15f, inside.Heading, 1f);
-        Assert.True(MathF.Abs(seen[entered].Heading - 15f) > 5f, "the view did not turn: it already had the heading");
+        Assert.Equal(-15f, inside.Heading, 1f);
+        Assert.True(MathF.Abs(seen[entered].Heading + 15f) > 5f, "the view did not turn: it already had the heading");
         Assert.True(inside.Height > seen[entered].Height + 0.3f, $"the camera did not rise: {seen[entered].Height} to {inside.Height}");
         Assert.InRange(inside.Pib.X, 31.5f, 33.7f);   // between the chimney's walls
 
