@@ -59,7 +59,8 @@ public class CameraPlayThroughTests
         Assert.Equal(CameraMode.Fixed, inside.Mode);
         Assert.Equal(-15f, inside.Heading, 1f);
         Assert.True(MathF.Abs(seen[entered].Heading + 15f) > 5f, "the view did not turn: it already had the heading");
-        Assert.True(inside.Height > seen[entered].Height + 0.3f, $"the camera did not rise: {seen[entered].Height} to {inside.Height}");
+        Assert.True(seen[entered].Height < 0.6f, $"the camera was already high: {seen[entered].Height}");
+        Assert.Equal(0.7f, inside.Height, 2);   // the trigger's height
         Assert.InRange(inside.Pib.X, 31.5f, 33.7f);   // between the chimney's walls
 
         // Out again: the player's camera, free.
