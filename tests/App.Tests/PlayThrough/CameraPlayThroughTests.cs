@@ -55,7 +55,7 @@ public class CameraPlayThroughTests
         Assert.True(left > entered, "Pib never left the trigger");
 
         // Inside, the rig holds the heading of the view into the chimney and climbs towards the top orbit.
-        var inside = seen[left - 1];
+        var inside = seen[left - 40];   // standing in the chimney, just before walking out
         Assert.Equal(CameraMode.Fixed, inside.Mode);
         Assert.Equal(-15f, inside.Heading, 1f);
         Assert.True(MathF.Abs(seen[entered].Heading + 15f) > 5f, "the view did not turn: it already had the heading");
