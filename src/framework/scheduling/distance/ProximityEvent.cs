@@ -16,6 +16,8 @@ public class ProximityEvent : IProximityEvent
     // Workers reading the two arrays above (threaded invocations). While any does, a change copies them first.
     protected sealed class Borrowers { public int count; }
     protected Borrowers borrowers = new();
+    // A listener's callback when it has exactly one (the common case): the walk calls it without reading the array.
+    Action<ProximityEventArgs>?[] single = new Action<ProximityEventArgs>?[16];
     bool[] queued = new bool[16];   // found destroyed during a walk, waiting to be dropped after it
     protected int count;
     readonly Dictionary<Transform, int> places = new(ReferenceEqualityComparer.Instance);
@@ -57,6 +59,7 @@ public class ProximityEvent : IProximityEvent
         cbs.CopyTo(grown, 0);
         grown[^1] = callback;
         callbacks[place] = grown;
+        single[place] = grown.Length == 1 ? callback : null;
     }
 
     /// <summary>Makes the listener arrays this event's own again before a change, when a worker still reads them.</summary>
@@ -73,6 +76,7 @@ public class ProximityEvent : IProximityEvent
         int size = transforms.Length * 2;
         Array.Resize(ref transforms, size);
         Array.Resize(ref callbacks, size);
+        Array.Resize(ref single, size);
         Array.Resize(ref queued, size);
     }
 
@@ -90,6 +94,7 @@ public class ProximityEvent : IProximityEvent
         Array.Copy(cbs, 0, shrunk, 0, at);
         Array.Copy(cbs, at + 1, shrunk, at, cbs.Length - at - 1);
         callbacks[place] = shrunk;
+        single[place] = shrunk.Length == 1 ? shrunk[0] : null;
     }
 
     public void RemoveListeners(Transform transform)
@@ -102,10 +107,12 @@ public class ProximityEvent : IProximityEvent
         int tail = count - place - 1;
         Array.Copy(transforms, place + 1, transforms, place, tail);
         Array.Copy(callbacks, place + 1, callbacks, place, tail);
+        Array.Copy(single, place + 1, single, place, tail);
         Array.Copy(queued, place + 1, queued, place, tail);
         count--;
         transforms[count] = null!;
         callbacks[count] = null!;
+        single[count] = null;
         queued[count] = false;
         for (int i = place; i < count; i++) places[transforms[i]] = i;
     }
@@ -116,6 +123,7 @@ public class ProximityEvent : IProximityEvent
         Own();
         Array.Clear(transforms, 0, count);
         Array.Clear(callbacks, 0, count);
+        Array.Clear(single, 0, count);
         Array.Clear(queued, 0, count);
         count = 0;
         places.Clear();
@@ -132,6 +140,7 @@ public class ProximityEvent : IProximityEvent
         {
             var ts = transforms;
             var cb = callbacks;
+            var one = single;
             int n = count;
             for (int i = 0; i < n; i++)
             {
@@ -141,6 +150,8 @@ public class ProximityEvent : IProximityEvent
                 {
                     if (t.IsDestroyed) { QueueDestroyed(i); continue; }
                     var args = new ProximityEventArgs(sender, d);
+                    var only = one[i];
+                    if (only != null) { only(args); continue; }
                     var cbs = cb[i];
                     for (int c = 0; c < cbs.Length; c++) cbs[c](args);
                 }
@@ -213,12 +224,14 @@ public class ProximityEvent : IProximityEvent
             {
                 transforms[w] = transforms[r];
                 callbacks[w] = callbacks[r];
+                single[w] = single[r];
                 places[transforms[w]] = w;
             }
             w++;
         }
         Array.Clear(transforms, w, count - w);
         Array.Clear(callbacks, w, count - w);
+        Array.Clear(single, w, count - w);
         count = w;
     }
 }
