@@ -5,8 +5,9 @@ using Engine.CameraRig;
 
 namespace Tavorel.Platformer;
 
-/// <summary>The camera of a boss arena: it stands a set distance from Pib on the line from Pib to the boss, higher and
-/// further out the further Pib is from the arena's centre, and its virtual camera's aim shifts with the same blend.</summary>
+/// <summary>The camera of a boss arena: it stands a set distance behind Pib on the line from the boss through him, so
+/// that he is seen with the boss beyond him; higher and further out the further Pib is from the arena's centre, and its
+/// virtual camera's aim shifts with the same blend.</summary>
 public class BossCamera : Component
 {
     // ---- references (level data) ----
@@ -56,8 +57,10 @@ public class BossCamera : Component
         currentOffset = Vector3.Lerp(currentOffset, wantOffset, k);
         if (vCam != null) vCam.trackedOffset = currentOffset;
 
+        // Behind Pib, away from the boss. (Placed on the boss's side instead, the camera would face Pib with the boss
+        // behind it, and pushing the stick forward would walk him away from the fight.)
         var n = (boss.Position - pib).Normalized();
-        var goal = pib + n * currentDistance + Vector3.UnitY * currentHeight;
+        var goal = pib - n * currentDistance + Vector3.UnitY * currentHeight;
         Transform.Position = Mathx.Lerp(Transform.Position, goal, Mathx.Clamp01(dt * camSpeed));
     }
 }

@@ -139,7 +139,7 @@ public class SpecialCameraTests : IDisposable
     [InlineData(0f, 1f, 10f, 9f, 4f, 1.5f)]      // Pib at the arena's edge: the far, high view
     [InlineData(0f, 0.5f, 10f, 7.5f, 3f, 1f)]    // half way along the curve
     [InlineData(0f, 1.5f, 10f, 10.5f, 5f, 1.5f)] // past 1: distance and height go on, the aim stops at its end
-    public void The_boss_camera_frames_Pib_from_the_boss_side_at_the_distance_its_curve_gives(float v0, float v1, float pibFromCentre,
+    public void The_boss_camera_frames_Pib_with_the_boss_beyond_him_at_the_distance_its_curve_gives(float v0, float v1, float pibFromCentre,
         float distance, float height, float aimY)
     {
         var (boss, view) = Arena(AnimationCurve.Linear(0, v0, 10, v1), new Vector3(0, 0.02f, 10 - pibFromCentre));
@@ -149,8 +149,9 @@ public class SpecialCameraTests : IDisposable
         Assert.Equal(distance, boss.currentDistance, 2);
         Assert.Equal(height, boss.currentHeight, 2);
         Assert.Equal(aimY, view.trackedOffset.Y, 2);
-        Assert.Equal(pib + Vector3.UnitZ * distance + Vector3.UnitY * height, c, new Vector3Comparer(0.05f));
+        Assert.Equal(pib - Vector3.UnitZ * distance + Vector3.UnitY * height, c, new Vector3Comparer(0.05f));
         Assert.True(CameraUtilities.IsInFrustum(level.Main, pib + Vector3.UnitY), "the main camera does not show Pib");
+        Assert.True(CameraUtilities.IsInFrustum(level.Main, new Vector3(0, 1, 20)), "the main camera does not show the boss");
     }
 
     sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
