@@ -58,6 +58,7 @@ public static class Soak
         GameSetup.Install(rt);
         if (!GameSetup.TryLoadFirstScene(rt, c.Scene!, out var error)) return Program.Fail(error!);
         var report = Soak1(rt, c.Scene!, c.SoakMinutes, c.Seed);
+        rt.Application.NotifyQuit();
         Console.WriteLine(report);
         return report.Ok ? 0 : 4;
     }

@@ -35,16 +35,24 @@ public static class Window
             // and Pib stands where the headless trace of the same file puts him.
             FixedFrameTime = script != null ? Headless.FrameTime : 0f,
         };
-        using var trace = c.TraceFile != null ? new TraceWriter(c.TraceFile) : null;
-        if (trace != null) Engine.Raylib.WindowHost.AfterFrame = _ => trace.Write();
+        TraceWriter? trace = null;
         int code;
-        try { code = Engine.Raylib.WindowHost.Run(rt, options); }
+        try
+        {
+            if (c.TraceFile != null) trace = new TraceWriter(c.TraceFile);
+            if (trace != null) Engine.Raylib.WindowHost.AfterFrame = _ => trace.Write();
+            code = Engine.Raylib.WindowHost.Run(rt, options);
+            trace?.Dispose();
+            trace = null;
+        }
+        catch (TraceException e) { return Program.Fail(e.Message); }
         finally
         {
             Engine.Raylib.WindowHost.AfterFrame = null;
             if (script != null) Engine.Input.ScriptedInput.Uninstall();
+            try { trace?.Dispose(); } catch (TraceException) { }
+            Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit
         }
-        Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit
         return code;
     }
 }

@@ -58,6 +58,7 @@ public static class WindowHost
             {
                 float dt = window.Clock.Tick();
                 if (options.FixedFrameTime > 0) dt = options.FixedFrameTime;
+                ApplicationNotices.Poll(runtime.Application);
                 window.BeforeFrame();
                 runtime.Frame(dt);
                 bool last = options.Frames > 0 && FramesDrawn + 1 >= options.Frames;
@@ -74,6 +75,8 @@ public static class WindowHost
                 if (last) break;
                 if (RenderSettings.vSyncCount == 0) window.Clock.Pace(RenderSettings.targetFrameRate);
             }
+            // Closed by the player, asked by the game, or the last frame of a screenshot: the application quits.
+            runtime.Application.NotifyQuit();
         }
         finally
         {

@@ -27,6 +27,7 @@ public static class Program
             "text" => TextWidths(),
             "sound" => Sound(),
             "no-sound-card" => NoSoundCard(),
+            "notices" => Notices(),
             _ => Unknown(args[0]),
         };
     }
@@ -141,6 +142,44 @@ public static class Program
         });
         Say("soundWarnings", Log.Count(LogLevel.Warning, "No sound device could be opened: the game runs without sound"));
         return code;
+    }
+
+    /// <summary>A persistence manager told to save on lost focus, on minimise and on quit, in the data folder of the
+    /// environment; each save records the frame it was made on. The window system's answers are stood in for
+    /// (a display without a window manager never minimises or moves the focus): the window host still asks them
+    /// before each frame and tells the game.</summary>
+    static int Notices()
+    {
+        var data = Engine.Stores.DataFolder.Ensure();
+        File.Delete(Path.Combine(data, "Auto Save.json"));
+        using var rt = new Runtime(headless: false);
+        var saves = new SceneObject("saves");
+        saves.SetActive(false);
+        saves.AddComponent<Ombrix.Persistence.FileSystemPersistenceBehaviour>();
+        var manager = saves.AddComponent<Ombrix.Persistence.PersistenceManager>();
+        manager.saveOnApplicationQuit = manager.saveOnApplicationPause = manager.saveOnLostFocus = true;
+        saves.SetActive(true);
+        Ombrix.Persistence.Saves.Saving += s => s.SetInt("frame", Time.FrameCount);
+        int? Saved()
+        {
+            var path = Path.Combine(data, "Auto Save.json");
+            if (!File.Exists(path)) return null;
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            return doc.RootElement.GetProperty("frame").GetInt32();
+        }
+        try
+        {
+            int code = Window(rt, 12, after: frame =>
+            {
+                if (frame == 3) ApplicationNotices.StateSource = () => (false, false);    // another window took the focus
+                if (frame == 5) { Say("savedOnLostFocus", Saved()?.ToString() ?? "none"); ApplicationNotices.StateSource = () => (false, true); }
+                if (frame == 7) ApplicationNotices.StateSource = () => (true, true);      // minimised
+                if (frame == 9) { Say("savedOnMinimise", Saved()?.ToString() ?? "none"); ApplicationNotices.StateSource = () => (false, true); }
+            });
+            Say("savedOnQuit", Saved()?.ToString() ?? "none");
+            return code;
+        }
+        finally { ApplicationNotices.StateSource = null; }
     }
 
     /// <summary>A pointer the scenario moves and presses, in place of the mouse.</summary>
