@@ -184,6 +184,20 @@ def wandering_mushrooms():
         obj(f"Wanderer{i}", (x, 0.05, z), [], template="Wanderer")
 wandering_mushrooms()
 
+# ---- the camera framing the chimney climb, and moles that wake when Pib comes near ----
+def camera_and_wakers():
+    # Inside the chimney and just in front of it, the camera turns to look into it from the south-east (clear of the tree) and rises to show
+    # the climb; leaving hands the camera back.
+    o = obj("ChimneyCamera", (32.6, 0, 33.5), [], template="CameraEaseTrigger")
+    o["components"] = [{"type": "BoxCollider", "size": [2.4, 8, 7], "center": [0, 4, 0], "isTrigger": True},
+                       {"type": "CameraEaseTrigger", "turnAngle": -15, "turnSpeed": 1, "easeDirection": True,
+                        "easeZoom": True, "zoomLevel": 0.7, "zoomSpeed": 0.1}]
+    # Three moles asleep beside the path; they share one measurement (static, within each other's batching radius).
+    for i, (x, z) in enumerate([(-6, 4), (-7, 5.5), (-5.6, 6.4)]):
+        m = obj(f"Sleeper{i}", (x, 0, z), [], template="Sleeper", rot=(0, 130 + 15 * i, 0))   # towards the path and the start
+        m["components"] = [{"type": "DistanceEvents", "batchDistance": 3}]
+camera_and_wakers()
+
 # ---- Pib ----
 obj("Pib", (0, 0.02, 0), [], template="Pib", id="pib")
 
