@@ -177,6 +177,13 @@ for i in range(10):                     # a fence along the path (solid: Pib wal
     obj(f"Fence{i}", (-3.8, 0.45, -2 + i * 1.2), [mesh("Box", WOOD), {"type": "BoxCollider"}], scale=(0.12, 0.9, 0.12), layer="Ground")
     obj(f"FenceRail{i}", (-3.8, 0.65, -1.4 + i * 1.2), [mesh("Box", WOOD), {"type": "BoxCollider"}], scale=(0.08, 0.1, 1.2), layer="Ground")
 
+# ---- enemies: a couple of mushrooms wander the quiet corners, away from the main route ----
+def wandering_mushrooms():
+    """The enemy templates and their tuning are written by scripts/enemies.py; here they are only placed."""
+    for i, (x, z) in enumerate([(28, -10), (-28, 45)]):
+        obj(f"Wanderer{i}", (x, 0.05, z), [], template="Wanderer")
+wandering_mushrooms()
+
 # ---- the camera framing the chimney climb, and moles that wake when Pib comes near ----
 def camera_and_wakers():
     # Inside the chimney and just in front of it, the camera turns to look into it from the south-east (clear of the tree) and rises to show
