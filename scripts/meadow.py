@@ -50,26 +50,33 @@ for i, (c, sz) in enumerate([((7.75, -4.5, 18), (0.5, 8, 8)), ((16.25, -4.5, 18)
     block(f"PitWall{i}", c, sz, "#4a3b2a")
 block("PitBottom", (12, -9, 18), (8, 1, 8), "#2b2118")
 obj("Pit", (12, -3, 18), [], template="PitTrigger")
+# Walls round the meadow that no jump tops (the tower's top, 14.4, plus a backflip is under 20), and a kill floor
+# far below everything: whatever way Pib leaves the level, he falls to his death and comes back.
+WALL_TOP = 45
 for i, (x, z) in enumerate([(-45.5, 20), (45.5, 20)]):
-    block(f"EdgeWall{i}", (x, 5, z), (1, 12, 92), GRASS, visible=False)
+    block(f"EdgeWall{i}", (x, (WALL_TOP - 1) / 2, z), (1, WALL_TOP + 1, 92), GRASS, visible=False)
 for i, z in enumerate([-25.5, 65.5]):
-    block(f"EdgeWall{i + 2}", (0, 5, z), (92, 12, 1), GRASS, visible=False)
+    block(f"EdgeWall{i + 2}", (0, (WALL_TOP - 1) / 2, z), (92, WALL_TOP + 1, 1), GRASS, visible=False)
+obj("KillFloor", (0, -30, 20), [], template="KillFloor")
 
 # ---- the main route: ramp, plateau, a gap, a higher plateau, stairs, the goal ----
-rise, run = 2.5, 10.0
+# A ramp box whose top face runs from (z=10, y=0) to (z=20, y=2.49): its top edge meets PlateauA's front face a
+# centimetre below the plateau's top (a step too small to notice), and the rest of its end lies inside the plateau.
+# Longer, the ramp's end stuck out of the plateau's top as a sliver the mover got stuck in.
+rise, run = 2.49, 10.0
 angle = math.degrees(math.atan2(rise, run))
 length = math.hypot(rise, run)
-# A ramp box whose top face runs from (z=10, y=0) to (z=20, y=2.5).
-nx, ny = 0, math.cos(math.radians(angle))
 cy = rise / 2 - 0.5 * math.cos(math.radians(angle))
 cz = 15 + 0.5 * math.sin(math.radians(angle))
-block("Ramp", (0, cy, cz), (6, 1, length + 0.05), PATH, rot=(-angle, 0, 0))
-block("PlateauA", (0, 1.25, 26), (12, 2.5, 12), STONE)
-block("PlateauA_Top", (0, 2.45, 26), (11.6, 0.1, 11.6), GRASS, visible=True, layer="Default")
+block("Ramp", (0, cy, cz), (6, 1, length), PATH, rot=(-angle, 0, 0))
+# Stone up to 2.4 and a slab of grass on it up to 2.5: no two faces share a height (they flickered).
+block("PlateauA", (0, 1.2, 26), (12, 2.4, 12), STONE)
+block("PlateauA_Top", (0, 2.45, 26), (12, 0.1, 12), GRASS, visible=True, layer="Default")
 block("PlateauB", (0, 1.75, 40), (12, 3.5, 10), STONE)
 for i in range(12):                     # stairs of 0.12: walked up, not jumped
     block(f"Stair{i}", (0, (3.5 + 0.12 * (i + 1)) / 2, 45.225 + 0.45 * i), (5, 3.5 + 0.12 * (i + 1), 0.45), PATH)
-block("GoalHill", (0, 2.47, 55), (14, 4.94, 10), STONE)
+# The hill begins behind the top stair, which has its height: overlapping, their tops flickered.
+block("GoalHill", (0, 2.47, 55.2), (14, 4.94, 9.6), STONE)
 obj("Goal", (0, 4.94, 56), [
     {"type": "SphereCollider", "radius": 1.6, "center": [0, 1.2, 0], "isTrigger": True},
     {"type": "Rigidbody", "isKinematic": True, "useGravity": False},
@@ -81,14 +88,21 @@ obj("Goal", (0, 4.94, 56), [
 ])
 
 # ---- ledges to hop between (to the right of the start) ----
+# Pib is 1.4 tall: a ledge whose underside hangs lower than about that above the ground stands on the ground
+# instead, or the mover gets wedged between the ground and the ledge's edge.
+LOW_OVERHANG = 1.6
 for i, (x, y, z) in enumerate([(7, 0.8, 4), (10, 1.6, 7), (13, 2.4, 4), (16, 3.2, 8), (19, 4.0, 5), (22, 4.8, 9)]):
-    block(f"Ledge{i}", (x, y - 0.25, z), (2.6, 0.5, 2.6), WOOD if i % 2 else PATH)
-# ...up to a high deck with a slope that makes Pib slide back down.
-block("SlideDeck", (27, 4.55, 9), (5, 0.5, 6), STONE)
+    bottom = 0 if y - 0.5 < LOW_OVERHANG else y - 0.5
+    block(f"Ledge{i}", (x, (y + bottom) / 2, z), (2.6, y - bottom, 2.6), WOOD if i % 2 else PATH)
+# ...up to a high deck with a slope that makes Pib slide back down. The deck is solid to the ground and the slope's
+# box deep enough to fill the space beneath it: under them the ground met the slope's underside in a wedge.
+block("SlideDeck", (27, 2.4, 9), (5, 4.8, 6), STONE)
 slope = 35.0
 slen = 4.8 / math.sin(math.radians(slope))
-block("ForceSlideSlope", (27 + 2.5 + math.cos(math.radians(slope)) * slen / 2, 4.8 / 2 - 0.5 * math.cos(math.radians(slope)), 9),
-      (slen, 1, 5), SAND, rot=(0, 0, -slope), tag="ForceSlide")
+SLOPE_DEPTH = 5.0
+block("ForceSlideSlope", (27 + 2.5 + math.cos(math.radians(slope)) * slen / 2 - math.sin(math.radians(slope)) * (SLOPE_DEPTH / 2 - 0.5),
+      4.8 / 2 - (SLOPE_DEPTH / 2) * math.cos(math.radians(slope)), 9),
+      (slen, SLOPE_DEPTH, 5), SAND, rot=(0, 0, -slope), tag="ForceSlide")
 
 # ---- a spring up to a ledge nothing else reaches ----
 obj("Spring", (-6, 0, -12), [], template="Spring", id="spring")
@@ -118,7 +132,9 @@ obj("PoundButton", (-14, 0, 1), [mesh("Cylinder", "#e8322a"), {"type": "BoxColli
 steps = obj("SecretSteps", (0, 0, 0), [], id="secretSteps")
 steps["active"] = False
 steps["children"] = [
-    {"name": f"SecretStep{i}", "position": [-18 - i * 1.8, 0.9 + i * 1.4, 2 + (i % 2) * 1.5], "scale": [1.8, 0.4, 1.8], "layer": "Ground",
+    # (the first stands on the ground, like the low ledges)
+    {"name": f"SecretStep{i}", "position": [-18 - i * 1.8, 0.55 if i == 0 else 0.9 + i * 1.4, 2 + (i % 2) * 1.5],
+     "scale": [1.8, 1.1 if i == 0 else 0.4, 1.8], "layer": "Ground",
      "components": [mesh("Box", "#ff8fab"), {"type": "BoxCollider"}]} for i in range(5)
 ] + [{"name": "SecretStar", "position": [-18 - 4 * 1.8, 0.9 + 4 * 1.4 + 1.3, 3.5], "rotation": [90, 0, 0], "scale": [0.8, 0.8, 0.8],
       "components": [mesh("Torus", "#ffd54f")]}]
@@ -129,8 +145,11 @@ obj("TowerPillar", (tx, 7, tz), [mesh("Cylinder", STONE), {"type": "CapsuleColli
     scale=(3, 14, 3), layer="Ground")
 for i in range(9):
     a = math.radians(i * 55)
-    r = 2.8
-    block(f"TowerStep{i}", (tx + math.sin(a) * r, 1.4 * (i + 1) - 0.2, tz + math.cos(a) * r), (2.2, 0.4, 2.2), WOOD)
+    r = 2.5                             # the steps' inner faces reach into the pillar: no crevice to wedge Pib in
+    # The first step stands on the ground: raised 1 above it, it left a gap too low for Pib between it and the
+    # pillar, where the mover got wedged.
+    y, h = (0.7, 1.4) if i == 0 else (1.4 * (i + 1) - 0.2, 0.4)
+    block(f"TowerStep{i}", (tx + math.sin(a) * r, y, tz + math.cos(a) * r), (2.2, h, 2.2), WOOD)
 block("TowerTop", (tx, 14.2, tz), (4.5, 0.4, 4.5), PATH)
 obj("TowerStar", (tx, 15.6, tz), [mesh("Torus", "#ffd54f")], scale=(0.8, 0.8, 0.8), rot=(90, 0, 0))
 
@@ -154,12 +173,66 @@ for i in range(24):
         {"name": "Stem", "position": [0, 0.15, 0], "scale": [0.04, 0.3, 0.04], "components": [mesh("Cylinder", "#2e7d32")]},
         {"name": "Bloom", "position": [0, 0.33, 0], "scale": [0.18, 0.1, 0.18], "components": [mesh("Sphere", c)]},
     ])
-for i in range(10):                     # a fence along the path
-    obj(f"Fence{i}", (-3.8, 0.45, -2 + i * 1.2), [mesh("Box", WOOD)], scale=(0.12, 0.9, 0.12))
-    obj(f"FenceRail{i}", (-3.8, 0.65, -1.4 + i * 1.2), [mesh("Box", WOOD)], scale=(0.08, 0.1, 1.2))
+for i in range(10):                     # a fence along the path (solid: Pib walked through it)
+    obj(f"Fence{i}", (-3.8, 0.45, -2 + i * 1.2), [mesh("Box", WOOD), {"type": "BoxCollider"}], scale=(0.12, 0.9, 0.12), layer="Ground")
+    obj(f"FenceRail{i}", (-3.8, 0.65, -1.4 + i * 1.2), [mesh("Box", WOOD), {"type": "BoxCollider"}], scale=(0.08, 0.1, 1.2), layer="Ground")
+
+# ---- enemies: a couple of mushrooms wander the quiet corners, away from the main route ----
+def wandering_mushrooms():
+    """The enemy templates and their tuning are written by scripts/enemies.py; here they are only placed."""
+    for i, (x, z) in enumerate([(28, -10), (-28, 45)]):
+        obj(f"Wanderer{i}", (x, 0.05, z), [], template="Wanderer")
+wandering_mushrooms()
+
+# ---- the camera framing the chimney climb, and moles that wake when Pib comes near ----
+def camera_and_wakers():
+    # Inside the chimney and just in front of it, the camera turns to look into it from the south-east (clear of the tree) and rises to show
+    # the climb; leaving hands the camera back.
+    o = obj("ChimneyCamera", (32.6, 0, 33.5), [], template="CameraEaseTrigger")
+    o["components"] = [{"type": "BoxCollider", "size": [2.4, 8, 7], "center": [0, 4, 0], "isTrigger": True},
+                       {"type": "CameraEaseTrigger", "turnAngle": -15, "turnSpeed": 1, "easeDirection": True,
+                        "easeZoom": True, "zoomLevel": 0.7, "zoomSpeed": 0.1}]
+    # Three moles asleep beside the path; they share one measurement (static, within each other's batching radius).
+    for i, (x, z) in enumerate([(-6, 4), (-7, 5.5), (-5.6, 6.4)]):
+        m = obj(f"Sleeper{i}", (x, 0, z), [], template="Sleeper", rot=(0, 130 + 15 * i, 0))   # towards the path and the start
+        m["components"] = [{"type": "DistanceEvents", "batchDistance": 3}]
+camera_and_wakers()
 
 # ---- Pib ----
 obj("Pib", (0, 0.02, 0), [], template="Pib", id="pib")
+
+# ---- a livelier meadow: swaying trees, glinting stars, a fountain, bouncing flowers and a bee ----
+def dress_with_helpers():
+    """The level-data helpers at work in the meadow, kept in one place. Everything here only decorates: none of it
+    touches Pib's route. (The apple tree, whose falling apples are physics bodies, stands in the Garden.)"""
+    by_name = {o["name"]: o for o in objects}
+    # Every tree sways, each at its own pace; the three by the start also rustle, softly, in the gusts.
+    for i in range(11):
+        t = by_name.get(f"Tree{i}")
+        if t is None: continue
+        events = {"type": "Ombrix.Core.EventHooks.AnimatorEvents"}
+        t["components"] = t.get("components", []) + [
+            {"type": "Animator", "controller": "props/treesway", "speed": round(0.85 + (i * 0.37) % 0.3, 3)}, events]
+        if i < 3:
+            events["EventOne"] = [{"target": f"tree{i}Rustle", "method": "Play"}]
+            t["children"].append({"name": "Rustle", "components": [
+                {"type": "AudioSource", "playOnAwake": False, "volume": 0.15},
+                {"type": "PlayAudio", "id": f"tree{i}Rustle", "onAwake": False, "clips": ["Skid"], "randomPitch": [0.45, 0.65], "repeatDelay": 1}]})
+    # The stars that reward a detour glint (they become collectables later; the glint is a template part).
+    for name in ("SpringStar", "ChimneyStar", "TowerStar"):
+        by_name[name].setdefault("children", []).append({"template": "Glint", "name": "Glint"})
+    for child in by_name["SecretSteps"]["children"]:
+        if child["name"] == "SecretStar": child.setdefault("children", []).append({"template": "Glint", "name": "Glint"})
+    obj("Fountain", (-13, 0, 13), [], template="Fountain")
+    # Well off the route: a trigger close to Pib's path makes the physics layer look at it on every step.
+    for i, (x, z) in enumerate([(5.5, -1), (-6, 3.5), (6.5, 5.5), (-9, -2), (-11, 4)]):
+        obj(f"BoingFlower{i}", (x, 0, z), [], template="BoingFlower")
+    for i, (x, y, z) in enumerate([(-10, 1.2, -1), (-6, 1.6, 5), (-12, 1.4, 7), (-13, 1.8, 1)]):
+        obj(f"BeeStop{i}", (x, y, z), [], id=f"meadowBeeStop{i}")
+    bee = obj("Bee", (-10, 1.2, -1), [], template="Bee")
+    bee["components"] = [{"type": "WaypointFollow", "waypoints": [{"ref": f"meadowBeeStop{i}"} for i in range(4)]}]
+
+dress_with_helpers()
 
 scene = {"name": "Meadow", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Meadow.json")

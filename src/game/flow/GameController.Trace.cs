@@ -16,6 +16,7 @@ public partial class GameController
         w.WriteBoolean("dead", isDead);
         w.WriteBoolean("levelComplete", levelCompletePanel != null && levelCompletePanel.ActiveSelf);
         if (CollectableController.Instance is { } c) w.WriteNumber("gems", c.gems);
+        w.WriteNumber("enemiesDefeated", enemiesDefeated);
     }
 
     protected override void OnEnable() => CharacterMachine_Pib.TraceExtras += WriteTrace;

@@ -31,20 +31,45 @@ public sealed class HookCall
     readonly object?[]? arguments;
     readonly Action? direct;
 
+    /// <summary>How deep hook calls may run inside one another. Real chains are a few calls long; a loop in the
+    /// level data (an Enabled hook that deactivates its object, whose Disabled hook activates it again) would
+    /// otherwise recurse until the stack overflows and the process dies.</summary>
+    public const int MaxNesting = 32;
+
+    [ThreadStatic] static int nesting;
+
     internal void Call(object? eventValue, bool hasEventValue)
     {
         if (Target is EngineObject eo && eo.IsDestroyed) return;
-        if (direct != null)
+        if (nesting >= MaxNesting)
         {
-            try { direct(); }
-            catch (Exception e) { Runtime.ReportException(e, Target as Component); }
+            Runtime.ReportProblem($"Event hooks call each other more than {MaxNesting} deep, a loop in the level data: " +
+                                  $"the call of {Method.DeclaringType?.Name}.{Method.Name} on '{Describe(Target)}' is skipped", Target as Component);
             return;
         }
-        if (arguments != null) arguments[0] = Dynamic && hasEventValue ? eventValue : Argument;
-        try { Method.Invoke(Target, takesArgument ? arguments : null); }
-        catch (TargetInvocationException e) { Runtime.ReportException(e.InnerException ?? e, Target as Component); }
-        finally { if (arguments != null) arguments[0] = null; }
+        nesting++;
+        try
+        {
+            if (direct != null)
+            {
+                try { direct(); }
+                catch (Exception e) { Runtime.ReportException(e, Target as Component); }
+                return;
+            }
+            if (arguments != null) arguments[0] = Dynamic && hasEventValue ? eventValue : Argument;
+            try { Method.Invoke(Target, takesArgument ? arguments : null); }
+            catch (TargetInvocationException e) { Runtime.ReportException(e.InnerException ?? e, Target as Component); }
+            finally { if (arguments != null) arguments[0] = null; }
+        }
+        finally { nesting--; }
     }
+
+    static string Describe(object target) => target switch
+    {
+        SceneObject o => o.Name,
+        Component c => c.OwnerOrNull?.Name ?? c.GetType().Name,
+        _ => target.ToString() ?? "?",
+    };
 }
 
 /// <summary>A designer-wired list of calls (set in scene data), plus listeners added by code.
@@ -96,7 +121,8 @@ public class EventHook<T> : EventHook
 
     public void Invoke(T value)
     {
-        InvokeCalls(value);
+        // A hook without designer calls boxes nothing: value hooks fired every frame stay free of garbage.
+        if (Calls.Count > 0) InvokeCalls(value);
         for (int i = 0; i < valueListeners.Count; i++)
         {
             try { valueListeners[i](value); }

@@ -86,4 +86,18 @@ public class PlayThroughTests
         // Pib stands on the button (its top is 0.15 up) once the pound has landed.
         Assert.InRange(Y(lines[^1]), 0.1f, 0.25f);
     }
+
+    [Fact]
+    public void In_the_fort_Pib_stomps_the_mushrooms_that_chase_him_and_comes_out_unhurt()
+    {
+        var lines = Play("Fort", "Fort-stomp.json");
+        int first = lines.FindIndex(l => l.GetProperty("enemiesDefeated").GetInt32() > 0);
+        Assert.True(first > 0, "no enemy was defeated");
+        // A stomp bounces Pib up off the enemy a moment before it is gone.
+        Assert.Contains(lines.Take(first), l => l.GetProperty("velocity")[1].GetSingle() > 8f && Y(l) > 0.8f);
+        var last = lines[^1];
+        Assert.True(last.GetProperty("enemiesDefeated").GetInt32() >= 2, "the second mushroom should be stomped too");
+        Assert.DoesNotContain(lines, l => l.GetProperty("dead").GetBoolean());
+        Assert.All(lines, l => Assert.Equal(3, l.GetProperty("health").GetInt32()));
+    }
 }
