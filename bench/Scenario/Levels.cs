@@ -114,8 +114,9 @@ public static class Levels
     public static double P99(double[] sorted) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
 
     /// <summary>Adds <paramref name="n"/> capsule movers driven by the test-course walker on ground near Pib's start.</summary>
-    public static void AddWalkers(int n, int seed = 7)
+    public static List<SceneObject> AddWalkers(int n, int seed = 7)
     {
+        var added = new List<SceneObject>(n);
         var pib = SceneObject.FindObjectOfType<CharacterMachine_Pib>();
         var centre = pib?.Transform.Position ?? Vector3.Zero;
         var rng = new Random(seed);
@@ -126,10 +127,11 @@ public static class Levels
             var xz = new Vector3((float)rng.NextDouble() * 30 - 15, 0, (float)rng.NextDouble() * 30 - 15);
             var from = centre + xz + new Vector3(0, 20, 0);
             if (!Engine.Physics.Physics.Raycast(from, -Vector3.UnitY, out var hit, 40f, mask) || hit.normal.Y < 0.8f) continue;
-            Player.ActorStep.Walker(hit.point + new Vector3(0, 0.05f, 0), placed * 0.37f);
+            added.Add(Player.ActorStep.Walker(hit.point + new Vector3(0, 0.05f, 0), placed * 0.37f).Object);
             placed++;
         }
         if (placed < n) throw new InvalidOperationException($"only {placed} of {n} walkers found ground near Pib");
+        return added;
     }
 }
 
