@@ -13,6 +13,7 @@ internal sealed class SceneReader
 
     readonly ValueBinder binder;
     readonly Dictionary<string, EngineObject> ids = new(StringComparer.Ordinal);
+    readonly List<(ICheckedData component, string obj, string type)> checks = new();
     readonly int templateDepth;
 
     SceneReader(string file, int depth) { binder = new ValueBinder(file); templateDepth = depth; }
@@ -35,6 +36,7 @@ internal sealed class SceneReader
             if (obj != null) roots.Add(obj);
         }
         reader.Resolve();
+        reader.CheckData();
         reader.ThrowIfFailed();
         return roots;
     }
@@ -55,6 +57,7 @@ internal sealed class SceneReader
         }
         var obj = reader.ReadObject(root, null);
         reader.Resolve();
+        reader.CheckData();
         reader.ThrowIfFailed();
         return obj!;
     }
@@ -214,6 +217,16 @@ internal sealed class SceneReader
             else Fail(label, tn, "enabled", "expected a bool");
         }
         binder.FillMembers(e, component, componentKeys);
+        if (component is ICheckedData checkedData) checks.Add((checkedData, label, tn));
+    }
+
+    /// <summary>Components with rules of their own check their data once every reference is wired. A file that has
+    /// already failed is not checked: its references may be missing.</summary>
+    void CheckData()
+    {
+        if (binder.Errors.Count > 0) return;
+        foreach (var (component, obj, type) in checks)
+            component.CheckData(new DataCheck(binder.Errors, binder.File, obj, type));
     }
 
     /// <summary>Wires references and event hooks once every object of the file exists.</summary>
