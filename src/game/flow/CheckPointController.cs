@@ -49,7 +49,7 @@ public class CheckPointController : Component, ICheckedData
         currentCheckpoint = point;
         int i = sceneCheckpoints.IndexOf(point);
         if (i < 0) return;
-        Saves.Current.SetBool(KeyOf(i), true);
+        LevelSave.Current.SetBool(KeyOf(i), true);
         GameController.Instance?.ShowCheckpointText(point.Name);
         menu?.SetUpButton(point);
     }
@@ -57,7 +57,7 @@ public class CheckPointController : Component, ICheckedData
     /// <summary>Marks each checkpoint reached or not as the current save says.</summary>
     public void Load()
     {
-        var save = Saves.Current;
+        var save = LevelSave.Current;
         for (int i = 0; i < sceneCheckpoints.Count; i++)
             if (sceneCheckpoints[i] != null) sceneCheckpoints[i].Triggered = save.GetBool(KeyOf(i), false);
     }

@@ -23,7 +23,7 @@ public partial class CollectableController
     /// <summary>Where the clover camera stands: this far from Pib toward the view, this high above his feet.</summary>
     public float cloverCameraDistance = 3.2f, cloverCameraHeight = 1.2f;
     /// <summary>The point of Pib the clover camera looks at, above his feet.</summary>
-    public float cloverCameraLookHeight = 0.8f;
+    public float cloverCameraLookHeight = 1.3f;
 
     static readonly WaitRealSeconds celebrationStart = new(CelebrationStartSeconds), celebrationCheer = new(CelebrationCheerSeconds);
     static readonly WaitSeconds cloverPanelWait = new(CloverPanelSeconds);
@@ -181,8 +181,9 @@ public partial class CollectableController
             Array.Resize(ref records, records.Length + 1);
             records[^1] = new SceneSaveInfo { name = scene, clovers = (bool[])levelClovers.Clone() };
         }
-        Saves.Current.Set(GameSettings.SceneInfoKey, records);
-        Saves.Save(Saves.Current);
+        var save = LevelSave.Current;
+        save.Set(GameSettings.SceneInfoKey, records);
+        Saves.Save(save);
     }
 
     /// <summary>An editor-time hook; it does nothing in play.</summary>

@@ -245,7 +245,7 @@ public partial class CollectableController : Component
     /// <summary>The counts of the current save, 0 where it has none.</summary>
     public void LoadCollectables()
     {
-        var save = Saves.Current;
+        var save = LevelSave.Current;
         coins = save.GetInt(CoinsKey, 0);
         gems = save.GetInt(GemsKey, 0);
         lives = save.GetInt(LivesKey, 0);

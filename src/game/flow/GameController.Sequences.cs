@@ -73,6 +73,8 @@ public partial class GameController
     {
         PauseMusic(reset: false);
         PlayFinishedLevelSound();
+        // The level's clovers are saved as it ends, so the panel's game-wide count includes them.
+        CollectableController.Instance?.SaveClovers();
         levelCompletePanel?.SetActive(true);
         PibMachine?.LockMovement();
         yield return finishWait;

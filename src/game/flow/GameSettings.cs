@@ -47,7 +47,7 @@ public sealed class GameSettings : Asset
     public SceneSaveInfo[] ReadSceneSaveInfo()
     {
         var fresh = NewSceneSaveInfo();
-        var stored = Saves.Current.Get(SceneInfoKey, fresh);
+        var stored = LevelSave.Current.Get(SceneInfoKey, fresh);
         // A damaged document may hold nulls where records belong: skip them rather than fail on them later.
         return stored ?? fresh;
     }

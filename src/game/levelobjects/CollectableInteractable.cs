@@ -6,7 +6,8 @@ namespace Tavorel.Platformer.Interaction;
 /// level data uses Pib's tag). What becomes of the item (hidden, flown into Pib) is wired to <see cref="Interactable.OnInteract"/>.</summary>
 public class CollectableInteractable : TriggerInteractable, ICheckedData
 {
-    public CollectableController.CollectableType type;
+    /// <summary>The kind of pickup. Level data writes it as "collectableType" ("type" names the component there).</summary>
+    [NotData] public CollectableController.CollectableType type;
     public CollectableController.PowerupType powerupType;
     /// <summary>Shown in the clover celebration.</summary>
     public string cloverName = "";
@@ -18,11 +19,28 @@ public class CollectableInteractable : TriggerInteractable, ICheckedData
     /// <summary>Raised at the level's start for a clover the save already has (the level data shows it as collected).</summary>
     [DataField] EventHook OnCloverAlreadyCollected = new();
 
+    /// <summary>Once collected, later entries of the trigger are ignored until the item is shown again: an item that
+    /// flies into Pib passes through him and must not count twice.</summary>
+    public bool collectOnce = true;
+    [NotData] bool collected;
+
+    public CollectableController.CollectableType collectableType { get => type; set => type = value; }
+    public bool Collected => collected;
     public bool QuickClover => quickClover;
+
+    // Shown again (a timed challenge starting over): it can be collected again.
+    protected override void OnEnable() => collected = false;
+
+    public override void TriggerEntered(Engine.Physics.Collider other)
+    {
+        if (collectOnce && collected) return;
+        base.TriggerEntered(other);
+    }
 
     /// <summary>Collects, whether or not the interactable is enabled: the item's own hooks decide whether it stays.</summary>
     public override bool Interact()
     {
+        collected = true;
         OnInteract.Invoke();
         var collectables = CollectableController.Instance;
         if (collectables == null) Log.Error($"{Object.Name}: there is no CollectableController in the level to collect into", this);

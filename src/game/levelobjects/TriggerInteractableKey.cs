@@ -10,9 +10,11 @@ public class TriggerInteractableKey : TriggerInteractable
 {
     public EventHook OnFailed = new();
 
-    /// <summary>Spends a key, or raises <see cref="OnFailed"/> and reports false.</summary>
+    /// <summary>Spends a key, or raises <see cref="OnFailed"/> and reports false. A lock that is switched off (an
+    /// open door) takes no key.</summary>
     bool SpendKey()
     {
+        if (!CanInteract()) return false;
         var collectables = CollectableController.Instance;
         if (collectables != null && collectables.UseKey()) return true;
         OnFailed.Invoke();
