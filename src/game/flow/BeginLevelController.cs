@@ -25,10 +25,10 @@ public class BeginLevelController : Component
     public ParticleSystem? poofParticleSystem;
     /// <summary>The pot, trigger "Triggered".</summary>
     public Animator? potAnimator;
-    [DataField] protected EventHook cutsceneStart = new();
-    [DataField] protected EventHook OnPoof = new();
-    [DataField] protected EventHook PostPoof = new();
-    [DataField] protected bool customLevelOpening;
+    [DataField] protected internal EventHook cutsceneStart = new();
+    [DataField] protected internal EventHook OnPoof = new();
+    [DataField] protected internal EventHook PostPoof = new();
+    [DataField] protected internal bool customLevelOpening;
 
     static readonly WaitSeconds plainPoofWait = new(PlainPoofSeconds), postPoofWait = new(PostPoofSeconds);
 

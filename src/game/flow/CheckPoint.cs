@@ -17,12 +17,12 @@ public class CheckPoint : Component
     [NotData] bool triggered;
     /// <summary>From the checkpoint's position to Pib's spawn point, in world axes (not turned with the checkpoint).</summary>
     [DataField] Vector3 spawnOffset = default;
-    [DataField] EventHook OnTriggered = new();
+    [DataField] internal EventHook OnTriggered = new();
     /// <summary>Whenever the checkpoint should look reached: when first reached, and when the save says so.</summary>
-    [DataField] EventHook OnLookTriggered = new();
+    [DataField] internal EventHook OnLookTriggered = new();
     /// <summary>Pib was placed here (the level data reopens the screen wipe).</summary>
-    [DataField] EventHook OnSpawned = new();
-    [DataField] EventHook OnPostSpawn = new();
+    [DataField] internal EventHook OnSpawned = new();
+    [DataField] internal EventHook OnPostSpawn = new();
     [DataField] SceneObject[] objectsToEnable = Array.Empty<SceneObject>();
     [DataField] SceneObject[] objectsToDisable = Array.Empty<SceneObject>();
     /// <summary>After a spawn here the level plays its secondary music.</summary>
@@ -87,7 +87,7 @@ public class CheckPoint : Component
         if (actor != null) actor.ForcePosition(SpawnPoint);
         else pib.Transform.Position = SpawnPoint;
 
-        var art = pib.GetComponent<PibAnimatorDispatcher>()?.art;
+        var art = (pib.GetComponent<CharacterMachine_Pib>()?.animControl ?? pib.GetComponentInChildren<PibAnimatorDispatcher>())?.art;
         if (art != null)
         {
             var up = pib.Transform.Up;

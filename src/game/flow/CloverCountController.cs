@@ -8,8 +8,8 @@ public class CloverCountController : Component
 {
     [DataField] bool showCollectedNumber = true;
     [DataField] bool updateOnEnable = true;
-    [DataField] EventHook<int> CountUpdate = new();
-    [DataField] EventHook<string> CountUpdateString = new();
+    [DataField] internal EventHook<int> CountUpdate = new();
+    [DataField] internal EventHook<string> CountUpdateString = new();
     [NotData] int amount;
 
     public int Amount => amount;

@@ -83,8 +83,7 @@ public partial class CollectableController
         cloverPanel?.SetActive(true);
         cloverAnimator?.SetBool("Activated", true);
         pib?.LockMovement();
-        var dispatcher = pib != null ? pib.GetComponent<PibAnimatorDispatcher>() : null;
-        dispatcher?.FaceCamera();
+        pib?.animControl?.FaceCamera();
         PibAnimator(pib)?.SetBool("GotClover", true);
         yield return celebrationStart;
 
@@ -106,8 +105,7 @@ public partial class CollectableController
     static Animator? PibAnimator(CharacterMachine_Pib? pib)
     {
         if (pib == null) return null;
-        var dispatcher = pib.GetComponent<PibAnimatorDispatcher>();
-        return dispatcher?.pibAnimator ?? pib._animator;
+        return pib.animControl?.pibAnimator ?? pib._animator;
     }
 
     static void SetPauseDisabled(bool value)

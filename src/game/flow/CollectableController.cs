@@ -68,7 +68,7 @@ public partial class CollectableController : Component
     [NotData] readonly bool[] letters = new bool[6];
     [DataField] Image[] letterImages = Array.Empty<Image>();
     /// <summary>Raised when the coin count becomes exactly 100.</summary>
-    [DataField] EventHook OnHundredCoins = new();
+    [DataField] internal EventHook OnHundredCoins = new();
     /// <summary>Takes over the view during the clover celebration.</summary>
     [DataField] VirtualCamera? CloverCamera = null;
 

@@ -14,10 +14,10 @@ public class TimedCollectableSet : Component
     [DataField] List<SceneObject> collectables = new();
     /// <summary>Seconds the challenge gives.</summary>
     [DataField] float time = 0f;
-    [DataField] EventHook OnCollectStart = new();
-    [DataField] EventHook OnCollectStopFail = new();
-    [DataField] EventHook OnCollectStopSuccess = new();
-    [DataField] EventHook OnCollectableCollected = new();
+    [DataField] internal EventHook OnCollectStart = new();
+    [DataField] internal EventHook OnCollectStopFail = new();
+    [DataField] internal EventHook OnCollectStopSuccess = new();
+    [DataField] internal EventHook OnCollectableCollected = new();
     [NotData] int collectedAmount;
     [NotData] Vector3[] collectablePositions = Array.Empty<Vector3>();
     [NotData] bool running;

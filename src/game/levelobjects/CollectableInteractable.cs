@@ -7,7 +7,7 @@ namespace Tavorel.Platformer.Interaction;
 public class CollectableInteractable : TriggerInteractable, ICheckedData
 {
     /// <summary>The kind of pickup. Level data writes it as "collectableType" ("type" names the component there).</summary>
-    [NotData] public CollectableController.CollectableType type;
+    public CollectableController.CollectableType type;
     public CollectableController.PowerupType powerupType;
     /// <summary>Shown in the clover celebration.</summary>
     public string cloverName = "";
@@ -17,7 +17,7 @@ public class CollectableInteractable : TriggerInteractable, ICheckedData
     /// <summary>Collect the clover without the celebration.</summary>
     [DataField] bool quickClover = false;
     /// <summary>Raised at the level's start for a clover the save already has (the level data shows it as collected).</summary>
-    [DataField] EventHook OnCloverAlreadyCollected = new();
+    [DataField] internal EventHook OnCloverAlreadyCollected = new();
 
     /// <summary>Once collected, later entries of the trigger are ignored until the item is shown again: an item that
     /// flies into Pib passes through him and must not count twice.</summary>
