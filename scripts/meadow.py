@@ -173,6 +173,8 @@ def place(template, name, pos, comps=None, rot=None, id=None, active=None):
 def coin_line(name, points):
     for i, p in enumerate(points): place("Coin", f"{name}{i}", p)
 
+CHALLENGE_SECONDS = 2.6
+
 def place_collectables():
     """The meadow's pickups, its checkpoints, the timed challenge, the clover in pieces, and the opening sequence.
     The golden clovers take the places of the stars that marked the hard-to-reach spots."""
@@ -234,10 +236,10 @@ def place_collectables():
         children=[{"name": "TowerTitle", "id": "towerTitle", "active": False,
                    "components": [{"type": "AreaController", "showTitleOnEnable": True, "areaTitle": "The Old Tower", "playPrimaryMusic": True}]}])
 
-    # A timed challenge on the east meadow: step on the clock and catch five coins in four seconds. Running is not
-    # quite fast enough; long jumps and dives are.
-    challenge = [(24, 0, 46 + 5 * i) for i in range(5)]
-    obj("CoinChallenge", (24, 0, 44), [{"type": "TimedCollectableSet", "time": 4.0, "audSource": {"ref": "challengeAudio"},
+    # A timed challenge on the east meadow: step on the clock and catch five coins down the field in time. Running
+    # is not quite fast enough; long jumps and dives are.
+    challenge = [(24, 0, 46.5 + 4.2 * i) for i in range(5)]
+    obj("CoinChallenge", (24, 0, 44), [{"type": "TimedCollectableSet", "time": CHALLENGE_SECONDS, "audSource": {"ref": "challengeAudio"},
         "collectables": [{"ref": f"challengeCoin{i}"} for i in range(len(challenge))],
         "OnCollectStopFail": [{"target": "challengePad", "component": "TriggerInteractable", "method": "SetInteractableActive", "arg": True}]},
         {"type": "AudioSource", "id": "challengeAudio", "playOnAwake": False}], id="challenge")
