@@ -190,19 +190,22 @@ def clover_leaves(mat, size=1.0):
     for i in range(4):
         a = math.radians(90 * i + 45)
         along, side = (math.cos(a), math.sin(a)), (-math.sin(a), math.cos(a))
+        # Two lobes and a tapering point make a heart; the four hearts stand apart so each leaf reads on its own.
         for s, tag in ((1, "A"), (-1, "B")):
-            x = along[0] * 0.3 + side[0] * 0.12 * s
-            y = along[1] * 0.3 + side[1] * 0.12 * s
-            parts.append(part(f"Leaf{i}{tag}", "Sphere", mat, pos=(x * size, y * size, 0), scale=(0.3 * size, 0.3 * size, 0.08 * size)))
-        parts.append(part(f"Leaf{i}Point", "Sphere", mat, pos=(along[0] * 0.14 * size, along[1] * 0.14 * size, 0),
-                          scale=(0.2 * size, 0.2 * size, 0.07 * size)))
+            x = along[0] * 0.38 + side[0] * 0.13 * s
+            y = along[1] * 0.38 + side[1] * 0.13 * s
+            parts.append(part(f"Leaf{i}{tag}", "Sphere", mat, pos=(x * size, y * size, 0), scale=(0.27 * size, 0.27 * size, 0.07 * size)))
+        parts.append(part(f"Leaf{i}Middle", "Sphere", mat, pos=(along[0] * 0.27 * size, along[1] * 0.27 * size, 0),
+                          scale=(0.22 * size, 0.22 * size, 0.065 * size)))
+        parts.append(part(f"Leaf{i}Point", "Sphere", mat, pos=(along[0] * 0.15 * size, along[1] * 0.15 * size, 0),
+                          scale=(0.11 * size, 0.11 * size, 0.06 * size)))
     return parts
 
 clover_model = clover_leaves(CLOVER) + [
-    part("Heart", "Sphere", GOLD_DEEP, scale=(0.16, 0.16, 0.1)),
-    part("Stem", "Cylinder", CLOVER_STEM, pos=(0.1, -0.42, 0), rot=(0, 0, 18), scale=(0.06, 0.3, 0.06))]
+    part("Heart", "Sphere", GOLD_DEEP, scale=(0.14, 0.14, 0.09)),
+    part("Stem", "Cylinder", CLOVER_STEM, pos=(0.12, -0.5, 0), rot=(0, 0, 18), scale=(0.06, 0.34, 0.06))]
 ghost_model = clover_leaves(CLOVER_GHOST)
-halo = part("Halo", "Torus", HALO, pos=(0, -0.95, 0), scale=(1.0, 0.6, 1.0))
+halo = part("Halo", "Torus", HALO, pos=(0, -1.0, 0), scale=(0.8, 0.45, 0.8))
 sparkles = {"name": "Sparkles", "position": [0, 0, 0], "components": [{"type": "ParticleSystem", "looping": True, "rateOverTime": 6,
             "startLifetime": 1.2, "startSpeed": 0.4, "startSize": 0.09, "shapeRadius": 0.7, "gravityModifier": -0.05,
             "startColor": "#fff3a0", "endColor": [1, 0.95, 0.6, 0], "material": GLINT}]}

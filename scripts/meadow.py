@@ -237,7 +237,7 @@ def place_collectables():
                    "components": [{"type": "AreaController", "showTitleOnEnable": True, "areaTitle": "The Old Tower", "playPrimaryMusic": True}]}])
 
     # A timed challenge on the east meadow: step on the clock and catch five coins down the field in time. Running
-    # is not quite fast enough; long jumps and dives are.
+    # is not quite fast enough (four of five); a long jump off the clock is.
     challenge = [(24, 0, 46.5 + 4.2 * i) for i in range(5)]
     obj("CoinChallenge", (24, 0, 44), [{"type": "TimedCollectableSet", "time": CHALLENGE_SECONDS, "audSource": {"ref": "challengeAudio"},
         "collectables": [{"ref": f"challengeCoin{i}"} for i in range(len(challenge))],
@@ -256,7 +256,8 @@ def place_collectables():
     pieces = []
     for i in range(4):
         sx, sy, sz = -18 - i * 1.8, 0.9 + i * 1.4 + 0.2, 2 + (i % 2) * 1.5
-        pieces.append({"template": "CloverPiece", "name": f"CloverPiece{i}", "id": f"piece{i}",
+        # Each leaf is turned so that at its spot it points at the clover's heart.
+        pieces.append({"template": "CloverPiece", "name": f"CloverPiece{i}", "id": f"piece{i}", "rotation": [0, 0, (45, -45, 135, -135)[i]],
                        "position": [round(sx - centre[0], 4), round(sy + 0.7 - centre[1], 4), round(sz - centre[2], 4)],
                        "components": [{"type": "TriggerInteractable", "OnInteract": [{"target": "puzzle", "method": "CollectPiece", "arg": i}]}]})
     steps["children"].append({"name": "CloverPuzzle", "id": "puzzle", "position": list(centre), "children": pieces,
