@@ -11,10 +11,13 @@ public sealed class HeadlessSaves : IDisposable
     readonly string? scratch;
     readonly string? previousOverride;
 
-    public HeadlessSaves(CommandLine c)
+    public HeadlessSaves(CommandLine c) : this(c.DataDir) { }
+
+    /// <summary>Saves in <paramref name="dataDir"/>, or in a scratch folder when it is null.</summary>
+    public HeadlessSaves(string? dataDir)
     {
         previousOverride = DataFolder.Override;
-        if (c.DataDir == null)
+        if (dataDir == null)
         {
             scratch = Path.Combine(Path.GetTempPath(), "pib-headless-" + Guid.NewGuid().ToString("N"));
             DataFolder.Override = scratch;

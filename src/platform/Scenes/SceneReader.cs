@@ -105,7 +105,9 @@ internal sealed class SceneReader
         if (e.TryGetProperty("template", out var tpl))
         {
             if (tpl.ValueKind != JsonValueKind.String) { Fail(label, null, "template", "expected a template name"); return null; }
-            try { obj = ObjectCloner.Detach(ReadTemplate(tpl.GetString()!, templateDepth + 1)); }
+            // A copy of the template's prototype: a level places the same pickup dozens of times, and each read
+            // of its file would parse and bind it anew.
+            try { obj = ObjectCloner.Copy(Templates.Prototype(tpl.GetString()!, templateDepth + 1)); }
             catch (SceneLoadException x)
             {
                 foreach (var err in x.Errors) binder.Errors.Add(err with { Problem = $"{err.Problem} (template used by object '{label}' in {binder.File})" });
