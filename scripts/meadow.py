@@ -50,26 +50,33 @@ for i, (c, sz) in enumerate([((7.75, -4.5, 18), (0.5, 8, 8)), ((16.25, -4.5, 18)
     block(f"PitWall{i}", c, sz, "#4a3b2a")
 block("PitBottom", (12, -9, 18), (8, 1, 8), "#2b2118")
 obj("Pit", (12, -3, 18), [], template="PitTrigger")
+# Walls round the meadow that no jump tops (the tower's top, 14.4, plus a backflip is under 20), and a kill floor
+# far below everything: whatever way Pib leaves the level, he falls to his death and comes back.
+WALL_TOP = 45
 for i, (x, z) in enumerate([(-45.5, 20), (45.5, 20)]):
-    block(f"EdgeWall{i}", (x, 5, z), (1, 12, 92), GRASS, visible=False)
+    block(f"EdgeWall{i}", (x, (WALL_TOP - 1) / 2, z), (1, WALL_TOP + 1, 92), GRASS, visible=False)
 for i, z in enumerate([-25.5, 65.5]):
-    block(f"EdgeWall{i + 2}", (0, 5, z), (92, 12, 1), GRASS, visible=False)
+    block(f"EdgeWall{i + 2}", (0, (WALL_TOP - 1) / 2, z), (92, WALL_TOP + 1, 1), GRASS, visible=False)
+obj("KillFloor", (0, -30, 20), [], template="KillFloor")
 
 # ---- the main route: ramp, plateau, a gap, a higher plateau, stairs, the goal ----
-rise, run = 2.5, 10.0
+# A ramp box whose top face runs from (z=10, y=0) to (z=20, y=2.49): its top edge meets PlateauA's front face a
+# centimetre below the plateau's top (a step too small to notice), and the rest of its end lies inside the plateau.
+# Longer, the ramp's end stuck out of the plateau's top as a sliver the mover got stuck in.
+rise, run = 2.49, 10.0
 angle = math.degrees(math.atan2(rise, run))
 length = math.hypot(rise, run)
-# A ramp box whose top face runs from (z=10, y=0) to (z=20, y=2.5).
-nx, ny = 0, math.cos(math.radians(angle))
 cy = rise / 2 - 0.5 * math.cos(math.radians(angle))
 cz = 15 + 0.5 * math.sin(math.radians(angle))
-block("Ramp", (0, cy, cz), (6, 1, length + 0.05), PATH, rot=(-angle, 0, 0))
-block("PlateauA", (0, 1.25, 26), (12, 2.5, 12), STONE)
-block("PlateauA_Top", (0, 2.45, 26), (11.6, 0.1, 11.6), GRASS, visible=True, layer="Default")
+block("Ramp", (0, cy, cz), (6, 1, length), PATH, rot=(-angle, 0, 0))
+# Stone up to 2.4 and a slab of grass on it up to 2.5: no two faces share a height (they flickered).
+block("PlateauA", (0, 1.2, 26), (12, 2.4, 12), STONE)
+block("PlateauA_Top", (0, 2.45, 26), (12, 0.1, 12), GRASS, visible=True, layer="Default")
 block("PlateauB", (0, 1.75, 40), (12, 3.5, 10), STONE)
 for i in range(12):                     # stairs of 0.12: walked up, not jumped
     block(f"Stair{i}", (0, (3.5 + 0.12 * (i + 1)) / 2, 45.225 + 0.45 * i), (5, 3.5 + 0.12 * (i + 1), 0.45), PATH)
-block("GoalHill", (0, 2.47, 55), (14, 4.94, 10), STONE)
+# The hill begins behind the top stair, which has its height: overlapping, their tops flickered.
+block("GoalHill", (0, 2.47, 55.2), (14, 4.94, 9.6), STONE)
 obj("Goal", (0, 4.94, 56), [
     {"type": "SphereCollider", "radius": 1.6, "center": [0, 1.2, 0], "isTrigger": True},
     {"type": "Rigidbody", "isKinematic": True, "useGravity": False},
@@ -81,14 +88,21 @@ obj("Goal", (0, 4.94, 56), [
 ])
 
 # ---- ledges to hop between (to the right of the start) ----
+# Pib is 1.4 tall: a ledge whose underside hangs lower than about that above the ground stands on the ground
+# instead, or the mover gets wedged between the ground and the ledge's edge.
+LOW_OVERHANG = 1.6
 for i, (x, y, z) in enumerate([(7, 0.8, 4), (10, 1.6, 7), (13, 2.4, 4), (16, 3.2, 8), (19, 4.0, 5), (22, 4.8, 9)]):
-    block(f"Ledge{i}", (x, y - 0.25, z), (2.6, 0.5, 2.6), WOOD if i % 2 else PATH)
-# ...up to a high deck with a slope that makes Pib slide back down.
-block("SlideDeck", (27, 4.55, 9), (5, 0.5, 6), STONE)
+    bottom = 0 if y - 0.5 < LOW_OVERHANG else y - 0.5
+    block(f"Ledge{i}", (x, (y + bottom) / 2, z), (2.6, y - bottom, 2.6), WOOD if i % 2 else PATH)
+# ...up to a high deck with a slope that makes Pib slide back down. The deck is solid to the ground and the slope's
+# box deep enough to fill the space beneath it: under them the ground met the slope's underside in a wedge.
+block("SlideDeck", (27, 2.4, 9), (5, 4.8, 6), STONE)
 slope = 35.0
 slen = 4.8 / math.sin(math.radians(slope))
-block("ForceSlideSlope", (27 + 2.5 + math.cos(math.radians(slope)) * slen / 2, 4.8 / 2 - 0.5 * math.cos(math.radians(slope)), 9),
-      (slen, 1, 5), SAND, rot=(0, 0, -slope), tag="ForceSlide")
+SLOPE_DEPTH = 5.0
+block("ForceSlideSlope", (27 + 2.5 + math.cos(math.radians(slope)) * slen / 2 - math.sin(math.radians(slope)) * (SLOPE_DEPTH / 2 - 0.5),
+      4.8 / 2 - (SLOPE_DEPTH / 2) * math.cos(math.radians(slope)), 9),
+      (slen, SLOPE_DEPTH, 5), SAND, rot=(0, 0, -slope), tag="ForceSlide")
 
 # ---- a spring up to a ledge nothing else reaches ----
 obj("Spring", (-6, 0, -12), [], template="Spring", id="spring")
@@ -118,7 +132,9 @@ obj("PoundButton", (-14, 0, 1), [mesh("Cylinder", "#e8322a"), {"type": "BoxColli
 steps = obj("SecretSteps", (0, 0, 0), [], id="secretSteps")
 steps["active"] = False
 steps["children"] = [
-    {"name": f"SecretStep{i}", "position": [-18 - i * 1.8, 0.9 + i * 1.4, 2 + (i % 2) * 1.5], "scale": [1.8, 0.4, 1.8], "layer": "Ground",
+    # (the first stands on the ground, like the low ledges)
+    {"name": f"SecretStep{i}", "position": [-18 - i * 1.8, 0.55 if i == 0 else 0.9 + i * 1.4, 2 + (i % 2) * 1.5],
+     "scale": [1.8, 1.1 if i == 0 else 0.4, 1.8], "layer": "Ground",
      "components": [mesh("Box", "#ff8fab"), {"type": "BoxCollider"}]} for i in range(5)
 ] + [{"name": "SecretStar", "position": [-18 - 4 * 1.8, 0.9 + 4 * 1.4 + 1.3, 3.5], "rotation": [90, 0, 0], "scale": [0.8, 0.8, 0.8],
       "components": [mesh("Torus", "#ffd54f")]}]
@@ -129,8 +145,11 @@ obj("TowerPillar", (tx, 7, tz), [mesh("Cylinder", STONE), {"type": "CapsuleColli
     scale=(3, 14, 3), layer="Ground")
 for i in range(9):
     a = math.radians(i * 55)
-    r = 2.8
-    block(f"TowerStep{i}", (tx + math.sin(a) * r, 1.4 * (i + 1) - 0.2, tz + math.cos(a) * r), (2.2, 0.4, 2.2), WOOD)
+    r = 2.5                             # the steps' inner faces reach into the pillar: no crevice to wedge Pib in
+    # The first step stands on the ground: raised 1 above it, it left a gap too low for Pib between it and the
+    # pillar, where the mover got wedged.
+    y, h = (0.7, 1.4) if i == 0 else (1.4 * (i + 1) - 0.2, 0.4)
+    block(f"TowerStep{i}", (tx + math.sin(a) * r, y, tz + math.cos(a) * r), (2.2, h, 2.2), WOOD)
 block("TowerTop", (tx, 14.2, tz), (4.5, 0.4, 4.5), PATH)
 obj("TowerStar", (tx, 15.6, tz), [mesh("Torus", "#ffd54f")], scale=(0.8, 0.8, 0.8), rot=(90, 0, 0))
 
@@ -154,9 +173,9 @@ for i in range(24):
         {"name": "Stem", "position": [0, 0.15, 0], "scale": [0.04, 0.3, 0.04], "components": [mesh("Cylinder", "#2e7d32")]},
         {"name": "Bloom", "position": [0, 0.33, 0], "scale": [0.18, 0.1, 0.18], "components": [mesh("Sphere", c)]},
     ])
-for i in range(10):                     # a fence along the path
-    obj(f"Fence{i}", (-3.8, 0.45, -2 + i * 1.2), [mesh("Box", WOOD)], scale=(0.12, 0.9, 0.12))
-    obj(f"FenceRail{i}", (-3.8, 0.65, -1.4 + i * 1.2), [mesh("Box", WOOD)], scale=(0.08, 0.1, 1.2))
+for i in range(10):                     # a fence along the path (solid: Pib walked through it)
+    obj(f"Fence{i}", (-3.8, 0.45, -2 + i * 1.2), [mesh("Box", WOOD), {"type": "BoxCollider"}], scale=(0.12, 0.9, 0.12), layer="Ground")
+    obj(f"FenceRail{i}", (-3.8, 0.65, -1.4 + i * 1.2), [mesh("Box", WOOD), {"type": "BoxCollider"}], scale=(0.08, 0.1, 1.2), layer="Ground")
 
 
 # ---- collectables, checkpoints and the level's opening ----
@@ -197,9 +216,10 @@ def place_collectables():
               + [(0, 3.5 + 0.12 * 5, 47.5), (0, 3.5 + 0.12 * 10, 49.8)])
     # ...and into each side area: the spring, the tower, the red button, the ledges, the chimney.
     coin_line("SpringCoin", [(-1.8, 0, -3), (-3, 0, -6), (-4.3, 0, -8.8)])
-    coin_line("TowerCoin", [(-3.9, 0, 4.3), (-6.2, 0, 6.9), (-8.5, 0, 9.4), (-10.8, 0, 12.0)]
+    # (round the north end of the fence that runs beside the start)
+    coin_line("TowerCoin", [(-1.8, 0, 3.5), (-2.2, 0, 7), (-5.5, 0, 11.8), (-8.5, 0, 13.4), (-11.4, 0, 14.6)]
               + [(-20 + math.sin(math.radians(i * 55)) * 2.8, 1.4 * (i + 1), 20 + math.cos(math.radians(i * 55)) * 2.8) for i in (1, 3, 5, 7)])
-    coin_line("ButtonCoin", [(-5, 0, 1), (-8, 0, 1), (-11, 0, 1)])
+    coin_line("ButtonCoin", [(-2.5, 0, -3.6), (-5.5, 0, -2.5), (-8.5, 0, -1), (-11, 0, 0.3)])   # round its south end
     coin_line("LedgeCoin", [(x, y, z) for (x, y, z) in [(7, 0.8, 4), (10, 1.6, 7), (13, 2.4, 4), (16, 3.2, 8), (19, 4.0, 5), (22, 4.8, 9)]])
     coin_line("ChimneyCoin", [(10, 0, 28), (16, 0, 30.5), (22, 0, 32.5), (27.5, 0, 34)])
 

@@ -58,12 +58,24 @@ public partial class GameController
     /// <summary>Pib fell out of the level: two seconds later his health is emptied, which ends in <see cref="Die"/>.</summary>
     public virtual void FallDeath() => StartRoutine(nameof(FallDeathRoutine), FallDeathRoutine());
 
+    /// <summary>True from <see cref="FallDeath"/> until the fall has become a death (soak runs and tools read it).</summary>
+    public bool IsFallingToDeath => IsRoutineRunning(nameof(FallDeathRoutine));
+
     IEnumerator FallDeathRoutine()
     {
         PauseMusic(reset: false);
         yield return fallWait;
-        if (pibHealthController != null && Pib != null)
-            pibHealthController.Damage(int.MaxValue, Pib.Transform.Position, HealthBase.DamageType.Default, 1f, false);
+        var health = pibHealthController;
+        if (health != null && Pib != null && health.currentHealth > 0)
+        {
+            // A fall is always a death. A hit just before or during the fall leaves Pib blinking, and damage is
+            // refused while he blinks: he would stay alive at the bottom of the pit for good.
+            health.EndInvulnerability();
+            health.Damage(int.MaxValue, Pib.Transform.Position, HealthBase.DamageType.Default, 1f, false);
+        }
+        // Whatever else refused the damage (an immunity in the level data, no health at all), the fall still ends
+        // in the death sequence.
+        if (!isDead) Die();
     }
 
     /// <summary>Shows the level-complete panel and goes to the hub scene six seconds later.</summary>

@@ -19,6 +19,10 @@ public sealed class SceneObject : EngineObject
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
 
+    /// <summary>A helper of the engine or framework, not part of the level (the per-scene "[Scheduler]" runner):
+    /// left out of <see cref="Engine.Scene.RootObjects"/>. It still lives and dies with its scene and is found by name.</summary>
+    public bool HideInHierarchy { get; set; }
+
     internal readonly List<Component> components = new();
     bool activeSelf = true;
     internal bool activeInHierarchy;

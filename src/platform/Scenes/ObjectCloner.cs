@@ -178,16 +178,12 @@ public static class Templates
     }
 
     /// <summary>The template's prototype: never live, only copied.</summary>
-    public static SceneObject Prototype(string name) => Prototype(name, 0);
-
-    /// <summary>The prototype, read at <paramref name="depth"/> templates deep the first time (a template that
-    /// includes itself runs into the depth limit rather than round for ever).</summary>
-    internal static SceneObject Prototype(string name, int depth)
+    public static SceneObject Prototype(string name)
     {
         lock (prototypes)
         {
             if (!prototypes.TryGetValue(name, out var proto))
-                prototypes[name] = proto = SceneReader.ReadTemplate(name, depth);
+                prototypes[name] = proto = SceneReader.ReadTemplate(name);
             return proto;
         }
     }

@@ -15,18 +15,21 @@ internal sealed class SceneReader
     readonly Dictionary<string, EngineObject> ids = new(StringComparer.Ordinal);
     readonly List<(ICheckedData component, string obj, string type)> checks = new();
     readonly int templateDepth;
+    readonly SceneLoad load;
 
-    SceneReader(string file, int depth) { binder = new ValueBinder(file); templateDepth = depth; }
+    SceneReader(string file, int depth, SceneLoad load) { binder = new ValueBinder(file); templateDepth = depth; this.load = load; }
 
     /// <summary>The roots of a scene file, built and wired, not yet in any scene.</summary>
     public static List<SceneObject> ReadScene(string path)
     {
         using var doc = Parse(path);
-        var reader = new SceneReader(path, 0);
+        using var load = new SceneLoad();
+        var reader = new SceneReader(path, 0, load);
         var root = doc.RootElement;
         var roots = new List<SceneObject>();
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw new SceneLoadException(path, "a scene file is an object with an \"objects\" array");
+        load.CheckSize(path, objects.EnumerateArray(), 0);
         foreach (var p in root.EnumerateObject())
             if (p.Name is not ("objects" or "name" or "settings"))
                 reader.binder.Errors.Add(new SceneError(path, null, null, p.Name, "unknown scene key"));
@@ -42,19 +45,20 @@ internal sealed class SceneReader
     }
 
     /// <summary>Builds a template's root object (with its children) aside, unwired to any scene.</summary>
-    public static SceneObject ReadTemplate(string name, int depth = 0)
+    public static SceneObject ReadTemplate(string name)
     {
-        var path = SceneLibrary.TemplatePath(name) ?? throw new SceneLoadException(name, "no such template");
-        if (depth > 8) throw new SceneLoadException(path, "templates nest more than 8 deep (a template includes itself?)");
-        using var doc = Parse(path);
-        var reader = new SceneReader(path, depth);
-        var root = doc.RootElement;
-        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("objects", out var objs))
-        {
-            if (objs.ValueKind != JsonValueKind.Array || objs.GetArrayLength() != 1)
-                throw new SceneLoadException(path, "a template holds exactly one root object");
-            root = objs[0];
-        }
+        using var load = new SceneLoad();
+        var (path, root) = load.Template(name);
+        load.CheckSize(path, new[] { root }, 0);
+        return ReadTemplate(load, name, 0);
+    }
+
+    static SceneObject ReadTemplate(SceneLoad load, string name, int depth)
+    {
+        if (depth > SceneLoad.MaxTemplateDepth)
+            throw new SceneLoadException(SceneLibrary.TemplatePath(name) ?? name, $"templates nest more than {SceneLoad.MaxTemplateDepth} deep (a template includes itself?)");
+        var (path, root) = load.Template(name);
+        var reader = new SceneReader(path, depth, load);
         var obj = reader.ReadObject(root, null);
         reader.Resolve();
         reader.CheckData();
@@ -62,11 +66,12 @@ internal sealed class SceneReader
         return obj!;
     }
 
-    static JsonDocument Parse(string path)
+    internal static JsonDocument Parse(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (IOException e) { throw new SceneLoadException(path, $"cannot be read: {e.Message}"); }
+        try { text = Stores.DataFile.ReadAllText(path, Stores.DataFile.MaxContentBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new SceneLoadException(path, $"cannot be read: {e.Message}"); }
+        if (text.Length == 0) throw new SceneLoadException(path, "the file is empty (or is not a regular file)");
         try { return JsonDocument.Parse(text, SceneLibrary.JsonOptions); }
         catch (JsonException e) { throw new SceneLoadException(path, $"broken JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}: {FirstSentence(e.Message)}"); }
     }
@@ -105,9 +110,7 @@ internal sealed class SceneReader
         if (e.TryGetProperty("template", out var tpl))
         {
             if (tpl.ValueKind != JsonValueKind.String) { Fail(label, null, "template", "expected a template name"); return null; }
-            // A copy of the template's prototype: a level places the same pickup dozens of times, and each read
-            // of its file would parse and bind it anew.
-            try { obj = ObjectCloner.Copy(Templates.Prototype(tpl.GetString()!, templateDepth + 1)); }
+            try { obj = ObjectCloner.Detach(ReadTemplate(load, tpl.GetString()!, templateDepth + 1)); }
             catch (SceneLoadException x)
             {
                 foreach (var err in x.Errors) binder.Errors.Add(err with { Problem = $"{err.Problem} (template used by object '{label}' in {binder.File})" });
@@ -151,11 +154,8 @@ internal sealed class SceneReader
         binder.FieldName = "rotation";
         if (e.TryGetProperty("rotation", out var rot) && binder.TryConvert(rot, typeof(Quaternion), _ => { }, null, out var rv)) obj.Transform.LocalRotation = (Quaternion)rv!;
         binder.FieldName = "scale";
-        if (e.TryGetProperty("scale", out var sc))
-        {
-            if (sc.ValueKind == JsonValueKind.Number) obj.Transform.LocalScale = new Vector3(sc.GetSingle());
-            else if (binder.TryConvert(sc, typeof(Vector3), _ => { }, null, out var sv)) obj.Transform.LocalScale = (Vector3)sv!;
-        }
+        // A single number is a uniform scale (the Vector3 conversion takes it so).
+        if (e.TryGetProperty("scale", out var sc) && binder.TryConvert(sc, typeof(Vector3), _ => { }, null, out var sv)) obj.Transform.LocalScale = (Vector3)sv!;
         binder.FieldName = null;
 
         if (parent != null) obj.Transform.SetParent(parent.Transform, worldPositionStays: false);

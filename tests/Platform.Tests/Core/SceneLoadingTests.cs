@@ -126,6 +126,22 @@ public class SceneLoadingTests : IDisposable
             new[] { "object 'a'", "component 'Ladder'", "field 'rungs'", "at least one rung" } },
         new object[] { "bad layer", """{"objects":[{"id":"a","layer":"Lava"}]}""",
             new[] { "object 'a'", "field 'layer'", "unknown layer" } },
+        new object[] { "NaN float", """{"objects":[{"id":"a","components":[{"type":"Glow","brightness":"NaN"}]}]}""",
+            new[] { "object 'a'", "field 'brightness'", "expected a finite Single, found NaN" } },
+        new object[] { "infinite float", """{"objects":[{"id":"a","components":[{"type":"Glow","brightness":"-Infinity"}]}]}""",
+            new[] { "field 'brightness'", "found -Infinity" } },
+        new object[] { "float out of range", """{"objects":[{"id":"a","components":[{"type":"Glow","brightness":1e39}]}]}""",
+            new[] { "field 'brightness'", "1e39 is beyond the range of a float" } },
+        new object[] { "position out of range", """{"objects":[{"id":"a","position":[0, 1e308, 0]}]}""",
+            new[] { "object 'a'", "field 'position'", "1e308 is beyond the range of a float" } },
+        new object[] { "scale out of range", """{"objects":[{"id":"a","scale":-4e38}]}""",
+            new[] { "field 'scale'", "beyond the range of a float" } },
+        new object[] { "colour out of range", """{"objects":[{"id":"a","components":[{"type":"Glow","tint":[1, 1e39, 0]}]}]}""",
+            new[] { "field 'tint'", "beyond the range" } },
+        new object[] { "list element out of range", """{"objects":[{"id":"a","components":[{"type":"Lever","speeds":[1, 1e400]}]}]}""",
+            new[] { "field 'speeds[1]'", "beyond the range" } },
+        new object[] { "zero rotation", """{"objects":[{"id":"a","rotation":[0, 0, 0, 0]}]}""",
+            new[] { "field 'rotation'", "cannot be all zeros" } },
     };
 
     [Theory]
