@@ -53,7 +53,7 @@ internal sealed class SceneReader
         return ReadTemplate(load, name, 0);
     }
 
-    static SceneObject ReadTemplate(SceneLoad load, string name, int depth)
+    internal static SceneObject ReadTemplate(SceneLoad load, string name, int depth)
     {
         if (depth > SceneLoad.MaxTemplateDepth)
             throw new SceneLoadException(SceneLibrary.TemplatePath(name) ?? name, $"templates nest more than {SceneLoad.MaxTemplateDepth} deep (a template includes itself?)");
@@ -110,7 +110,9 @@ internal sealed class SceneReader
         if (e.TryGetProperty("template", out var tpl))
         {
             if (tpl.ValueKind != JsonValueKind.String) { Fail(label, null, "template", "expected a template name"); return null; }
-            try { obj = ObjectCloner.Detach(ReadTemplate(load, tpl.GetString()!, templateDepth + 1)); }
+            // A copy of the template's prototype: a level places the same pickup dozens of times, and building each
+            // use from the file would bind every field of it anew (the meadow loaded five times slower).
+            try { obj = ObjectCloner.Copy(Templates.Prototype(tpl.GetString()!, load, templateDepth + 1)); }
             catch (SceneLoadException x)
             {
                 foreach (var err in x.Errors) binder.Errors.Add(err with { Problem = $"{err.Problem} (template used by object '{label}' in {binder.File})" });
