@@ -116,10 +116,10 @@ public class PlayThroughTests
         int back = lines.FindIndex(died, l => !l.GetProperty("dead").GetBoolean());
         Assert.True(back > died, "never respawned");
         var last = lines[^1];
-        // At the checkpoint (-14, 0, 15.5, with its spawn offset), not at the level's start.
+        // At the checkpoint (-14.5, 0, 17.5, with its spawn offset), not at the level's start.
         float x = last.GetProperty("position")[0].GetSingle();
-        Assert.InRange(x, -14f, -12.5f);
-        Assert.InRange(Z(last), 14f, 15.8f);
+        Assert.InRange(x, -14.5f, -13f);
+        Assert.InRange(Z(last), 16.5f, 17.8f);
         Assert.Equal(0, last.GetProperty("checkpoint").GetInt32());
         Assert.Equal(3, last.GetProperty("health").GetInt32());
     }

@@ -15,7 +15,7 @@ public sealed class CheckpointTests : IDisposable
     public void Dispose() => m.Dispose();
 
     static CheckPoint Tower => MeadowLevel.FindComponent<CheckPoint>("Tower");
-    static readonly Vector3 TowerSpawn = new(-13.2f, 0, 14.9f);
+    static readonly Vector3 TowerSpawn = new(-13.7f, 0, 17.1f);
 
     [Fact]
     public void Before_any_checkpoint_Pib_comes_back_at_the_level_start_and_the_screen_opens_again()

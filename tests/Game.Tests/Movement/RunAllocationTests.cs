@@ -37,12 +37,15 @@ public sealed class RunAllocationTests : IDisposable
             }
         }
         // Warm-up: the level's opening plays until Pib is free, he gets going, first-time work is done. The run below
-        // heads east across the open meadow, where no coin lies (a pickup is an event, not the steady state).
+        // heads east across the open meadow south of the start, where no coin lies and no flower bounces (a pickup
+        // is an event, not the steady state).
         var machine = CharacterMachine_Pib.Instance!;
         Run(1, Vector2.Zero);   // the opening locks Pib on its start
         for (int i = 0; i < 600 && machine.lockMovement; i++) Run(1, Vector2.Zero);
         Assert.False(machine.lockMovement, "the level's opening never let Pib go");
-        Run(30, Vector2.Zero);
+        machine.actor!.ForcePosition(new Vector3(2, 0.02f, -6));
+        // The trees' first gusts come a few seconds in, each binding its clip the first time it plays: first-time work.
+        Run(480, Vector2.Zero);
         Run(60, new Vector2(1, 0));
         var actor = machine.actor!;
         Assert.True(actor.IsGrounded);
