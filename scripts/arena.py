@@ -41,12 +41,8 @@ obj("Main Camera", (0, 4, -20), [
     {"type": "CameraGraphicsSettings"},
 ], rot=(10, 0, 0), tag="MainCamera", id="camera")
 obj("Level", (0, 0, 0), [{"type": "InterpolationController"}, {"type": "GlobalInputActions"},
-                         # No opening sequence: the level opens its screen wipe and names itself at once.
-                         {"type": "BeginLevelController", "customLevelOpening": True, "PostPoof": [
-                             {"target": "session", "component": "GameController", "method": "BlackMaskToggle", "arg": False},
-                             {"target": "session", "component": "GameController", "method": "ShowAreaTitle", "arg": "The Golem's Ring"}]}])
+                         {"type": "LevelOpening", "areaTitle": "The Golem's Ring"}])
 o = obj("Session", (0, 0, 0), [], template="LevelHUD")
-o["id"] = "session"
 o["components"] = [{"type": "GameController", "Pib": {"ref": "pib"}}, {"type": "InGameLevelLoad", "hubSceneName": "Meadow"}]
 
 # ---- the ground: a sandy court, a paved ring in it, walls no jump tops, a kill floor far below ----

@@ -31,12 +31,8 @@ obj("Main Camera", (0, 4, -8), [{"type": "Camera", "fieldOfView": 60, "nearClipP
                                 {"type": "CameraBrain", "defaultBlendTime": 0.4}], rot=(15, 0, 0), tag="MainCamera")
 obj("CameraRig", (0, 0, 0), template="CameraRig")
 obj("Level", (0, 0, 0), [{"type": "InterpolationController"}, {"type": "GlobalInputActions"},
-                         # No opening sequence: the level opens its screen wipe and names itself at once.
-                         {"type": "BeginLevelController", "customLevelOpening": True, "PostPoof": [
-                             {"target": "session", "component": "GameController", "method": "BlackMaskToggle", "arg": False},
-                             {"target": "session", "component": "GameController", "method": "ShowAreaTitle", "arg": "Lantern Garden"}]}])
+                         {"type": "LevelOpening", "areaTitle": "Lantern Garden"}])
 o = obj("Session", (0, 0, 0), template="LevelHUD")
-o["id"] = "session"
 o["components"] = [{"type": "GameController", "Pib": {"ref": "pib"}}, {"type": "InGameLevelLoad", "hubSceneName": "Garden"}]
 
 # Dusk, and a darker night when every lantern is put out.

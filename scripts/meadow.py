@@ -319,6 +319,13 @@ def place_collectables():
 
 place_collectables()
 
+# ---- enemies: a couple of mushrooms wander the quiet corners, away from the main route ----
+def wandering_mushrooms():
+    """The enemy templates and their tuning are written by scripts/enemies.py; here they are only placed."""
+    for i, (x, z) in enumerate([(28, -10), (-28, 45)]):
+        obj(f"Wanderer{i}", (x, 0.05, z), [], template="Wanderer")
+wandering_mushrooms()
+
 # ---- the camera framing the chimney climb, and moles that wake when Pib comes near ----
 def camera_and_wakers():
     # Inside the chimney and just in front of it, the camera turns to look into it from the south-east (clear of the tree) and rises to show

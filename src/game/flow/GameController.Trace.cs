@@ -19,6 +19,7 @@ public partial class GameController
             w.WriteNumber("clovers", c.CollectedClovers);
         }
         if (CheckPointController.Instance is { } checkpoints) w.WriteNumber("checkpoint", checkpoints.CurrentIndex);
+        w.WriteNumber("enemiesDefeated", enemiesDefeated);
     }
 
     protected override void OnEnable() => CharacterMachine_Pib.TraceExtras += WriteTrace;

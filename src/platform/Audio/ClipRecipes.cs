@@ -12,6 +12,7 @@ public static class ClipRecipes
         "MenuMove", "MenuConfirm", "Tick", "Tock", "Jingle", "MusicLevel", "MusicMenu",
         "Clover", "Life", "Powerup", "Letter", "Key", "Unlock", "Locked", "Honk", "Boing", "Whistle", "Poof", "Checkpoint",
         "Rise0", "Rise1", "Rise2", "Rise3", "Rise4", "PieceIn", "PuzzleDone", "PuzzleFail",
+        "Squish", "Alert", "Shoot", "Boom", "Bonk", "Whirr", "Step",
     };
 
     static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
@@ -77,6 +78,13 @@ public static class ClipRecipes
         "PieceIn" => Concat(Tone(0.05f, 1047, 1047, Wave.Triangle, 0.002f, 0.04f, 0.35f), Tone(0.12f, 1397, 1397, Wave.Triangle, 0.002f, 0.11f, 0.35f)),
         "PuzzleDone" => Song(180, new[] { 79, 84, 88, 91 }, new[] { 55, 60 }, false),
         "PuzzleFail" => Tone(0.5f, 392, 196, Wave.Saw, 0.005f, 0.4f, 0.3f),
+        "Squish" => Mix(Tone(0.22f, 520, 90, Wave.Square, 0.002f, 0.2f, 0.3f), Noise(0.12f, 0.1f, 0.5f, 19, 0.3f)),
+        "Alert" => Concat(Tone(0.07f, 880, 1175, Wave.Square, 0.002f, 0.03f, 0.25f), Tone(0.16f, 1175, 1568, Wave.Square, 0.002f, 0.12f, 0.25f)),
+        "Shoot" => Mix(Tone(0.14f, 900, 250, Wave.Square, 0.002f, 0.12f, 0.25f), Noise(0.06f, 0.05f, 0.2f, 23, 0.25f)),
+        "Boom" => Mix(Tone(0.7f, 80, 30, Wave.Sine, 0.003f, 0.65f, 0.8f), Noise(0.6f, 0.55f, 0.6f, 29, 0.6f)),
+        "Bonk" => Mix(Tone(0.12f, 260, 180, Wave.Triangle, 0.001f, 0.1f, 0.5f), Noise(0.05f, 0.04f, 0.3f, 31, 0.3f)),
+        "Whirr" => Vibrato(Tone(0.5f, 420, 420, Wave.Saw, 0.02f, 0.02f, 0.12f), 24f, 0.5f),
+        "Step" => Noise(0.05f, 0.045f, 0.55f, 37, 0.25f),
         _ => null,
     };
 

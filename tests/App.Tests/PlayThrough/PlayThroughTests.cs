@@ -123,4 +123,18 @@ public class PlayThroughTests
         Assert.Equal(0, last.GetProperty("checkpoint").GetInt32());
         Assert.Equal(3, last.GetProperty("health").GetInt32());
     }
+
+    [Fact]
+    public void In_the_fort_Pib_stomps_the_mushrooms_that_chase_him_and_comes_out_unhurt()
+    {
+        var lines = Play("Fort", "Fort-stomp.json");
+        int first = lines.FindIndex(l => l.GetProperty("enemiesDefeated").GetInt32() > 0);
+        Assert.True(first > 0, "no enemy was defeated");
+        // A stomp bounces Pib up off the enemy a moment before it is gone.
+        Assert.Contains(lines.Take(first), l => l.GetProperty("velocity")[1].GetSingle() > 8f && Y(l) > 0.8f);
+        var last = lines[^1];
+        Assert.True(last.GetProperty("enemiesDefeated").GetInt32() >= 2, "the second mushroom should be stomped too");
+        Assert.DoesNotContain(lines, l => l.GetProperty("dead").GetBoolean());
+        Assert.All(lines, l => Assert.Equal(3, l.GetProperty("health").GetInt32()));
+    }
 }
