@@ -22,6 +22,8 @@ public static class Levels
         return names.ToArray();
     }
 
+    static HeadlessSaves? saves;
+
     public static string PlaythroughPath(string scene, string what = "goal")
         => Path.Combine(SceneLibrary.ContentRoot ?? ".", "playthroughs", scene + "-" + what + ".json");
 
@@ -48,6 +50,8 @@ public static class Levels
         Log.Echo = null;
         GameSetup.UseScriptedInput();
         var script = InputScript.Load(PlaythroughPath(scene, what), GameSetup.ActionNames);
+        // The level saves when it ends: a benchmark must not write into the player's data folder.
+        saves ??= new HeadlessSaves((string?)null);
         var rt = new Runtime(headless: true);
         GameSetup.Install(rt);
         if (!GameSetup.TryLoadFirstScene(rt, scene, out var error)) { rt.Dispose(); throw new InvalidOperationException(error); }
