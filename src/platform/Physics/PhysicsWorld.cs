@@ -376,6 +376,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         }
     }
 
+    /// <summary>Hands a body's changed fields to Jitter2 now, between steps.</summary>
+    internal void ApplyPendingSettings(Rigidbody rb) => ApplySettings(rb);
+
     /// <summary>Hands changed public fields of a rigid body to Jitter2.</summary>
     void ApplySettings(Rigidbody rb, bool force = false)
     {
@@ -397,6 +400,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             else
             {
                 body.MotionType = MotionType.Dynamic;
+                simulating = true;
                 rb.massDirty = true;
                 if (!force) { body.Velocity = rb.StoredVelocity.ToJ(); body.AngularVelocity = rb.StoredAngularVelocity.ToJ(); }
                 body.SetActivationState(true);
@@ -539,8 +543,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     {
         var body = rb.body!;
         bool pushed = rb.pendingForce != Vector3.Zero || rb.pendingTorque != Vector3.Zero;
+        var ownGravity = rb.pendingGravity;
+        rb.pendingGravity = Vector3.Zero;
         if (!body.IsActive && !pushed && !rb.wakeRequested) return;
-        var dv = rb.pendingForce * (step / body.Mass);
+        var dv = rb.pendingForce * (step / body.Mass) + ownGravity * step;
         if (rb.useGravity) dv += gravity * step;
         // Through the raw data: the property setter would count as a disturbance and keep the body from sleeping.
         if (dv != Vector3.Zero) body.Data.Velocity += dv.ToJ();
