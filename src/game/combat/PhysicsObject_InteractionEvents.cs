@@ -33,14 +33,55 @@ public class PhysicsObject_InteractionEvents : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        float force = collision.impulse.Length() / Time.FixedDeltaTime;
-        var other = collision.Object;
+        ContactPoint? first = collision.contactCount > 0 ? collision.GetContact(0) : null;
+        Impact(ImpactForce(collision, first), collision.Object, collision.rigidbody, first);
+    }
+
+    /// <summary>The crash's impulse over the fixed step. The physics spreads a crash over the steps after the first
+    /// touch (a first contact is often made a little ahead of the touch, and an actor steps out of what hits it), so
+    /// the first step's impulse can read a fraction of the crash: the momentum the contact has to stop, this body's
+    /// mass times the speed at which the two were closing along the contact going into the step, counts when larger.
+    /// An actor reports the speed at which it is already stepping out of the way: this body's own speed into the
+    /// contact counts too.</summary>
+    float ImpactForce(Collision collision, ContactPoint? first)
+    {
+        float impulse = collision.impulse.Length();
+        if (first.HasValue && body != null)
+        {
+            // The normal points from the other side toward this body.
+            var theirs = collision.rigidbody?.velocity ?? Vector3.Zero;
+            var n = first.Value.normal;
+            float closing = MathF.Max(Vector3.Dot(theirs - velocityBeforeStep, n), -Vector3.Dot(velocityBeforeStep, n));
+            if (closing > 0) impulse = MathF.Max(impulse, body.mass * closing);
+        }
+        return impulse / Time.FixedDeltaTime;
+    }
+
+    Rigidbody? body;
+    /// <summary>This body's velocity as the physics step began (the step's contacts have changed it since).</summary>
+    Vector3 velocityBeforeStep;
+
+    protected override void Awake() => body = GetComponent<Rigidbody>();
+
+    protected override void FixedUpdate()
+    {
+        if (body != null) velocityBeforeStep = body.isKinematic ? Vector3.Zero : body.velocity;
+    }
+
+    /// <summary>The force of the last impact, newtons (for tools and tuning).</summary>
+    [NotData] public float LastImpactForce { get; private set; }
+
+    /// <summary>An impact of <paramref name="force"/> against <paramref name="other"/> (the other body's object, else
+    /// the collider's); <paramref name="first"/> is the first contact, its normal pointing toward this object.</summary>
+    public void Impact(float force, SceneObject other, Rigidbody? otherBody, ContactPoint? first)
+    {
+        LastImpactForce = force;
         var health = other.GetComponent<HealthBase>();
 
-        if (deathByTrigger && collision.rigidbody?.Object.GetComponent<TriggerDamage>() is { } volume)
+        if (deathByTrigger && otherBody?.Object.GetComponent<TriggerDamage>() is { } volume)
         {
             var own = GetComponent<HealthBase>();
-            if (own != null && collision.contactCount > 0) volume.Interact(own, collision.GetContact(0).point);
+            if (own != null && first.HasValue) volume.Interact(own, first.Value.point);
             OnKill.Invoke();
         }
 
@@ -56,8 +97,8 @@ public class PhysicsObject_InteractionEvents : Component
             return;
         }
 
-        if (collision.contactCount == 0) return;
-        if (collision.GetContact(0).normal.Y < FloorNormalY)
+        if (!first.HasValue) return;
+        if (first.Value.normal.Y < FloorNormalY)
         {
             if (force >= forceToKillWall)
             {

@@ -87,13 +87,22 @@ internal sealed class ContactTracker
 
     // ---- collisions ----
 
+    /// <summary>Jitter2 marks the contacts its last solve used in the four bits above the valid ones: a contact
+    /// that pushed and then broke as the bodies moved apart in the same step (a body knocked off a mover, an actor
+    /// stepping out of what hit it) is still a collision of that step, with the impulse it gave.</summary>
+    const int SolvedShift = 4;
+
+    /// <summary>The contact slot's bits: valid now, or used by the last solve.</summary>
+    static uint Used(uint mask, uint slot) => mask & (slot | slot << SolvedShift);
+
     void CollectCollisions()
     {
         var all = owner.world.RawData.Contacts;
+        const uint any = ContactData.MaskContactAll | ContactData.MaskContactAll << SolvedShift;
         for (int i = 0; i < all.Length; i++)
         {
             ref var cd = ref all[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if ((cd.UsageMask & any) == 0) continue;
             if (!owner.shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !owner.shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
             if (c1.world != owner || c2.world != owner || c1 == c2) continue;
             // Make c1 the collider of body 1, whatever order the key holds.
@@ -103,10 +112,10 @@ internal sealed class ContactTracker
             var p = Touch(c1, c2, trigger: false);
             var (onA, onB) = p.a == c1 ? (p.forA, p.forB) : (p.forB, p.forA);
             ref var b1 = ref cd.Body1.Data;
-            AddContact(ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, b1.Position, onA, onB);
-            AddContact(ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, b1.Position, onA, onB);
-            AddContact(ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, b1.Position, onA, onB);
-            AddContact(ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, b1.Position, onA, onB);
+            AddContact(ref cd.Contact0, Used(cd.UsageMask, ContactData.MaskContact0), b1.Position, onA, onB);
+            AddContact(ref cd.Contact1, Used(cd.UsageMask, ContactData.MaskContact1), b1.Position, onA, onB);
+            AddContact(ref cd.Contact2, Used(cd.UsageMask, ContactData.MaskContact2), b1.Position, onA, onB);
+            AddContact(ref cd.Contact3, Used(cd.UsageMask, ContactData.MaskContact3), b1.Position, onA, onB);
         }
     }
 
