@@ -140,9 +140,10 @@ def barrel_model():
 
 
 def strike_barrel(name="StrikeBarrel", kinematic=True):
-    """A barrel to knock about: a spin sends it flying; it hurts what it crashes into and breaks on a hard crash."""
+    """A barrel to knock about: a spin sends it flying; it hurts what it crashes into and breaks on a hard crash. Its
+    collider is a box, so that barrels stand on each other (round ends roll off)."""
     template({"name": name, "id": "barrel", "layer": "Default", "components": [
-        {"type": "CapsuleCollider", "radius": 0.4, "height": 1.0, "center": [0, 0.5, 0]},
+        {"type": "BoxCollider", "size": [0.78, 1.0, 0.78], "center": [0, 0.5, 0]},
         {"type": "Rigidbody", "mass": 1, "friction": 0.6, "angularDrag": 0.5},
         {"type": "PhysicsObjectStrikeInteractable", "strikeSpeed": 12, "strikeVerticalSpeed": 7, "useCustomGravity": True,
          "customGravityVector": STRIKE_GRAVITY, "kinematicOnStart": kinematic, "timeOutTime": 6, "landedLayerMask": ["Default", "Ground"],

@@ -37,6 +37,10 @@ public class PhysicsObjectStrikeInteractable : StrikeInteractable
 
     /// <summary>A bumper pushes a loose object this many times harder than its amount (as it pushes actors).</summary>
     public const float BumpSpeedPerAmount = 15f;
+    /// <summary>Seconds after a strike in which touching ground is no landing: what the object stood on when it was
+    /// struck touches it as it lifts off.</summary>
+    public const float LiftOffSeconds = 0.1f;
+    [NotData] float struckAt = float.NegativeInfinity;
 
     // ---- life cycle ----
 
@@ -81,6 +85,7 @@ public class PhysicsObjectStrikeInteractable : StrikeInteractable
         var d = (Transform.Position - from.Position).Flat().Normalized();
         body.AddForce(new Vector3(d.X * strikeSpeed, strikeVerticalSpeed, d.Z * strikeSpeed), ForceMode.Impulse);
         hasBeenStruck = true;
+        struckAt = Time.GameTime;
         OnStruck.Invoke();
         StartRoutine(TimeOut());
     }
@@ -119,7 +124,7 @@ public class PhysicsObjectStrikeInteractable : StrikeInteractable
             }
             body.AddForce(spring.Transform.Up * spring.bounceSpeed, ForceMode.VelocityChange);
         }
-        else if (landedLayerMask.Contains(other.Layer)) OnLanded.Invoke();
+        else if (landedLayerMask.Contains(other.Layer) && Time.GameTime > struckAt + LiftOffSeconds) OnLanded.Invoke();
     }
 
     /// <summary>A bumper's volume pushes a loose object away from the bumper. The bumper is found on the entered
