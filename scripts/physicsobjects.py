@@ -259,7 +259,7 @@ def coin_crate():
     """A crate that breaks to a spin (or the boomerang) and lets out its three coins one after the other, stacked."""
     # The container and the splinters' spawner stay on the root: the crate itself is gone by the end of the frame.
     template({"name": "CoinCrate", "id": "crateRoot", "components": [
-        {"type": "ObjectContainer", "objects": ["Coin", "Coin", "Coin"], "instantiationOffset": [0, 0.35, 0], "offsetPerObject": True},
+        {"type": "ObjectContainer", "objects": ["Coin", "Coin", "Coin"], "instantiationOffset": [0, 0.25, 0], "offsetPerObject": True},
         {"type": "InstantiateObject", "objectToInstantiate": "CrateBreak", "offset": [0, 0.45, 0]},
     ], "children": [
         part("Crate", (0, 0, 0), layer="Ground", id="crate", comps=[
