@@ -326,6 +326,18 @@ def wandering_mushrooms():
         obj(f"Wanderer{i}", (x, 0.05, z), [], template="Wanderer")
 wandering_mushrooms()
 
+# ---- the crates by the start hold coins: a spin (or the boomerang) breaks one and lets its three coins out ----
+def crates_of_coins():
+    """The crates are the coin crate of scripts/physicsobjects.py, where the plain ones stood."""
+    spots = []
+    for o in list(objects):
+        if o.get("name", "").startswith("Crate") and o.get("name")[5:].isdigit():
+            spots.append((o["name"], o["position"]))
+            objects.remove(o)
+    for name, (x, y, z) in spots:
+        obj(name, (x, 0, z), [], template="CoinCrate")
+crates_of_coins()
+
 # ---- the camera framing the chimney climb, and moles that wake when Pib comes near ----
 def camera_and_wakers():
     # Inside the chimney and just in front of it, the camera turns to look into it from the south-east (clear of the tree) and rises to show
