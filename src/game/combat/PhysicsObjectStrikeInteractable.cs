@@ -87,7 +87,7 @@ public class PhysicsObjectStrikeInteractable : StrikeInteractable
         hasBeenStruck = true;
         struckAt = Time.GameTime;
         OnStruck.Invoke();
-        StartRoutine(TimeOut());
+        StartRoutine(TimeOutRoutine, TimeOut());
     }
 
     IEnumerator TimeOut()
@@ -96,9 +96,13 @@ public class PhysicsObjectStrikeInteractable : StrikeInteractable
         OnTimeOut.Invoke();
     }
 
-    /// <summary>Back to waiting: kinematic, not struck, not strikeable until <see cref="TurnOn"/>, and shown.</summary>
+    const string TimeOutRoutine = nameof(TimeOut);
+
+    /// <summary>Back to waiting: kinematic, not struck, not strikeable until <see cref="TurnOn"/>, and shown. The
+    /// time-outs of earlier strikes are called off: they belong to a flight that is over.</summary>
     public void Reset()
     {
+        StopRoutine(TimeOutRoutine);
         if (body != null) body.isKinematic = true;
         hasBeenStruck = false;
         interactableEnabled = false;
