@@ -21,6 +21,8 @@ internal sealed class ContactTracker
         public long key;
         public Collider a = null!, b = null!;
         public bool trigger, entered, broken;
+        /// <summary>Both sides rest this step (asleep, or not simulated at all): the contact goes on, unreported.</summary>
+        public bool resting;
         public int seenStep;
         public readonly Collision forA = new(), forB = new();
     }
@@ -79,6 +81,7 @@ internal sealed class ContactTracker
         {
             p.seenStep = step;
             p.trigger = trigger;
+            p.resting = false;
             p.forA.contactCount = p.forB.contactCount = 0;
             p.forA.impulse = p.forB.impulse = Vector3.Zero;
         }
@@ -110,14 +113,22 @@ internal sealed class ContactTracker
             if (host1 == null) continue;
             if (host1.Handle != cd.Body1) (c1, c2) = (c2, c1);
             var p = Touch(c1, c2, trigger: false);
-            var (onA, onB) = p.a == c1 ? (p.forA, p.forB) : (p.forB, p.forA);
             ref var b1 = ref cd.Body1.Data;
+            // A body asleep on the ground (or on another asleep) has nothing new to tell: the pair is kept so that no
+            // exit is reported, and its stay notices wait until one of them wakes. A level's heap of objects at rest
+            // then costs no notices.
+            p.resting = AtRest(ref b1) && AtRest(ref cd.Body2.Data);
+            if (p.resting) continue;
+            var (onA, onB) = p.a == c1 ? (p.forA, p.forB) : (p.forB, p.forA);
             AddContact(ref cd.Contact0, Used(cd.UsageMask, ContactData.MaskContact0), b1.Position, onA, onB);
             AddContact(ref cd.Contact1, Used(cd.UsageMask, ContactData.MaskContact1), b1.Position, onA, onB);
             AddContact(ref cd.Contact2, Used(cd.UsageMask, ContactData.MaskContact2), b1.Position, onA, onB);
             AddContact(ref cd.Contact3, Used(cd.UsageMask, ContactData.MaskContact3), b1.Position, onA, onB);
         }
     }
+
+    /// <summary>Not moved by the simulation this step: asleep, or not dynamic at all.</summary>
+    static bool AtRest(ref RigidBodyData body) => !body.IsActive || body.MotionType != MotionType.Dynamic;
 
     /// <summary>A positive impulse pushes body 2 along the Jitter2 normal and body 1 against it.</summary>
     static void AddContact(ref ContactData.Contact c, uint used, JVector body1Position, Collision onBody1, Collision onBody2)
@@ -271,7 +282,7 @@ internal sealed class ContactTracker
             }
             if (seen)
             {
-                Send(p, p.entered ? Notice.Stay : Notice.Enter);
+                if (!p.entered || !p.resting) Send(p, p.entered ? Notice.Stay : Notice.Enter);
                 p.entered = true;
                 order[keep++] = p;
             }

@@ -150,6 +150,24 @@ public class NoticeTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_body_asleep_on_the_ground_hears_no_stay_notices_and_no_exit_until_it_wakes()
+    {
+        Box(V(0, -0.5f, 0), V(20, 1, 20), "ground");
+        var crate = Box(V(0, 0.5f, 0), V(1, 1, 1), "crate");
+        var rb = crate.Object.AddComponent<Rigidbody>();
+        crate.Object.AddComponent<NoticeLog>();
+        rt.RunSeconds(4);
+        Assert.True(rb.IsSleeping);
+        NoticeLog.Lines.Clear();
+        rt.RunFrames(20);
+        Assert.Empty(NoticeLog.Lines);
+        // Woken, it is still on the ground: the stays go on, with no second enter.
+        rb.AddForce(V(0.5f, 0, 0), ForceMode.VelocityChange);
+        rt.RunFrames(3);
+        Assert.Equal(new[] { "crate.CollisionStay:ground x3" }, NoticeLog.Folded("crate"));
+    }
+
+    [Fact]
     public void A_disabled_and_re_enabled_trigger_ends_and_begins_the_contact_again()
     {
         var (_, zone) = MoverAndZone(Vector3.Zero);
