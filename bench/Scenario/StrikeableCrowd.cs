@@ -125,36 +125,46 @@ public static class StrikeableCrowd
         var clock = new StepClock();
         using var rt = Start(clock);
         Warm(rt, clock);
-        var alone = new Samples();
-        Play(rt, clock, 600, alone);
 
         // Struck outward and up a little from the middle, they scatter, tumble and come to rest.
         var barrels = Barrels(Grid(n, 3f, 6f));
         Play(rt, clock, 5, null);
         var pib = CharacterMachine_Pib.Instance!.Transform;
         foreach (var b in barrels) { b.strikeSpeed = 2; b.strikeVerticalSpeed = 2; b.Strike(pib); }
-        int asleep = 0;
-        for (int i = 0; i < 1500 && asleep < n; i += 50)
-        {
-            Play(rt, clock, 50, null);
-            asleep = 0;
-            foreach (var b in barrels) if (b.body!.IsSleeping) asleep++;
-        }
-        GC.Collect();
         var resting = new Samples();
-        Play(rt, clock, 600, resting);
-        var after = new Samples();
-        foreach (var b in barrels) b.Object.SetActive(false);
-        Play(rt, clock, 2, null);
-        Play(rt, clock, 600, after);
-        alone.frameMs.AddRange(after.frameMs);
-        alone.stepMs.AddRange(after.stepMs);
+        var alone = new Samples();
+        int asleep = 0;
+        // Rounds: the heap at rest (timed), then switched off for the level alone (timed), then on again, let fall
+        // asleep where it lay (not timed). The two take turns, so both see the same machine.
+        for (int round = 0; round < 6; round++)
+        {
+            asleep = SleepAll(rt, clock, barrels);
+            if (round == 0) { Play(rt, clock, 200, null); GC.Collect(); }
+            Play(rt, clock, 150, round == 0 ? null : resting);
+            foreach (var b in barrels) b.Object.SetActive(false);
+            Play(rt, clock, 2, null);
+            Play(rt, clock, 150, round == 0 ? null : alone);
+            foreach (var b in barrels) b.Object.SetActive(true);
+        }
 
         Figure.Print($"strikeables/{n}-rest", ("median_ms", resting.Median), ("step_ms", resting.StepMedian),
             ("level_ms", alone.Median), ("level_step_ms", alone.StepMedian),
             ("per_body_us", (resting.Median - alone.Median) * 1000.0 / n),
             ("alloc_bytes", resting.Bytes), ("gc", resting.collections), ("asleep", asleep), ("frames", resting.frames));
         Stop();
+    }
+
+    /// <summary>Steps until every barrel sleeps (at most 30 s); returns how many do.</summary>
+    static int SleepAll(Runtime rt, StepClock clock, List<PhysicsObjectStrikeInteractable> barrels)
+    {
+        int asleep = 0;
+        for (int i = 0; i < 1500 && asleep < barrels.Count; i += 25)
+        {
+            Play(rt, clock, 25, null);
+            asleep = 0;
+            foreach (var b in barrels) if (b.body!.IsSleeping) asleep++;
+        }
+        return asleep;
     }
 
     static void Flight(int n)
