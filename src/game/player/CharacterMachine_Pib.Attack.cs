@@ -53,15 +53,15 @@ public partial class CharacterMachine_Pib
 
         if (!grounded) doubleJumps -= 1;
         pibStateMachine = GetComponent<PibStateMachine>() ?? pibStateMachine;
-        _animator?.Play("SpinAttack");
-        ChangeState("SpinAttack");
+        _animator?.Play(PibAnimStates.SpinAttack);
+        ChangeState(MovementStates.SpinAttack);
         spinAttackParts?.Play();
         if (throwBoom) ThrowBoomerang();
         attack = true;
         // A spin begun while the last one winds down takes over its sweep instead of running beside it.
         StopRoutine(nameof(AttackSweep));
         StartRoutine(nameof(AttackSweep), AttackSweep());
-        if (!grounded) Jump("SpinJump");
+        if (!grounded) Jump(JumpProfiles.SpinJump);
         PlayRandomVoiceClip(Voice_spinAttackSounds);
     }
 
@@ -74,7 +74,7 @@ public partial class CharacterMachine_Pib
         {
             if (!AttackAnimationIsPlaying() && !attack)
             {
-                ChangeState("Default");
+                ChangeState(MovementStates.Default);
                 yield break;
             }
             var a = actor;

@@ -68,7 +68,7 @@ public partial class CharacterMachine_Pib
         float trackerY = CameraTracker != null ? CameraTracker.Position.Y : p.Y;
         string profile = currentJumpProfile.name;
         bool belowGround = p.Y < lastGroundedY;
-        bool followClosely = a.IsGrounded || profile == "Bounce" || profile == "Helicopter" || IsWallPushing()
+        bool followClosely = a.IsGrounded || profile == JumpProfiles.Bounce || profile == JumpProfiles.Helicopter || IsWallPushing()
                              || ridingSpline || climb || poleClimb || a.hanging || belowGround || isInUpdraft;
         if (followClosely)
         {

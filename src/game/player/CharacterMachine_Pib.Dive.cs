@@ -19,8 +19,8 @@ public partial class CharacterMachine_Pib
     public void Dive()
     {
         dive = true;
-        ChangeState("Dive");
-        _animator?.Play("Dive", 0);
+        ChangeState(MovementStates.Dive);
+        _animator?.Play(PibAnimStates.Dive, 0);
     }
 
     /// <summary>Attack while crouching on the move, or while pounding with crouch held, starts a dive.</summary>
@@ -44,8 +44,8 @@ public partial class CharacterMachine_Pib
         }
         groundPound = false;
         Dive();
-        _animator?.Play("Dive", 0);
-        Jump("Dive");
+        _animator?.Play(PibAnimStates.Dive, 0);
+        Jump(JumpProfiles.Dive);
     }
 
     /// <summary>A dive lasts while Pib moves; on a forced slide it never stalls.</summary>
@@ -65,13 +65,13 @@ public partial class CharacterMachine_Pib
         string playing = _animator?.GetCurrentAnimatorStateInfo(0).Name ?? "";
         bool blending = _animator != null && _animator.IsInTransition(0);
 
-        if (CheckCurrentState("Knockback"))
+        if (CheckCurrentState(MovementStates.Knockback))
         {
-            bool inKnockbackClip = playing is "GroundKnockback" or "GroundKnockback_Recover" or "AirKnockback";
-            if ((!blending && !inKnockbackClip) || (blending && playing == "GroundKnockback_Recover")) SetDefaultState();
+            bool inKnockbackClip = playing is PibAnimStates.GroundKnockback or PibAnimStates.GroundKnockbackRecover or PibAnimStates.AirKnockback;
+            if ((!blending && !inKnockbackClip) || (blending && playing == PibAnimStates.GroundKnockbackRecover)) SetDefaultState();
         }
 
-        if (CheckCurrentState("Dive") && !dive && !blending && playing != "SlideRecover" && playing != "Slide")
+        if (CheckCurrentState(MovementStates.Dive) && !dive && !blending && playing != PibAnimStates.SlideRecover && playing != PibAnimStates.Slide)
             SetDefaultState();
 
         if (dive && a.velocity != Vector3.Zero && a.wallCollision) DiveWallImpact(a);
@@ -113,8 +113,8 @@ public partial class CharacterMachine_Pib
         PlayRandomVoiceClip(Voice_damageSounds);
         a.velocity = a.wallNormal * wallCollisionMagnitude;
         if (forcedSlide) return;
-        _animator?.SetTrigger("Knockback");
-        ChangeState("Knockback");
+        _animator?.SetTrigger(PibAnimTriggers.Knockback);
+        ChangeState(MovementStates.Knockback);
     }
 
     // ---- the belly slide ----

@@ -41,7 +41,7 @@ public partial class CharacterMachine_Pib
         if (actor.IsGrounded)
         {
             whirlwind = false;
-            if (isInUpdraft && CheckCurrentState("Whirlwind")) SetDefaultState();
+            if (isInUpdraft && CheckCurrentState(MovementStates.Whirlwind)) SetDefaultState();
             if (!crouchHeld) releasedCrouchSinceGrounded = true;
         }
         else releasedCrouchSinceGrounded = false;
@@ -60,7 +60,7 @@ public partial class CharacterMachine_Pib
         JumpBuffer();
 
         if (actor.velocity.Y > 0 && !actor.ceilingCollision && actions.Jump.WasReleasedThisFrame
-            && currentJumpProfile.name == "Default" && !whirlwind)
+            && currentJumpProfile.name == JumpProfiles.Default && !whirlwind)
             actor.velocity.Y /= 3f;
 
         if (actions.Attack.WasPressedThisFrame && interaction?.CurrentInteractable != null) interaction.Interact();
@@ -89,7 +89,7 @@ public partial class CharacterMachine_Pib
             if (actions.Jump.WasPressedThisFrame && actor.hanging)
             {
                 SetDefaultState();
-                Jump("Default");
+                Jump(JumpProfiles.Default);
             }
             if (actor.hanging || climb)
             {
@@ -128,7 +128,7 @@ public partial class CharacterMachine_Pib
     {
         skidJump = false;
         doubleJumps = 1;
-        _animator?.SetBool("IsHelicopter", false);
+        _animator?.SetBool(PibAnimBools.IsHelicopter, false);
         animEvents?.PlayStepSound();
     }
 
@@ -140,8 +140,8 @@ public partial class CharacterMachine_Pib
             animEvents?.EndWallslide();
             actor?.SetInterpolation(true);
         }
-        ChangeState("Default");
-        _animator?.SetBool("IsHelicopter", false);
+        ChangeState(MovementStates.Default);
+        _animator?.SetBool(PibAnimBools.IsHelicopter, false);
         crouch = false;
         climb = false;
         actor?.RemoveHang();

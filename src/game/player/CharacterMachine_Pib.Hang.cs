@@ -24,7 +24,7 @@ public partial class CharacterMachine_Pib
     public void Hang(Rigidbody? body, float yPoint)
     {
         HangCommon(body, yPoint, swing: false);
-        animControl?.pibAnimator?.CrossFade("Hang", 0.1f, 0);
+        animControl?.pibAnimator?.CrossFade(PibAnimStates.Hang, 0.1f, 0);
     }
 
     /// <summary>Bar hang (the caller has turned Pib along the bar).</summary>
@@ -75,7 +75,7 @@ public partial class CharacterMachine_Pib
             if (input.Length() > 1) input = Vector3.Normalize(input);
             return;
         }
-        _animator?.SetFloat("Velocity", 0);
+        _animator?.SetFloat(PibAnimFloats.Velocity, 0);
         // The fall that ended at the ledge must not linger in the vertical speed the animation blends on.
         if (animControl != null) animControl.verticalAnimatorVelocity = 0;
         var art = ArtTransform;
@@ -96,7 +96,7 @@ public partial class CharacterMachine_Pib
         a.velocity = v.Normalized() * ShimmySpeed;
         float side = input != Vector3.Zero ? MathF.Sign(Vector3.Dot(art.Right, input.Normalized())) : 0f;
         if (_animator != null)
-            _animator.SetFloat("SidewaysVelocity", Mathx.Lerp(_animator.GetFloat("SidewaysVelocity"), side, delta * 5f));
+            _animator.SetFloat(PibAnimFloats.SidewaysVelocity, Mathx.Lerp(_animator.GetFloat(PibAnimFloats.SidewaysVelocity), side, delta * 5f));
     }
 
     /// <summary>At the end of the climb-up animation: stand on the ledge.</summary>
@@ -104,8 +104,8 @@ public partial class CharacterMachine_Pib
     {
         SetDefaultState();
         pibStateMachine ??= GetComponent<PibStateMachine>();
-        pibStateMachine?.ChangeState("Default");
+        pibStateMachine?.ChangeState(MovementStates.Default);
         actor?.ForcePosition(Transform.Position + ArtTransform.Rotation.Rotate(climbOffset));
-        _animator?.SetBool("Airborne", false);
+        _animator?.SetBool(PibAnimBools.Airborne, false);
     }
 }

@@ -30,26 +30,26 @@ public partial class CharacterMachine_Pib
         var a = actor;
         if (a == null) return;
         if (cancelVelocity) a.velocity.Y = 0;
-        if (!CheckCurrentState("Helicopter"))
+        if (!CheckCurrentState(MovementStates.Helicopter))
         {
             a.RemoveHang();
             SetDefaultState();
-            ChangeState("Bounce");
+            ChangeState(MovementStates.Bounce);
         }
         currentBounceSpeed = bounceSpeed;
         bounceDirection = direction;
-        if (specialKey == "Helicopter" || CheckCurrentState("Helicopter"))
+        if (specialKey == BounceInteractable.HelicopterKey || CheckCurrentState(MovementStates.Helicopter))
         {
             currentBounceSpeed *= HelicopterBounceFactor;
-            ChangeState("Helicopter");
+            ChangeState(MovementStates.Helicopter);
             a.RemoveGround(true);
-            Jump("Helicopter");
-            _animator?.SetBool("IsHelicopter", true);
+            Jump(JumpProfiles.Helicopter);
+            _animator?.SetBool(PibAnimBools.IsHelicopter, true);
         }
         else
         {
             a.RemoveGround(true);
-            Jump("Bounce");
+            Jump(JumpProfiles.Bounce);
         }
     }
 
@@ -91,7 +91,7 @@ public partial class CharacterMachine_Pib
     public void FireDamage()
     {
         fireAss = true;
-        Jump("FireAss");
+        Jump(JumpProfiles.FireAss);
         PlayRandomVoiceClip(Voice_fireDamageSounds);
         StartRoutine(nameof(FireRoutine), FireRoutine());
         animControl?.AssFireParticles?.Play();

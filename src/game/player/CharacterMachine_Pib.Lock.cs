@@ -57,7 +57,7 @@ public partial class CharacterMachine_Pib
     void LockedUpdate()
     {
         var a = actor!;
-        if (!CheckCurrentState("Default")) SetDefaultState();
+        if (!CheckCurrentState(MovementStates.Default)) SetDefaultState();
         if (!a.IsGrounded) return;
         var flat = Mathx.ProjectOnPlane(a.velocity, a.up);
         a.velocity += Mathx.MoveTowards(flat, Vector3.Zero, a.groundFriction * a.currentGround.frictionMultiplier * delta) - flat;

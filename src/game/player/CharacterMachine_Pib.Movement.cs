@@ -71,7 +71,7 @@ public partial class CharacterMachine_Pib
         if (turnAround && _animator != null)
         {
             var st = _animator.GetCurrentAnimatorStateInfo(0).Name;
-            if ((st != "Skid" && st != "TurnAround") || (st == "TurnAround" && _animator.IsInTransition(0))) turnAround = false;
+            if ((st != PibAnimStates.Skid && st != PibAnimStates.TurnAround) || (st == PibAnimStates.TurnAround && _animator.IsInTransition(0))) turnAround = false;
         }
 
         float target = stick * maxSpeedFromInput;

@@ -29,7 +29,7 @@ public partial class KinematicActor : Component
     public bool immuneToWind;
     public float groundFriction = 1f;
     public float airFriction = 0.25f;
-    public string currentState = "Default";
+    public string currentState = MovementStates.Default;
 
     // ---- public state (machines and level objects) ----
     [NotData] public Ground currentGround = new();

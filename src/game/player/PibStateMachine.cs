@@ -9,7 +9,7 @@ public sealed class PibStateMachine : Component
     public KinematicActor? actor;
     public CharacterMachine_Pib? controller;
     public List<KinematicActor.State> PibStates = new();
-    public string startingStateName = "Default";
+    public string startingStateName = MovementStates.Default;
     public KinematicActor.JumpProfile[] jumpProfiles = Array.Empty<KinematicActor.JumpProfile>();
 
     protected override void Awake()
@@ -28,7 +28,7 @@ public sealed class PibStateMachine : Component
             return;
         }
         ChangeState(state);
-        if (stateName == "SpinAttack") GameController.Instance?.SpinAttack();
+        if (stateName == MovementStates.SpinAttack) GameController.Instance?.SpinAttack();
     }
 
     /// <summary>Applies a state record: the mover's gravity and friction, the machine's speeds and turn rate.</summary>
@@ -77,26 +77,26 @@ public sealed class PibStateMachine : Component
         if (actor == null || controller == null) return;
         bool grounded = actor.IsGrounded;
         var s = actor.currentState;
-        if (s == "Helicopter" && grounded) ChangeState("Default");
-        if (actor.currentState == "Bounce" && grounded) ChangeState("Default");
-        if (actor.currentState == "WallJump" && grounded) ChangeState("Default");
-        if (actor.currentState == "Intro" && grounded) ChangeState("Default");
+        if (s == MovementStates.Helicopter && grounded) ChangeState(MovementStates.Default);
+        if (actor.currentState == MovementStates.Bounce && grounded) ChangeState(MovementStates.Default);
+        if (actor.currentState == MovementStates.WallJump && grounded) ChangeState(MovementStates.Default);
+        if (actor.currentState == MovementStates.Intro && grounded) ChangeState(MovementStates.Default);
 
-        if (actor.currentState != "Swim" && controller.IsInWater && !actor.hanging) ChangeState("Swim");
-        else if (actor.currentState == "Swim" && !controller.IsInWater) ChangeState("Default");
+        if (actor.currentState != MovementStates.Swim && controller.IsInWater && !actor.hanging) ChangeState(MovementStates.Swim);
+        else if (actor.currentState == MovementStates.Swim && !controller.IsInWater) ChangeState(MovementStates.Default);
 
-        if (actor.currentState == "Longjump" && grounded) ChangeState("Default");
+        if (actor.currentState == MovementStates.Longjump && grounded) ChangeState(MovementStates.Default);
 
         var crouchHeld = controller.CrouchHeld;
         if (controller.IsWallPushing() && !controller.crouch && (!crouchHeld || !controller.ReleasedCrouchSinceWallslide))
         {
-            var wallPush = FindStateByName("WallPush");
+            var wallPush = FindStateByName(MovementStates.WallPush);
             if (wallPush != null) ChangeState(wallPush);
             return;
         }
-        if (actor.currentState == "WallPush" && !controller.IsWallPushing())
+        if (actor.currentState == MovementStates.WallPush && !controller.IsWallPushing())
         {
-            var def = FindStateByName("Default");
+            var def = FindStateByName(MovementStates.Default);
             if (def != null) ChangeState(def);
         }
     }
