@@ -61,7 +61,7 @@ public partial class CharacterMachine_Pib
 
         if (actor.velocity.Y > 0 && !actor.ceilingCollision && actions.Jump.WasReleasedThisFrame
             && currentJumpProfile.name == JumpProfiles.Default && !whirlwind)
-            actor.velocity.Y /= 3f;
+            actor.velocity.Y /= JumpCutDivisor;
 
         if (actions.Attack.WasPressedThisFrame && interaction?.CurrentInteractable != null) interaction.Interact();
 
@@ -102,7 +102,7 @@ public partial class CharacterMachine_Pib
 
             kickRocks = false;
             float speed = actor.velocity.Length();
-            if (speed >= 0.9f * maxSpeedFromInput) hasReachedTopSpeed = true;
+            if (speed >= TopSpeedFraction * maxSpeedFromInput) hasReachedTopSpeed = true;
             else if (speed == 0 && !turnAround) hasReachedTopSpeed = false;
 
             MoveExits();
@@ -116,10 +116,10 @@ public partial class CharacterMachine_Pib
     public void ArtUpUpdate()
     {
         if (actor == null) return;
-        bool toGround = actor.IsGrounded && actor.velocity != Vector3.Zero && input.Length() >= 0.1f && actor.GroundAngle <= actor.maxGroundAngle;
+        bool toGround = actor.IsGrounded && actor.velocity != Vector3.Zero && input.Length() >= StickDeadZone && actor.GroundAngle <= actor.maxGroundAngle;
         var target = toGround ? actor.currentGround.normal : actor.up;
         if (target == Vector3.Zero) target = actor.up;
-        float step = artGroundNormalizationSpeed * (toGround ? 0.008726646f : 0.017453292f) * delta * 60f;
+        float step = artGroundNormalizationSpeed * (toGround ? ArtUpToGroundRadians : ArtUpToUpRadians) * delta * ArtUpReferenceFps;
         artUp = Mathx.RotateTowards(artUp, target, step, 0f).Normalized();
         if (artUp == Vector3.Zero) artUp = actor.up;
     }

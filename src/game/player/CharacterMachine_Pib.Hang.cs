@@ -8,11 +8,6 @@ namespace Tavorel.Platformer.Actor;
 // ledge is gone.
 public partial class CharacterMachine_Pib
 {
-    /// <summary>Where a finished climb-up puts Pib, in the model's turned frame.</summary>
-    public Vector3 climbOffset = new(0, 1.2f, 0.6f);
-
-    static readonly float ShimmySpeed = 2f;
-
     /// <summary>The mover grabbed a ledge.</summary>
     public override void OnHang(SceneObject? hangObject, Rigidbody? hangBody, float yPoint)
     {
@@ -24,7 +19,7 @@ public partial class CharacterMachine_Pib
     public void Hang(Rigidbody? body, float yPoint)
     {
         HangCommon(body, yPoint, swing: false);
-        animControl?.pibAnimator?.CrossFade(PibAnimStates.Hang, 0.1f, 0);
+        animControl?.pibAnimator?.CrossFade(PibAnimStates.Hang, HangCrossFadeSeconds, 0);
     }
 
     /// <summary>Bar hang (the caller has turned Pib along the bar).</summary>
@@ -81,13 +76,13 @@ public partial class CharacterMachine_Pib
         var art = ArtTransform;
         var capsule = a.capsule;
         if (capsule != null && Physics.SphereCast(Transform.Position + a.up * (capsule.height / 3f), capsule.radius / 2f, art.Forward,
-                out var wall, 5f, a.groundLayermask, QueryTriggerInteraction.Ignore))
+                out var wall, HangWallProbeLength, a.groundLayermask, QueryTriggerInteraction.Ignore))
         {
             // The face itself, not the sphere's contact: on the ledge's edge the contact normal points up and
             // out, and Pib would turn away from the wall as he shimmies past a corner.
             var face = Mathx.ProjectOnPlane(-a.RepairHitSurfaceNormalWall(wall, art.Forward), Vector3.UnitY).Normalized();
             if (face != Vector3.Zero)
-                art.Rotation = Mathx.LookRotation(Vector3.Lerp(art.Forward, face, Mathx.Clamp01(Time.DeltaTime * 25f)), Vector3.UnitY);
+                art.Rotation = Mathx.LookRotation(Vector3.Lerp(art.Forward, face, Mathx.Clamp01(Time.DeltaTime * HangFaceTurnRate)), Vector3.UnitY);
         }
         input = Vector3.Zero;
         if (!climb) input = Mathx.ProjectOnPlane(StickInWorld(Vector3.UnitY), Vector3.UnitY);
@@ -96,7 +91,7 @@ public partial class CharacterMachine_Pib
         a.velocity = v.Normalized() * ShimmySpeed;
         float side = input != Vector3.Zero ? MathF.Sign(Vector3.Dot(art.Right, input.Normalized())) : 0f;
         if (_animator != null)
-            _animator.SetFloat(PibAnimFloats.SidewaysVelocity, Mathx.Lerp(_animator.GetFloat(PibAnimFloats.SidewaysVelocity), side, delta * 5f));
+            _animator.SetFloat(PibAnimFloats.SidewaysVelocity, Mathx.Lerp(_animator.GetFloat(PibAnimFloats.SidewaysVelocity), side, delta * HangSidewaysBlendRate));
     }
 
     /// <summary>At the end of the climb-up animation: stand on the ledge.</summary>

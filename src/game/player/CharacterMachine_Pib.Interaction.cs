@@ -11,15 +11,7 @@ namespace Tavorel.Platformer.Actor;
 // The moves a later piece of work builds (bar hang, pole, rides, whirlwind) are entry points here that do nothing yet.
 public partial class CharacterMachine_Pib
 {
-    /// <summary>Share of a spring's speed kept when it launches Pib into the helicopter spin.</summary>
-    public const float HelicopterBounceFactor = 0.7f;
-    /// <summary>Where Pib hangs on a bar, in the model's rotated frame.</summary>
-    public Vector3 hangBarOffset;
     public AudioClip? electricityZapSound, fireBurnSound;
-    /// <summary>Seconds the burnt hop burns, then the seconds until it is over.</summary>
-    public float fireBurnTime = 1.5f, fireCoolTime = 0.5f;
-    /// <summary>Seconds an electric hit freezes Pib.</summary>
-    public float electricStunTime = 0.75f;
 
     // ---- bounces ----
 

@@ -15,7 +15,7 @@ public partial class CharacterMachine_Pib
     /// <summary>Divides the rising speed by 3 (for event hooks).</summary>
     public void JumpCancel()
     {
-        if (actor != null) actor.velocity.Y /= 3f;
+        if (actor != null) actor.velocity.Y /= JumpCutDivisor;
     }
 
     void BufferedJump()
@@ -35,7 +35,7 @@ public partial class CharacterMachine_Pib
         {
             var stickDir = input;
             var flatVel = Mathx.ProjectOnPlane(a.velocity, a.up);
-            if (crouch && stickDir != Vector3.Zero && flatVel != Vector3.Zero && Mathx.Angle(stickDir, flatVel) < 45f)
+            if (crouch && stickDir != Vector3.Zero && flatVel != Vector3.Zero && Mathx.Angle(stickDir, flatVel) < LongJumpMaxStickDegrees)
             {
                 longJump = true; backflip = false;
                 Jump(JumpProfiles.Longjump);
@@ -49,7 +49,7 @@ public partial class CharacterMachine_Pib
             else if (CheckCurrentState(MovementStates.WallPush) && !a.IsGrounded) Jump(JumpProfiles.Walljump);
             else Jump(JumpProfiles.Default);
         }
-        else if (!forcedSlide || a.GroundAngle < 10f)
+        else if (!forcedSlide || a.GroundAngle < ForcedSlideMinAngle)
         {
             SetDefaultState();
             Jump(JumpProfiles.Dive);
@@ -64,7 +64,7 @@ public partial class CharacterMachine_Pib
         if (IsInWater) doubleJumps = 1;
         lastJumpedTime = Time.GameTime;
         lastJumpFrame = Time.FrameCount;
-        _animator?.SetFloat(PibAnimFloats.JumpType, 0);
+        _animator?.SetFloat(PibAnimFloats.JumpType, JumpTypeJump);
         _animator?.SetTrigger(PibAnimTriggers.OnJump);
         skidJump = false;
         if (a.debugMode) Log.Info("Jump: ", profileName, this);
@@ -101,11 +101,11 @@ public partial class CharacterMachine_Pib
                 if (a.hanging) a.RemoveHang();
                 if (doubleJumps == 0) doubleJumps = 1;
                 PlayRandomVoiceClip(Voice_longJumpSounds);
-                _animator?.SetFloat(PibAnimFloats.JumpType, 0.5f);
+                _animator?.SetFloat(PibAnimFloats.JumpType, JumpTypeBounce);
                 if (input != Vector3.Zero) FaceDirection(input);
                 groundPound = false;
                 a.velocity += bounceDirection.Normalized() * currentBounceSpeed;
-                if (currentBounceSpeed >= 25f) RaiseCameraForBounce();
+                if (currentBounceSpeed >= BounceCameraMinSpeed) RaiseCameraForBounce();
                 break;
             case JumpProfiles.Walljump:
             {
@@ -210,7 +210,7 @@ public partial class CharacterMachine_Pib
         UnlockMovement();
         ChangeState(MovementStates.Intro);
         Jump(JumpProfiles.Default);
-        actor!.velocity += Transform.Forward * 15f;
+        actor!.velocity += Transform.Forward * IntroLeapSpeed;
     }
 
     Transform ArtTransform => actor?.art ?? Transform;

@@ -7,9 +7,6 @@ namespace Tavorel.Platformer.Actor;
 // celebrations, dialogue, the electric stun, death) and the forced slide down slopes tagged to make Pib slide.
 public partial class CharacterMachine_Pib
 {
-    /// <summary>Slopes steeper than this (degrees) on ground tagged <see cref="slideSlopeTag"/> force a slide.</summary>
-    public const float ForcedSlideMinAngle = 10f;
-
     // ---- movement locks ----
 
     /// <summary>Takes the controls away: Pib stops where he is (a locked Pib in the air falls straight down) and

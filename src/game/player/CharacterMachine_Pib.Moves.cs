@@ -10,9 +10,6 @@ namespace Tavorel.Platformer.Actor;
 // and belly slide in .Dive, the forced slide and movement locks in .Lock. The water, pole and ride moves grow beside them.
 public partial class CharacterMachine_Pib
 {
-    /// <summary>Fall speed of a helicopter that is dived down with the crouch button held, units per second.</summary>
-    public float helicopterDiveFallSpeed = 16f;
-
     /// <summary>The pound target of the last landing (a landing in water reuses it).</summary>
     [NotData] public PoundInteractable? poundInteract;
 
@@ -21,7 +18,7 @@ public partial class CharacterMachine_Pib
     {
         if (_animator == null) return false;
         var state = _animator.GetCurrentAnimatorStateInfo(0);
-        if (state.Name == PibAnimStates.SpinAttack && state.NormalizedTime < 0.75f) return true;
+        if (state.Name == PibAnimStates.SpinAttack && state.NormalizedTime < SpinAttackBusyFraction) return true;
         return _animator.IsInTransition(0) && _animator.GetAnimatorTransitionInfo(0).Name == PibAnimStates.AnyStateToSpinAttack;
     }
 
@@ -32,14 +29,14 @@ public partial class CharacterMachine_Pib
         if (a == null || whirlwind || !a.wallCollision || IsInWater) return false;
         var away = -a.wallNormal;
         bool stick = input != Vector3.Zero;
-        bool wants = (CheckCurrentState(MovementStates.WallJump) && stick && Mathx.Angle(input, away) < 90f)
-                     || (stick && Mathx.Angle(input, away) < 50f)
+        bool wants = (CheckCurrentState(MovementStates.WallJump) && stick && Mathx.Angle(input, away) < WallJumpPushStickDegrees)
+                     || (stick && Mathx.Angle(input, away) < WallPushStickDegrees)
                      || wallJump;
         if (!wants) return false;
         if (a.IsGrounded) return true;
         if (a.capsule == null) return false;
         var top = a.capsule.bounds.center + a.up * (a.capsule.height / 2f);
-        return Physics.Raycast(top, away, out _, a.capsule.radius + 0.15f, a.groundLayermask);
+        return Physics.Raycast(top, away, out _, a.capsule.radius + WallHeadReach, a.groundLayermask);
     }
 
     // ---- crouch in the air and the ground pound ----
@@ -123,7 +120,7 @@ public partial class CharacterMachine_Pib
         }
         maxFall = helicopterDiveFallSpeed;
         // Engine frame time on purpose: the dive eases in real frames, like the animation it goes with.
-        float t = Time.DeltaTime * 5f;
+        float t = Time.DeltaTime * HelicopterDiveEaseRate;
         var v = a.velocity;
         v.Y += (-helicopterDiveFallSpeed - v.Y) * t;
         v.X -= v.X * t;

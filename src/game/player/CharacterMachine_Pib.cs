@@ -12,14 +12,7 @@ public partial class CharacterMachine_Pib : CharacterMachineBase
 {
     public static CharacterMachine_Pib? Instance { get; private set; }
 
-    // ---- tuning ----
-    public float skidFriction = 40f;
-    public float backflipAngleTolerance = 25f;
-    public float artGroundNormalizationSpeed = 3f;
-    public string slideSlopeTag = "ForceSlide";
-    public float slopeSlideAccel = 2f;
-    /// <summary>How long a jump press waits for ground, in real seconds.</summary>
-    public float jumpBufferTime = 0.08f;
+    // The tuning, fields and constants, is one table in .Tuning.
 
     // ---- references (level data) ----
     public PibAnimatorDispatcher? animControl;

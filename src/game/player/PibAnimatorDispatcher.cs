@@ -33,6 +33,9 @@ public class PibAnimatorDispatcher : Component
     public float torsoTurnDecay = 180f;
     /// <summary>Foot dust shows above this fraction of the top speed.</summary>
     public float footDustSpeedFraction = 0.3f;
+    /// <summary>The wall slide's "SidewaysVelocity" is the angle of the run off straight into the wall, in units of this
+    /// many degrees (±1 at 45 degrees to either side).</summary>
+    const float SidewaysVelocityDegrees = 45f;
 
     // ---- state ----
     [NotData] public float animatorVelocity, verticalAnimatorVelocity;
@@ -114,7 +117,7 @@ public class PibAnimatorDispatcher : Component
             var intoWall = Flatten(-a.wallNormal, a.up);
             if (intoWall != Vector3.Zero) art.Rotation = Mathx.LookRotation(intoWall, a.up);
             var horizontal = Mathx.ProjectOnPlane(a.velocity, a.up);
-            anim.SetFloat(PibAnimFloats.SidewaysVelocity, horizontal == Vector3.Zero ? 0f : Mathx.SignedAngle(-a.wallNormal, horizontal, c.artUp) / 45f);
+            anim.SetFloat(PibAnimFloats.SidewaysVelocity, horizontal == Vector3.Zero ? 0f : Mathx.SignedAngle(-a.wallNormal, horizontal, c.artUp) / SidewaysVelocityDegrees);
             return;
         }
         anim.SetBool(PibAnimBools.WallCollision, false);
