@@ -7,11 +7,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        GameSetup.Configure();
         var c = CommandLine.Parse(args, out var error);
         if (error != null)
         {
             if (error.Length == 0) { Console.WriteLine(CommandLine.Usage); return 0; }
-            Console.Error.WriteLine($"pib: {error}");
+            Console.Error.WriteLine($"{GameSetup.ProgramName}: {error}");
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
@@ -58,7 +59,7 @@ public static class Program
 
     public static int Fail(string message)
     {
-        Console.Error.WriteLine($"pib: {message}");
+        Console.Error.WriteLine($"{GameSetup.ProgramName}: {message}");
         return 1;
     }
 }

@@ -27,7 +27,7 @@ public sealed class CameraWatch
     public float LeastClearance = float.PositiveInfinity;
     public readonly List<string> Examples = new();
 
-    static readonly int Solid = ~((1 << Layers.Player) | (1 << Layers.Trigger) | (1 << Layers.IgnoreRaycast) | (1 << Layers.Water));
+    static readonly int Solid = ~((1 << Tavorel.GameLayers.Player) | (1 << Tavorel.GameLayers.Trigger) | (1 << Layers.IgnoreRaycast) | (1 << Layers.Water));
     readonly Collider[] buffer = new Collider[16];
 
     public bool Ok => Inside == 0 && NoGroundBelow == 0 && SightBlocked == 0;

@@ -35,12 +35,12 @@ public sealed class PibCameraScene : IDisposable
         new SceneObject("Interpolation").AddComponent<InterpolationController>();
         if (floor)
         {
-            var f = new SceneObject("Floor") { Layer = Layers.Ground };
+            var f = new SceneObject("Floor") { Layer = Tavorel.GameLayers.Ground };
             f.Transform.Position = new Vector3(0, -0.5f, 0);
             f.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
         }
 
-        var o = new SceneObject("Pib") { Layer = Layers.Player, Tag = "Player" };
+        var o = new SceneObject("Pib") { Layer = Tavorel.GameLayers.Player, Tag = "Player" };
         o.Transform.Position = feet ?? new Vector3(0, 0.02f, 0);
         o.SetActive(false);
         var capsule = o.AddComponent<CapsuleCollider>();

@@ -50,7 +50,7 @@ public sealed class PibRig
     /// <summary>A trigger box on the "Trigger" layer carrying the interactable T.</summary>
     public static T Volume<T>(Vector3 center, Vector3 size, Action<T>? setup = null, string name = "Volume") where T : Interactable, new()
     {
-        var o = new SceneObject(name) { Layer = Layers.Trigger };
+        var o = new SceneObject(name) { Layer = Tavorel.GameLayers.Trigger };
         o.Transform.Position = center;
         o.SetActive(false);
         var box = o.AddComponent<BoxCollider>();

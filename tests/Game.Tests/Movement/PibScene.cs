@@ -31,7 +31,7 @@ public sealed class PibScene : IDisposable
         ScriptedInput.Install<PibCharacterActions>();
         new SceneObject("Input").AddComponent<GlobalInputActions>();
 
-        var o = new SceneObject("Pib") { Layer = Layers.Player, Tag = "Player" };
+        var o = new SceneObject("Pib") { Layer = Tavorel.GameLayers.Player, Tag = "Player" };
         o.SetActive(false);
         var capsule = o.AddComponent<CapsuleCollider>();
         capsule.center = new Vector3(0, 0.7f, 0);

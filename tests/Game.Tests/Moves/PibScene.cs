@@ -35,7 +35,7 @@ public sealed class PibScene : IDisposable
         new SceneObject("Input").AddComponent<GlobalInputActions>();
         ScriptedInput.Install<PibCharacterActions>();
 
-        var o = new SceneObject("Pib") { Layer = Layers.Player, Tag = "Player" };
+        var o = new SceneObject("Pib") { Layer = Tavorel.GameLayers.Player, Tag = "Player" };
         o.Transform.Position = feet;
         o.SetActive(false);
         var capsule = o.AddComponent<CapsuleCollider>();

@@ -120,7 +120,7 @@ public class KinematicActorTests : IDisposable
         var a = s.Actor(new Vector3(0, 2.5f, 0));
         a.groundLayermask = LayerMask.GetMask("Ground", "Enemy");
         Assert.True(s.StepUntil(() => a.IsGrounded, 100));
-        Assert.Equal(Layers.Enemy, a.currentGround.groundObject!.Layer);
+        Assert.Equal(Tavorel.GameLayers.Enemy, a.currentGround.groundObject!.Layer);
     }
 
     [Fact]

@@ -1,0 +1,45 @@
+using Engine.Audio;
+using static Engine.Audio.Synth;
+
+namespace Tavorel.Platformer;
+
+/// <summary>The game's sounds and music loops, synthesised: each a recipe registered by name, so that level data
+/// names a clip ("Jump", "MusicLevel") like any asset.</summary>
+public static class GameSounds
+{
+    /// <summary>Each sound's name and recipe, in one table.</summary>
+    static readonly (string Name, Func<float[]> Recipe)[] sounds =
+    {
+        ("Jump", () => Tone(0.16f, 330, 720, Wave.Square, 0.004f, 0.12f, 0.35f)),
+        ("Land", () => Mix(Noise(0.09f, 0.05f, 0.2f, 3), Tone(0.09f, 140, 70, Wave.Sine, 0.002f, 0.08f, 0.5f))),
+        ("Coin", () => Concat(Tone(0.06f, 988, 988, Wave.Square, 0.002f, 0.05f, 0.28f), Tone(0.22f, 1319, 1319, Wave.Square, 0.002f, 0.2f, 0.28f))),
+        ("Gem", () => Concat(Tone(0.05f, 1568, 1568, Wave.Triangle, 0.002f, 0.05f, 0.4f), Tone(0.05f, 2093, 2093, Wave.Triangle, 0.002f, 0.05f, 0.4f),
+            Tone(0.25f, 2637, 2637, Wave.Triangle, 0.002f, 0.24f, 0.4f))),
+        ("Hurt", () => Mix(Tone(0.3f, 440, 110, Wave.Saw, 0.002f, 0.28f, 0.3f), Noise(0.12f, 0.1f, 0.6f, 7))),
+        ("Spring", () => Vibrato(Tone(0.45f, 200, 900, Wave.Sine, 0.003f, 0.42f, 0.5f), 14f, 0.08f)),
+        ("Skid", () => Noise(0.3f, 0.28f, 0.15f, 11, 0.25f)),
+        ("Pound", () => Mix(Tone(0.35f, 90, 40, Wave.Sine, 0.002f, 0.33f, 0.8f), Noise(0.2f, 0.15f, 0.1f, 13))),
+        ("Splash", () => Noise(0.5f, 0.45f, 0.35f, 17, 0.5f)),
+        ("MenuMove", () => Tone(0.05f, 660, 660, Wave.Square, 0.002f, 0.045f, 0.2f)),
+        ("MenuConfirm", () => Concat(Tone(0.06f, 660, 660, Wave.Square, 0.002f, 0.05f, 0.22f), Tone(0.12f, 990, 990, Wave.Square, 0.002f, 0.11f, 0.22f))),
+        ("Tick", () => Tone(0.025f, 2000, 2000, Wave.Square, 0.001f, 0.022f, 0.25f)),
+        ("Tock", () => Tone(0.03f, 1200, 1200, Wave.Square, 0.001f, 0.028f, 0.25f)),
+        ("Jingle", () => Song(150, new[] { 72, 76, 79, 84, -1, 79, 84 }, new[] { 48, 48, 55, 55, 48, 48, 48 }, false)),
+        ("MusicLevel", () => Song(132, new[] { 72, 74, 76, 79, 76, 74, 72, -1, 69, 72, 74, 76, 74, 72, 69, -1 },
+            new[] { 48, 48, 55, 55, 53, 53, 55, 55, 45, 45, 52, 52, 50, 50, 55, 55 }, true)),
+        ("MusicMenu", () => Song(96, new[] { 64, -1, 67, 69, 67, -1, 64, 62, 60, -1, 62, 64, 62, -1, 60, -1 },
+            new[] { 45, 45, 45, 45, 41, 41, 41, 41, 43, 43, 43, 43, 40, 40, 40, 40 }, true)),
+    };
+
+    /// <summary>The names of the game's sounds, in the table's order.</summary>
+    public static IEnumerable<string> Names
+    {
+        get { foreach (var s in sounds) yield return s.Name; }
+    }
+
+    /// <summary>Registers every sound (again registering is harmless: a recipe replaced by itself).</summary>
+    public static void Register()
+    {
+        foreach (var (name, recipe) in sounds) ClipRecipes.Register(name, recipe);
+    }
+}
