@@ -74,11 +74,13 @@ public static class PibAnimBools
     public const string PoleClimb = "PoleClimb";
     public const string WallCollision = "WallCollision";
     public const string IsHelicopter = "IsHelicopter";
+    /// <summary>Set by the clover celebration while Pib holds up the clover.</summary>
+    public const string GotClover = "GotClover";
 
     public static readonly string[] All =
     {
         SplineFly, GroundPound, Swim, Backflip, Longjump, Dive, SpinAttack, FireDamage, Electricity, Jump, Airborne, Climb, Hang,
-        Crouch, Skid, SkidJump, Turnaround, PoleClimb, WallCollision, IsHelicopter,
+        Crouch, Skid, SkidJump, Turnaround, PoleClimb, WallCollision, IsHelicopter, GotClover,
     };
 }
 
