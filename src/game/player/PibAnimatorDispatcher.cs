@@ -10,7 +10,7 @@ namespace Tavorel.Platformer.Actor;
 /// <summary>After every frame, copies Pib's situation into the animator's parameters, turns the visible model,
 /// runs the dust and foot effects, and offers the smoke, swim-sound and dissolve effects.</summary>
 [ExecutionOrder(-100)]
-public class PibAnimatorDispatcher : Component
+public class PibAnimatorDispatcher : Component, ICheckedData
 {
     public Animator? pibAnimator;
     /// <summary>The visible model, turned by this component (clips animate its limbs, never it).</summary>
@@ -45,6 +45,18 @@ public class PibAnimatorDispatcher : Component
     public Vector3 OldForward { set => oldForward = value; }
 
     readonly Random swimRandom = new(5);
+
+    /// <summary>When the level loads: the parameters, states and transitions Pib's code drives that the animator's
+    /// controller lacks are named, with the controller's file.</summary>
+    public void CheckData(DataCheck check)
+    {
+        var c = pibAnimator?.controller;
+        if (c == null) return;
+        var missing = PibNameCheck.MissingAnimatorNames(c);
+        if (missing.Count == 0) return;
+        var file = SceneLibrary.AssetPath(typeof(AnimatorController), c.AssetName) ?? c.Name;
+        check.Warn(nameof(pibAnimator), $"the controller {file} lacks what Pib's code drives: {string.Join(", ", missing)}");
+    }
 
     protected override void Awake()
     {

@@ -4,13 +4,25 @@ namespace Tavorel.Platformer.Actor;
 
 /// <summary>Pib's movement states and jump profiles (level data), and the few rules that switch states by themselves.</summary>
 [ExecutionOrder(10)]
-public sealed class PibStateMachine : Component
+public sealed class PibStateMachine : Component, ICheckedData
 {
     public KinematicActor? actor;
     public CharacterMachine_Pib? controller;
     public List<KinematicActor.State> PibStates = new();
     public string startingStateName = MovementStates.Default;
     public KinematicActor.JumpProfile[] jumpProfiles = Array.Empty<KinematicActor.JumpProfile>();
+
+    /// <summary>When the level loads: the states and profiles Pib's code needs that the lists lack are named (the
+    /// level still loads; entering such a state or jumping such a jump logs its error then).</summary>
+    public void CheckData(DataCheck check)
+    {
+        var states = PibNameCheck.MissingStates(PibStates);
+        if (states.Count > 0)
+            check.Warn(nameof(PibStates), $"lacks the movement states Pib's code enters: {PibNameCheck.Quoted(states)}");
+        var profiles = PibNameCheck.MissingProfiles(jumpProfiles);
+        if (profiles.Count > 0)
+            check.Warn(nameof(jumpProfiles), $"lacks the jump profiles Pib's code jumps with: {PibNameCheck.Quoted(profiles)}");
+    }
 
     protected override void Awake()
     {

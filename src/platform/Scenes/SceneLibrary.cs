@@ -73,6 +73,9 @@ public static class SceneLibrary
         return File.Exists(p) ? p : null;
     }
 
+    /// <summary>The file a data asset of that name is read from (null for a code-made or missing one).</summary>
+    public static string? AssetPath(Type type, string name) => FindAssetFile(type, name);
+
     /// <summary>content/settings/NAME.json, else content/assets/NAME.json, else content/animation/NAME.json.</summary>
     internal static string? FindAssetFile(Type type, string name)
     {
