@@ -161,6 +161,62 @@ public class VolumeTests : IDisposable
         Assert.False(bar.Interact(recorder));
         Assert.Equal(2, recorder.hangs);
     }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]   // an enemy cannot hang: it walks through, and the bar stays free
+    public void A_bar_is_caught_by_the_player_rising_into_its_volume_and_never_by_an_enemy(bool player, int hangs)
+    {
+        var actor = s.Actor(new Vector3(0, -3, 0), gravity: Vector3.Zero);
+        var recorder = actor.Object.AddComponent<RecordingInteractor>();
+        recorder.player = player;
+        // From below, up into the volume: the entry, or the catch from inside on a later step, takes the bar.
+        var bar = PibRig.Volume<HangbarInteractable>(new Vector3(0, 3, 0), new Vector3(3, 0.8f, 0.8f), b =>
+        {
+            b.triggerPolicy = TriggerPolicyType.HasInteraction;
+        }, "Bar");
+        s.Steps(2);
+        actor.velocity = new Vector3(0, 8, 0);
+        Assert.True(s.StepUntil(() => actor.Transform.Position.Y > 1.4f, 100));
+        actor.velocity = Vector3.Zero;
+        s.Steps(3);
+
+        Assert.Equal(hangs, recorder.hangs);
+        Assert.Equal(player, bar.isInteracted);
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void An_actor_whose_collider_sits_on_a_child_leaves_a_volume_as_it_entered()
+    {
+        var o = new SceneObject("Cart");
+        o.SetActive(false);
+        o.AddComponent<Engine.Physics.Rigidbody>().isKinematic = true;
+        var recorder = o.AddComponent<RecordingInteractor>();
+        var child = new SceneObject("Body");
+        child.Transform.SetParent(o.Transform, false);
+        child.AddComponent<Engine.Physics.BoxCollider>().size = Vector3.One;
+        o.SetActive(true);
+        var zone = PibRig.Volume<RecordingVolume>(new Vector3(0, 0, 0), new Vector3(2, 2, 2), t => t.triggerPolicy = TriggerPolicyType.HasInteraction, "Zone");
+        s.Steps(2);
+        Assert.Same(recorder, zone.interaction);
+
+        o.Transform.Position = new Vector3(0, 10, 0);
+        s.Steps(2);
+        Assert.Equal(new IInteractor[] { recorder }, zone.finishedWith);
+    }
+}
+
+/// <summary>A trigger volume that records whom it finished interacting with.</summary>
+public sealed class RecordingVolume : TriggerInteractable
+{
+    public readonly List<IInteractor> finishedWith = new();
+
+    public override void FinishedInteract(IInteractor interactor)
+    {
+        finishedWith.Add(interactor);
+        base.FinishedInteract(interactor);
+    }
 }
 
 /// <summary>An actor's interactor that only records the falls and bar hangs it is told of.</summary>
@@ -170,13 +226,15 @@ public sealed class RecordingInteractor : Component, IInteractor
     public SceneObject _gameObject => Object;
     public Interactable? CurrentInteractable { get; set; }
     public Vector3 DefaultBounceVector => Vector3.UnitY;
-    public bool isPlayer => false;
+    public bool player = true;
+    public int finished;
+    public bool isPlayer => player;
     public HealthBase? healthBase => null;
     public Engine.Audio.AudioSource? _audioSource => null;
     public SceneObject? currentGround => null;
     public KinematicActor? actor => GetComponent<KinematicActor>();
     public void Interact() { }
-    public void FinishedInteraction() { }
+    public void FinishedInteraction() => finished++;
     public void Bounce(float bounceSpeed, Vector3 direction, bool cancelVelocity, string specialKey) { }
     public void PoleClimb(PoleClimbInteractable pole) { }
     public void TakeDamage(Vector3 position, HealthBase.DamageType damageType, bool cancelVel) { }
