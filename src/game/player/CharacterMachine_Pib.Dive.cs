@@ -36,8 +36,7 @@ public partial class CharacterMachine_Pib
             else a.velocity = ModelForward() * poundDiveSpeed;
         }
         groundPound = false;
-        Dive();
-        _animator?.Play(PibAnimStates.Dive, 0);
+        Dive();   // plays the dive animation
         Jump(JumpProfiles.Dive);
     }
 

@@ -18,21 +18,17 @@ public partial class CharacterMachine_Pib
     /// <summary>Ledge hang.</summary>
     public void Hang(Rigidbody? body, float yPoint)
     {
-        HangCommon(body, yPoint, swing: false);
+        HangCommon(yPoint, swing: false);
         animControl?.pibAnimator?.CrossFade(PibAnimStates.Hang, HangCrossFadeSeconds, 0);
     }
 
-    /// <summary>Bar hang (the caller has turned Pib along the bar).</summary>
-    public virtual void Hang(Rigidbody? body, float yPoint, Vector3 barForward)
-    {
-        _ = barForward;
-        HangCommon(body, yPoint, swing: true);
-    }
+    /// <summary>Bar hang (the caller has turned Pib along the bar). The bar's body and forward are for the swinging
+    /// moves; the hang itself needs only the height.</summary>
+    public virtual void Hang(Rigidbody? body, float yPoint, Vector3 barForward) => HangCommon(yPoint, swing: true);
 
-    void HangCommon(Rigidbody? body, float yPoint, bool swing)
+    void HangCommon(float yPoint, bool swing)
     {
         var a = actor!;
-        _ = body;
         canSwing = swing;
         PlayRandomVoiceClip(Voice_hangSounds);
         a.hanging = true;

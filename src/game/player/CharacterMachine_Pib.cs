@@ -58,10 +58,6 @@ public partial class CharacterMachine_Pib : CharacterMachineBase
     [NotData] public bool groundPound, attack = true, dive, isBellySliding, knockback, whirlwind, isInUpdraft, wallJump, fireAss, forcedSlide;
     [NotData] public bool climb, canSwing, poleClimb, halfInWater, ridingSpline, awaitingSplineLaunch, electrified;
 
-#pragma warning disable CS0067 // declared for listeners; nothing fires it
-    public event Action? onJumpPressed;
-#pragma warning restore CS0067
-
     // ---- properties ----
     public PibCharacterActions? characterActions => GlobalInputActions.Instance?.actions;
     public bool IsInUpdraft => isInUpdraft;

@@ -89,9 +89,6 @@ public partial class KinematicActor : Component
     public event Action? onGrounded;
     public event Action<SceneObject?, Rigidbody?, float>? onHang;
     public event Action? onEndHang;
-#pragma warning disable CS0067 // declared for listeners; nothing fires it
-    public event Action<StandOnInteractable?>? onJumpedOff;
-#pragma warning restore CS0067
 
     // ---- properties ----
     public bool IsGrounded => currentGround.groundObject != null;
