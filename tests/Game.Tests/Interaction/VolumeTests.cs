@@ -21,9 +21,9 @@ public class VolumeTests : IDisposable
     {
         s.Floor();
         PibRig.Session();
-        var pib = new PibRig(s, new Vector3(0, 0.01f, 0));
+        var pib = PibRig.Pib(s, new Vector3(0, 0.01f, 0));
         var told = new List<HealthBase.DamageType>();
-        pib.health.onDamaged.Add(told.Add);
+        pib.Health.onDamaged.Add(told.Add);
         s.Steps(2);
 
         // The volume appears around Pib standing still: that is one entry.
@@ -33,16 +33,16 @@ public class VolumeTests : IDisposable
             d.damageType = type;
         }, "Spikes");
         s.Steps(1);
-        Assert.Equal(2, pib.health.currentHealth);
+        Assert.Equal(2, pib.Health.currentHealth);
         Assert.Equal(new[] { type }, told);
 
         s.Steps(90);   // still inside, still blinking
-        Assert.Equal(2, pib.health.currentHealth);
+        Assert.Equal(2, pib.Health.currentHealth);
 
         // The blinking ends and re-arms Pib's capsule: still inside, that is a new entry.
-        Assert.True(s.StepUntil(() => !pib.health.invulnerable, 30));
+        Assert.True(s.StepUntil(() => !pib.Health.invulnerable, 30));
         s.Steps(2);
-        Assert.Equal(1, pib.health.currentHealth);
+        Assert.Equal(1, pib.Health.currentHealth);
         Assert.Equal(new[] { type, type }, told);
     }
 
@@ -50,7 +50,7 @@ public class VolumeTests : IDisposable
     public void A_damage_volume_spares_ignored_tags()
     {
         s.Floor();
-        var pib = new PibRig(s, new Vector3(0, 0.01f, 0));
+        var pib = PibRig.Pib(s, new Vector3(0, 0.01f, 0));
         s.Steps(2);
         PibRig.Volume<TriggerDamage>(new Vector3(0, 0.25f, 0), new Vector3(2, 0.5f, 2), d =>
         {
@@ -58,7 +58,7 @@ public class VolumeTests : IDisposable
             d.ignoredTags = new[] { "Player" };
         });
         s.Steps(3);
-        Assert.Equal(3, pib.health.currentHealth);
+        Assert.Equal(3, pib.Health.currentHealth);
     }
 
     [Theory]
@@ -67,23 +67,23 @@ public class VolumeTests : IDisposable
     public void A_bumper_pushes_Pib_away_from_it(float amount)
     {
         s.Floor();
-        var pib = new PibRig(s, new Vector3(0, 0.01f, 0));
+        var pib = PibRig.Pib(s, new Vector3(0, 0.01f, 0));
         s.Steps(2);
         PibRig.Volume<TriggerBumper>(new Vector3(0, 1f, 3f), new Vector3(2, 2, 2), b =>
         {
             b.triggerPolicy = TriggerPolicyType.HasInteraction;
             b.bumpAmount = amount;
         }, "Bumper");
-        pib.actor.velocity = new Vector3(0, 0, 6);   // running into it
+        pib.Actor.velocity = new Vector3(0, 0, 6);   // running into it
 
-        Assert.True(s.StepUntil(() => pib.actor.velocity.Z < 0, 60));
+        Assert.True(s.StepUntil(() => pib.Actor.velocity.Z < 0, 60));
         // Grounded: pushed straight back along the ground, the run cancelled.
-        var v = pib.actor.velocity;
+        var v = pib.Actor.velocity;
         Assert.Equal(-15f * amount, v.Z, 3);
         Assert.Equal(0f, v.X, 3);
-        Assert.Equal(3, pib.health.currentHealth);
+        Assert.Equal(3, pib.Health.currentHealth);
         s.Steps(10);
-        Assert.True(pib.actor.Transform.Position.Z < 1.5f);
+        Assert.True(pib.Actor.Transform.Position.Z < 1.5f);
     }
 
     [Theory]
@@ -116,7 +116,7 @@ public class VolumeTests : IDisposable
     public void Pib_falling_into_a_pit_hands_the_fall_to_the_level_session()
     {
         var session = PibRig.Session();
-        var pib = new PibRig(s, new Vector3(0, 2, 0));
+        var pib = PibRig.Pib(s, new Vector3(0, 2, 0));
         PibRig.Volume<FallDeathTriggerInteractable>(new Vector3(0, -3, 0), new Vector3(10, 2, 10), f => f.triggerPolicy = TriggerPolicyType.HasInteraction, "Pit");
         Assert.True(s.StepUntil(() => session.fallDeaths > 0, 120));
         s.Steps(20);
