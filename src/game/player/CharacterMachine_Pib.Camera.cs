@@ -10,7 +10,7 @@ namespace Tavorel.Platformer.Actor;
 public partial class CharacterMachine_Pib
 {
     // ---- camera state ----
-    [NotData] public Vector3 cameraTrackerPos;
+    Vector3 cameraTrackerPos;
     [NotData] public bool cameraGroundedReset;
     Transform? CameraLookTracker;
     bool cameraLookTrackerSearched;

@@ -38,8 +38,10 @@ public class PibAnimatorDispatcher : Component, ICheckedData
     const float SidewaysVelocityDegrees = 45f;
 
     // ---- state ----
-    [NotData] public float animatorVelocity, verticalAnimatorVelocity;
-    [NotData] public Vector3 oldForward;
+    /// <summary>The fall speed fed to the animator, smoothed (the hang clears it).</summary>
+    [NotData] public float verticalAnimatorVelocity;
+    float animatorVelocity;
+    Vector3 oldForward;
     [NotData] public float smoothTorsoTurn;
 
     public Vector3 OldForward { set => oldForward = value; }
