@@ -12,13 +12,14 @@ public partial class CharacterMachine_Pib
         fixedDelta = Time.FixedDeltaTime * Tavorel.GlobalController.timeScale;
         if (actor.IsGrounded || poleClimb || IsWallPushing()) lastGroundedY = actor.Transform.Position.Y;
 
-        if (actor.wasGroundedThisFrame && actor.IsGrounded)
+        // A fresh landing, as the mover's latest step reports it (the mover comes before the machine on Pib, so this
+        // is the step just taken).
+        if (actor.LastStep.Landed && actor.IsGrounded)
         {
             wallJump = false;
             backflip = false;
             longJump = false;
             if (OnSlideSlope()) StartForcedSlide();
-            actor.wasGroundedThisFrame = false;
         }
         else
         {
