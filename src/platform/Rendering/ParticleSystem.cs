@@ -110,7 +110,14 @@ public sealed class ParticleSystem : Component
         if (isEmitting)
         {
             emitDebt += rateOverTime * dt;
-            while (emitDebt >= 1f) { emitDebt -= 1f; if (count < particles.Length) Spawn(); }
+            if (emitDebt >= 1f)
+            {
+                // The whole particles due this frame; those the pool has no room for are lost. Counted down one at a
+                // time, a rate of 1e38 never got below one (the subtraction no longer changes so large a number).
+                float due = MathF.Floor(emitDebt);
+                emitDebt -= due;
+                for (float n = 0; n < due && count < particles.Length; n++) Spawn();
+            }
         }
         time += dt;
         if (time >= duration)

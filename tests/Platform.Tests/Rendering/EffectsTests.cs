@@ -30,6 +30,15 @@ public class ParticleTests
     }
 
     [Fact]
+    public void A_rate_past_all_reason_fills_the_pool_and_the_frame_ends()
+    {
+        using var rt = new Runtime();
+        var ps = Make(p => { p.rateOverTime = 3e38f; p.maxParticles = 24; p.startLifetime = 1f; });
+        rt.RunFrames(3);
+        Assert.Equal(24, ps.particleCount);
+    }
+
+    [Fact]
     public void A_playing_system_emits_at_its_rate_until_stopped_or_switched_off()
     {
         using var rt = new Runtime();
