@@ -45,6 +45,9 @@ internal sealed class SceneLoad : IDisposable
             throw new SceneLoadException(file, $"it would build {Describe(total)} objects with its templates expanded; at most {MaxObjects:N0} are allowed");
     }
 
+    /// <summary>How many objects one element of a scene's "objects" builds, templates expanded.</summary>
+    public long CountObjects(JsonElement e) => Count(e, 0);
+
     static string Describe(long n) => n >= long.MaxValue / 2 ? "more than 4,000,000,000,000,000,000" : n.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>How many objects an object element builds: itself (or its template's tree) and its children.
