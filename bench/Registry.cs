@@ -13,6 +13,7 @@ public static class Registry
         all.AddRange(Physics.PhysicsBenchmarks.All());
         all.AddRange(Persistence.PersistenceBenchmarks.All());
         all.AddRange(Scheduling.SchedulingBenchmarks.All());
+        all.AddRange(Scheduling.ProximityBenchmarks.All());
         all.AddRange(Player.ActorStep.All());
         all.AddRange(Window.WindowBenchmarks.All());
         all.AddRange(Scenario.ScenarioBenchmarks.All());

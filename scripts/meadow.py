@@ -177,8 +177,55 @@ for i in range(10):                     # a fence along the path (solid: Pib wal
     obj(f"Fence{i}", (-3.8, 0.45, -2 + i * 1.2), [mesh("Box", WOOD), {"type": "BoxCollider"}], scale=(0.12, 0.9, 0.12), layer="Ground")
     obj(f"FenceRail{i}", (-3.8, 0.65, -1.4 + i * 1.2), [mesh("Box", WOOD), {"type": "BoxCollider"}], scale=(0.08, 0.1, 1.2), layer="Ground")
 
+# ---- the camera framing the chimney climb, and moles that wake when Pib comes near ----
+def camera_and_wakers():
+    # Inside the chimney and just in front of it, the camera turns to look into it from the south-east (clear of the tree) and rises to show
+    # the climb; leaving hands the camera back.
+    o = obj("ChimneyCamera", (32.6, 0, 33.5), [], template="CameraEaseTrigger")
+    o["components"] = [{"type": "BoxCollider", "size": [2.4, 8, 7], "center": [0, 4, 0], "isTrigger": True},
+                       {"type": "CameraEaseTrigger", "turnAngle": -15, "turnSpeed": 1, "easeDirection": True,
+                        "easeZoom": True, "zoomLevel": 0.7, "zoomSpeed": 0.1}]
+    # Three moles asleep beside the path; they share one measurement (static, within each other's batching radius).
+    for i, (x, z) in enumerate([(-6, 4), (-7, 5.5), (-5.6, 6.4)]):
+        m = obj(f"Sleeper{i}", (x, 0, z), [], template="Sleeper", rot=(0, 130 + 15 * i, 0))   # towards the path and the start
+        m["components"] = [{"type": "DistanceEvents", "batchDistance": 3}]
+camera_and_wakers()
+
 # ---- Pib ----
 obj("Pib", (0, 0.02, 0), [], template="Pib", id="pib")
+
+# ---- a livelier meadow: swaying trees, glinting stars, a fountain, bouncing flowers and a bee ----
+def dress_with_helpers():
+    """The level-data helpers at work in the meadow, kept in one place. Everything here only decorates: none of it
+    touches Pib's route. (The apple tree, whose falling apples are physics bodies, stands in the Garden.)"""
+    by_name = {o["name"]: o for o in objects}
+    # Every tree sways, each at its own pace; the three by the start also rustle, softly, in the gusts.
+    for i in range(11):
+        t = by_name.get(f"Tree{i}")
+        if t is None: continue
+        events = {"type": "Ombrix.Core.EventHooks.AnimatorEvents"}
+        t["components"] = t.get("components", []) + [
+            {"type": "Animator", "controller": "props/treesway", "speed": round(0.85 + (i * 0.37) % 0.3, 3)}, events]
+        if i < 3:
+            events["EventOne"] = [{"target": f"tree{i}Rustle", "method": "Play"}]
+            t["children"].append({"name": "Rustle", "components": [
+                {"type": "AudioSource", "playOnAwake": False, "volume": 0.15},
+                {"type": "PlayAudio", "id": f"tree{i}Rustle", "onAwake": False, "clips": ["Skid"], "randomPitch": [0.45, 0.65], "repeatDelay": 1}]})
+    # The stars that reward a detour glint (they become collectables later; the glint is a template part).
+    for name in ("SpringStar", "ChimneyStar", "TowerStar"):
+        by_name[name].setdefault("children", []).append({"template": "Glint", "name": "Glint"})
+    for child in by_name["SecretSteps"]["children"]:
+        if child["name"] == "SecretStar": child.setdefault("children", []).append({"template": "Glint", "name": "Glint"})
+    obj("Fountain", (-13, 0, 13), [], template="Fountain")
+    # Well off the route: a trigger close to Pib's path makes the physics layer look at it on every step.
+    for i, (x, z) in enumerate([(5.5, -1), (-6, 3.5), (6.5, 5.5), (-9, -2), (-11, 4)]):
+        obj(f"BoingFlower{i}", (x, 0, z), [], template="BoingFlower")
+    for i, (x, y, z) in enumerate([(-10, 1.2, -1), (-6, 1.6, 5), (-12, 1.4, 7), (-13, 1.8, 1)]):
+        obj(f"BeeStop{i}", (x, y, z), [], id=f"meadowBeeStop{i}")
+    bee = obj("Bee", (-10, 1.2, -1), [], template="Bee")
+    bee["components"] = [{"type": "WaypointFollow", "waypoints": [{"ref": f"meadowBeeStop{i}"} for i in range(4)]}]
+
+dress_with_helpers()
 
 scene = {"name": "Meadow", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Meadow.json")

@@ -100,7 +100,8 @@ public class EventHook<T> : EventHook
 
     public void Invoke(T value)
     {
-        InvokeCalls(value);
+        // A hook without designer calls boxes nothing: value hooks fired every frame stay free of garbage.
+        if (Calls.Count > 0) InvokeCalls(value);
         for (int i = 0; i < valueListeners.Count; i++)
         {
             try { valueListeners[i](value); }

@@ -66,6 +66,7 @@ internal static class ObjectCloner
     {
         var c = new SceneObject(o.Name, limbo: true) { Tag = o.Tag };
         c.Layer = o.Layer;
+        c.IsStatic = o.IsStatic;
         if (!o.ActiveSelf) c.SetActive(false);
         c.Transform.SetLocalPositionAndRotation(o.Transform.LocalPosition, o.Transform.LocalRotation);
         c.Transform.LocalScale = o.Transform.LocalScale;

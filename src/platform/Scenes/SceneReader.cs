@@ -150,6 +150,11 @@ internal sealed class SceneReader
             if (l < 0 || l > 31) Fail(label, null, "layer", $"unknown layer {layer.GetRawText()}");
             else obj.Layer = l;
         }
+        if (e.TryGetProperty("static", out var isStatic))
+        {
+            if (isStatic.ValueKind is JsonValueKind.True or JsonValueKind.False) obj.IsStatic = isStatic.GetBoolean();
+            else Fail(label, null, "static", "expected a bool");
+        }
         if (e.TryGetProperty("active", out var active))
         {
             if (active.ValueKind is JsonValueKind.True or JsonValueKind.False) obj.SetActive(active.GetBoolean());

@@ -112,6 +112,8 @@ public class SceneLoadingTests : IDisposable
             new[] { "field 'mode'", "'Yank' is not one of LeverMode" } },
         new object[] { "bad layer", """{"objects":[{"id":"a","layer":"Lava"}]}""",
             new[] { "object 'a'", "field 'layer'", "unknown layer" } },
+        new object[] { "bad static mark", """{"objects":[{"id":"a","static":"yes"}]}""",
+            new[] { "object 'a'", "field 'static'", "expected a bool" } },
         new object[] { "NaN float", """{"objects":[{"id":"a","components":[{"type":"Glow","brightness":"NaN"}]}]}""",
             new[] { "object 'a'", "field 'brightness'", "expected a finite Single, found NaN" } },
         new object[] { "infinite float", """{"objects":[{"id":"a","components":[{"type":"Glow","brightness":"-Infinity"}]}]}""",
@@ -147,6 +149,22 @@ public class SceneLoadingTests : IDisposable
             Assert.True(keeper.IsAlive());
             Assert.Null(SceneObject.Find("a"));
             Assert.Equal(new[] { "keeper" }, rt.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void An_object_marked_static_in_the_level_stays_marked_in_its_copies()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"static-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, """{"objects":[{"id":"rock","static":true},{"id":"leaf"}]}""");
+        try
+        {
+            rt.Scenes.LoadSceneNow(path);
+            var rock = SceneObject.Find("rock")!;
+            Assert.True(rock.IsStatic);
+            Assert.False(SceneObject.Find("leaf")!.IsStatic);
+            Assert.True(SceneObject.Instantiate(rock).IsStatic);
         }
         finally { File.Delete(path); }
     }
