@@ -139,6 +139,7 @@ public class FileSystemPersistence : JsonPersistence
             callback(false);
             return;
         }
+        if (Get(name)?.Metadata is PersistenceMetadata record) record.Size = utf8.Length;
         callback(true);
     }
 

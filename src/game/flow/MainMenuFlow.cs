@@ -8,8 +8,8 @@ namespace Tavorel.Platformer;
 /// save-slot screen, quit. It also tells the player when the saves are off or the current save cannot be read.</summary>
 public class MainMenuFlow : Component
 {
-    /// <summary>The level a game starts in (and continues in, without a hub to return to).</summary>
-    public string levelToStart = "";
+    /// <summary>Goes to the level a game starts in (its default), or to the hub when the game has one.</summary>
+    public SimpleLevelSelect? levelSelect;
     /// <summary>Only usable while the current save holds a started game.</summary>
     public Button? continueButton;
     /// <summary>Says why saving is off, or why the current save cannot be continued; hidden otherwise.</summary>
@@ -52,11 +52,10 @@ public class MainMenuFlow : Component
 
     void StartLevel()
     {
-        var settings = GameSettings.Instance;
-        string level = !string.IsNullOrEmpty(settings.hubScene) ? settings.hubScene : levelToStart;
-        var game = GlobalGameController.Instance;
-        if (game != null) game.LoadScene(level);
-        else settings.GoToScene(level);
+        if (levelSelect == null) { Log.Error("MainMenuFlow: no level select to start the game with", this); return; }
+        var hub = GameSettings.Instance.hubScene;
+        if (string.IsNullOrEmpty(hub)) levelSelect.LoadScene();
+        else levelSelect.LoadScene(hub);
     }
 
     public void Quit() => Runtime.Current.Quit();
