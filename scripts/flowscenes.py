@@ -50,7 +50,7 @@ def camera(color): return {"name": "Main Camera", "tag": "MainCamera", "position
                            "components": [{"type": "Camera", "fieldOfView": 60, "backgroundColor": color}]}
 
 def clover_icon(id, size=36, button=False):
-    comps = [rect([size, size]), {"type": "Image", "sprite": "Star", "raycastTarget": button}]
+    comps = [rect([size, size]), {"type": "Image", "sprite": "Clover", "raycastTarget": button}]
     # The selected clover shows at full brightness, the others a little dimmed.
     if button: comps += [{"type": "Button", "normalColor": [0.7, 0.7, 0.7, 1], "highlightedColor": [0.85, 0.85, 0.85, 1], "selectedColor": [1, 1, 1, 1]},
                          {"type": "CloverImage"}]
@@ -159,5 +159,5 @@ write("LevelLoading", [
     node("Screen", [{"type": "Canvas", "sortingOrder": 10}], children=[
         node("Title", [rect([1000, 90], anchoredPosition=[0, -80]), text("", 64, True, color=GOLD)], id="title"),
         node("Clovers", [rect([600, 90], anchoredPosition=[0, 20]), {"type": "HorizontalLayoutGroup", "spacing": 24, "childAlignment": "MiddleCenter"}], id="clovers"),
-        node("CloverIcon", [rect([72, 72]), {"type": "Image", "sprite": "Star", "color": DIM, "raycastTarget": False}], id="cloverIcon", active=False)]),
+        node("CloverIcon", [rect([72, 72]), {"type": "Image", "sprite": "Clover", "color": DIM, "raycastTarget": False}], id="cloverIcon", active=False)]),
 ])

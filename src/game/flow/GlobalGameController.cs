@@ -112,9 +112,22 @@ public partial class GlobalGameController : Component
     /// <summary>The level's clover record into the save (when a level is on), then the save to its store.</summary>
     public void Save()
     {
-        // MERGE-COLLECT: if (CollectableController.Instance is { } collectables && collectables.IsAlive()) collectables.SaveClovers();
+        if (CollectableController.Instance is { } collectables && collectables.IsAlive()) collectables.SaveClovers();
         var save = Saves.Current;
         if (save.IsLoaded) Saves.Save(save);
+    }
+
+    /// <summary>Saves once at the end of this frame, after everything the frame changed has reached the save (a
+    /// checkpoint asks from its hooks before it records itself). Several asks in one frame make one save.</summary>
+    public void SaveAtEndOfFrame()
+    {
+        if (!IsRoutineRunning(nameof(SaveAtEndOfFrame))) StartRoutine(nameof(SaveAtEndOfFrame), SaveAtTheEnd());
+    }
+
+    IEnumerator SaveAtTheEnd()
+    {
+        yield return WaitEndOfFrame.Instance;
+        Save();
     }
 
     /// <summary>Writes the preferences to their file.</summary>

@@ -61,6 +61,12 @@ public class GlobalGameController_EventsHelper : Component
 
     public void Save() => GlobalGameController.Instance?.Save();
 
+    /// <summary>Saves at the end of this frame (from hooks raised before what they save is recorded).</summary>
+    public void SaveAtEndOfFrame() => GlobalGameController.Instance?.SaveAtEndOfFrame();
+
+    /// <summary>Runs the level opening again (the opening cutscene, the poof).</summary>
+    public void PlayLevelStartSequence() => BeginLevelController.Instance?.BeginLevel();
+
     public void CheckpointMenu() => PauseMenu.Instance?.OpenCheckpointMenu();
 
     public void CompleteLevel() => GameController.Instance?.FinishLevel();
