@@ -350,4 +350,41 @@ public class GameAcrossScenesTests
         game.Runtime.Application.NotifyQuit();
         Assert.Contains("[false,true,false,false]", File.ReadAllText(game.SaveFile("slot1")).Replace("\\", ""));
     }
+
+    [Fact]
+    public void The_boulder_rolled_aside_and_a_broken_crate_are_found_as_they_were_after_the_game_restarts()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "pib-flow-" + Guid.NewGuid().ToString("N"));
+        Vector3 aside;
+        using (var game = new GameFlow(dataFolder: folder) { KeepFolder = true }.Boot())
+        {
+            ShowSlots();
+            game.Frames(2);
+            GameFlow.Find<MainMenuFlow>("Menu").StartSlot(Slot(1));
+            Assert.True(game.Until(() => game.ActiveScene == "Meadow", 300));
+            game.Frames(2);
+            var boulder = GameFlow.Find<Ombrix.Persistence.PersistentTransform>("Boulder").Transform;
+            var start = boulder.Position;
+            GameFlow.Find<Tavorel.Platformer.Interaction.PoundInteractable>("BoulderButton").Interact();
+            aside = boulder.Position;
+            Assert.True(Vector3.Distance(start, aside) > 3f, "the button did not roll the boulder");
+            GameFlow.Find<HealthBase>("Crate1").Kill();
+            game.Frames(2);
+            Assert.Null(SceneObject.Find("Crate1"));
+            // The player quits the game from the level.
+            game.Runtime.Application.NotifyQuit();
+        }
+        using (var game = new GameFlow(dataFolder: folder).Boot())
+        {
+            var menu = GameFlow.Find<MainMenuFlow>("Menu");
+            Assert.True(menu.continueButton!.interactable);
+            menu.Continue();
+            Assert.True(game.Until(() => game.ActiveScene == "Meadow", 300));
+            game.Frames(2);
+            var boulder = GameFlow.Find<Ombrix.Persistence.PersistentTransform>("Boulder").Transform;
+            Assert.True(Vector3.Distance(aside, boulder.Position) < 0.1f, $"the boulder is at {boulder.Position}, not {aside}");
+            Assert.Null(SceneObject.Find("Crate1"));
+            Assert.NotNull(SceneObject.Find("Crate0"));
+        }
+    }
 }

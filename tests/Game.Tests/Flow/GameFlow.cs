@@ -12,10 +12,13 @@ public sealed class GameFlow : IDisposable
 {
     public const float Frame = 1f / 60f;
     public readonly Runtime Runtime = new();
-    public readonly string DataFolderPath = Path.Combine(Path.GetTempPath(), "pib-flow-" + Guid.NewGuid().ToString("N"));
+    public readonly string DataFolderPath;
+    /// <summary>Leave the data folder in place on dispose (a later run of the game picks it up).</summary>
+    public bool KeepFolder;
 
-    public GameFlow(Action<string>? prepare = null)
+    public GameFlow(Action<string>? prepare = null, string? dataFolder = null)
     {
+        DataFolderPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "pib-flow-" + Guid.NewGuid().ToString("N"));
         Log.Echo = null;
         Log.Clear();
         Directory.CreateDirectory(DataFolderPath);
@@ -76,6 +79,6 @@ public sealed class GameFlow : IDisposable
         RenderSettings.Reset();
         DataFolder.Override = null;
         PreferenceStore.Reopen();
-        try { Directory.Delete(DataFolderPath, recursive: true); } catch (IOException) { }
+        if (!KeepFolder) try { Directory.Delete(DataFolderPath, recursive: true); } catch (IOException) { }
     }
 }
