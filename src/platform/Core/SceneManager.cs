@@ -40,8 +40,9 @@ public sealed class SceneManager
     /// lands on the same frames every run; the window's free-running frame adds a time limit.</summary>
     public SceneBuildBudget BackgroundBudget { get; set; } = new(DefaultObjectsPerFrame);
 
-    /// <summary>Background loads read and parse their file on the thread pool. Off by default: the frame on which a
-    /// worker finishes differs between runs, and headless runs and replays must not.</summary>
+    /// <summary>Background loads read and parse their file on the thread pool, and make the sounds and shapes it names
+    /// there. Off by default: the frame on which a worker finishes differs between runs, and headless runs and replays
+    /// must not.</summary>
     public bool ParseOnWorkerThread { get; set; }
 
     /// <summary>Fired after the old scene is torn down and before the new scene's creation notices.
@@ -109,7 +110,12 @@ public sealed class SceneManager
                 if (ParseOnWorkerThread)
                 {
                     var path = op.path;
-                    op.parse = Task.Run(() => SceneReader.Parse(path));
+                    op.parse = Task.Run(() =>
+                    {
+                        var doc = SceneReader.Parse(path);
+                        AssetWarmer.Warm(doc);
+                        return doc;
+                    });
                     return false;
                 }
                 op.job = SceneBuildJob.Start(op.path, SceneReader.Parse(op.path));

@@ -25,6 +25,9 @@ internal sealed class SceneBuildJob : IDisposable
     readonly long[] counts;     // objects each root element builds, templates expanded
     int next;
     long built;
+
+    /// <summary>Objects from which a root counts as big (see <see cref="Step"/>).</summary>
+    const int LargeRootObjects = 24;
     readonly long total;
 
     public List<SceneObject> Roots { get; } = new();
@@ -71,6 +74,9 @@ internal sealed class SceneBuildJob : IDisposable
         // At least one root per step, so that any budget makes progress.
         while (next < elements.Length)
         {
+            // Under a time limit a big root (a template of many objects: the HUD, the player) starts a frame of its
+            // own, so that its build is not added to what the frame already spent.
+            if (objectsThisStep > 0 && budget.Milliseconds > 0 && counts[next] >= LargeRootObjects) break;
             long n = counts[next];
             var obj = reader.ReadRoot(elements[next++]);
             if (obj != null) Roots.Add(obj);
