@@ -64,8 +64,9 @@ public partial class GlobalGameController : Component
         if (slot == null) return;      // a name the back end refuses (logged)
         Saves.Current = slot;
         if (!slot.IsNew) Saves.Load(slot);
-        if (slot is PersistenceModel { LoadProblem: { } problem })
-            Log.Warning($"The save \"{slotName}\" cannot be read ({problem}); the game starts without it and keeps its file as it is");
+        // The store has said what is wrong with the file and where its copy is; this says what the game does about it.
+        if (slot is PersistenceModel { LoadProblem: not null })
+            Log.Warning($"The save \"{slotName}\" cannot be read: the game starts without it and keeps its file as it is; the save-slot screen can reset it");
     }
 
     void BecomeTheController()

@@ -24,9 +24,10 @@ public class MainMenuFlow : Component
         if (continueButton != null) continueButton.interactable = CanContinue(save);
         if (statusText == null) return;
         string status = "";
-        if (GlobalGameController.SavingOff is { } off) status = "Saving is off: " + off;
+        // Two short lines that fit under the buttons; the console has the whole reason.
+        if (GlobalGameController.SavingOff != null) status = "Saving is off: nothing is written this run\n(the folder of the saves cannot be written)";
         else if (save is PersistenceModel { IsLoaded: false, LoadProblem: { } problem })
-            status = $"The save \"{save.Name}\" cannot be read ({problem}). Its file is kept; pick another slot, or reset it.";
+            status = $"The save \"{save.Name}\" cannot be read ({SaveFileViewController.ShortReason(problem)})\nIts file is kept: pick another slot, or reset it";
         statusText.text = status;
         statusText.Object.SetActive(status.Length > 0);
     }

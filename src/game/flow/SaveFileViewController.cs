@@ -39,7 +39,8 @@ public class SaveFileViewController : Component
     {
         slot = string.IsNullOrEmpty(slotName) ? Saves.Current : Saves.GetOrCreate(slotName);
         if (slot == null) return;      // a name the back end refuses (logged)
-        if (!slot.IsLoaded) Saves.Load(slot);
+        // A slot already found unreadable is not read again (and reported again) each time the screen opens.
+        if (!slot.IsLoaded && slot is not PersistenceModel { LoadProblem: not null }) Saves.Load(slot);
         if (Problem is { } problem) { ShowDamaged(problem); return; }
         if (HoldsGame) ShowSaved();
         else PrepareNewGame();
@@ -107,8 +108,19 @@ public class SaveFileViewController : Component
         newFilePanel?.SetActive(false);
         savedFilePanel?.SetActive(false);
         damagedFilePanel?.SetActive(true);
-        if (problemText != null) problemText.text = problem;
+        if (problemText != null) problemText.text = ShortReason(problem) + "\nIts file is kept; Reset starts over";
     }
+
+    /// <summary>The gist of a load problem for a card ("not valid JSON"); the log has it in full.</summary>
+    public static string ShortReason(string problem)
+    {
+        int cut = problem.IndexOfAny(new[] { ':', '(', ';' });
+        var gist = (cut > 0 ? problem[..cut] : problem).Trim();
+        return gist.Length <= MaxReasonLength ? gist : gist[..MaxReasonLength].TrimEnd() + "…";
+    }
+
+    /// <summary>Characters of a reason that fit on a card's line.</summary>
+    const int MaxReasonLength = 32;
 
     /// <summary>With saving off the slot lives in memory for this run: no failed write on every showing.</summary>
     static void SaveIfWritable(IPersistenceModel s)
