@@ -387,4 +387,24 @@ public class GameAcrossScenesTests
             Assert.NotNull(SceneObject.Find("Crate0"));
         }
     }
+
+    [Fact]
+    public void The_players_camera_options_reach_the_rig_of_each_level()
+    {
+        using var game = new GameFlow().Boot();
+        ShowSlots();
+        game.Frames(2);
+        Slot(1).LoadSave();                         // starting a slot reads its options
+        var options = GlobalGameController.Instance!;
+        options.invertCamera = true;
+        options.cameraSensitivity = 4;
+        options.activeCamera = false;
+        options.SaveOptions();
+        GlobalGameController.Instance!.LoadScene("Meadow");
+        Assert.True(game.Until(() => game.ActiveScene == "Meadow", 300));
+        game.Frames(2);
+        var rig = CameraRigController.Instance!;
+        Assert.Equal((true, 4, false), (rig.invertCamera, rig.cameraSensitivity, rig.activeCamera));
+        Assert.True(rig.modernCamera == null || rig.modernCamera.Enabled);
+    }
 }
