@@ -42,16 +42,8 @@ internal sealed class SceneBuildJob : IDisposable
         this.doc = doc;
         try
         {
-            reader = SceneReader.BeginScene(path, doc, load, out var objects);
-            elements = new JsonElement[objects.GetArrayLength()];
-            counts = new long[elements.Length];
-            int i = 0;
-            foreach (var o in objects.EnumerateArray())
-            {
-                elements[i] = o;
-                counts[i] = load.CountObjects(o);
-                total += counts[i++];
-            }
+            reader = SceneReader.BeginScene(path, doc, load, out elements, out counts);
+            foreach (long n in counts) total += n;
         }
         catch
         {
@@ -82,7 +74,7 @@ internal sealed class SceneBuildJob : IDisposable
             if (obj != null) Roots.Add(obj);
             built += n;
             objectsThisStep += n;
-            if (objectsThisStep >= budget.Objects || Stopwatch.GetTimestamp() >= stopAt) break;
+            if (objectsThisStep >= budget.Objects || budget.Milliseconds > 0 && Stopwatch.GetTimestamp() >= stopAt) break;
         }
         if (next < elements.Length) return false;
         reader.EndScene();

@@ -45,8 +45,14 @@ internal sealed class SceneLoad : IDisposable
             throw new SceneLoadException(file, $"it would build {Describe(total)} objects with its templates expanded; at most {MaxObjects:N0} are allowed");
     }
 
-    /// <summary>How many objects one element of a scene's "objects" builds, templates expanded.</summary>
-    public long CountObjects(JsonElement e) => Count(e, 0);
+    /// <summary>Like <see cref="CheckSize"/> for a scene's root elements, keeping how many objects each builds.</summary>
+    public void CheckSize(string file, JsonElement[] roots, long[] counts)
+    {
+        long total = 0;
+        for (int i = 0; i < roots.Length; i++) total = Add(total, counts[i] = Count(roots[i], 0));
+        if (total > MaxObjects)
+            throw new SceneLoadException(file, $"it would build {Describe(total)} objects with its templates expanded; at most {MaxObjects:N0} are allowed");
+    }
 
     static string Describe(long n) => n >= long.MaxValue / 2 ? "more than 4,000,000,000,000,000,000" : n.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
 

@@ -28,14 +28,18 @@ internal sealed class SceneReader
     }
 
     /// <summary>The first half of a scene build, for <see cref="SceneBuildJob"/>: checks the file's shape and size and
-    /// returns the reader and the root elements to build one by one.</summary>
-    internal static SceneReader BeginScene(string path, JsonDocument doc, SceneLoad load, out JsonElement objects)
+    /// returns the reader, the root elements to build one by one, and how many objects each builds.</summary>
+    internal static SceneReader BeginScene(string path, JsonDocument doc, SceneLoad load, out JsonElement[] roots, out long[] counts)
     {
         var reader = new SceneReader(path, 0, load);
         var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out objects) || objects.ValueKind != JsonValueKind.Array)
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw new SceneLoadException(path, "a scene file is an object with an \"objects\" array");
-        load.CheckSize(path, objects.EnumerateArray(), 0);
+        roots = new JsonElement[objects.GetArrayLength()];
+        int i = 0;
+        foreach (var o in objects.EnumerateArray()) roots[i++] = o;
+        counts = new long[roots.Length];
+        load.CheckSize(path, roots, counts);
         foreach (var p in root.EnumerateObject())
             if (p.Name is not ("objects" or "name" or "settings"))
                 reader.binder.Errors.Add(new SceneError(path, null, null, p.Name, "unknown scene key"));
