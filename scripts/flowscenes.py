@@ -96,7 +96,10 @@ write("MainMenu", [
         {"type": "EventSystem"},
         {"type": "ActionMenuNavigator", "OnBack": back_to_main},
         {"type": "SimpleLevelSelect", "defaultName": "Meadow"},
-        {"type": "MainMenuFlow", "levelSelect": {"ref": "menu"}, "continueButton": {"ref": "continue"}, "statusText": {"ref": "status"}}],
+        {"type": "MainMenuFlow", "levelSelect": {"ref": "menu"}, "continueButton": {"ref": "continue"}, "statusText": {"ref": "status"}},
+        # Whatever the slot screen writes (a reset, a slot started), continue and the status line follow.
+        {"type": "Persistence_EventHooks", "Saved": [call("menu", "MainMenuFlow", "Refresh")],
+         "Loaded": [call("menu", "MainMenuFlow", "Refresh")]}],
         id="menu", children=[
         node("Title", [rect([800, 120], anchorMin=[0.5, 0], anchorMax=[0.5, 0], pivot=[0.5, 0], anchoredPosition=[0, 20]),
                        text("Pib", 96, True, color=GOLD)], id="title"),

@@ -400,7 +400,14 @@ def remembered_objects():
         {"type": "AudioSource", "clip": "Land", "playOnAwake": False},
         {"type": "PersistentTransform"}], scale=2, layer="Ground", id="boulder")
     ids.append({"go": {"ref": "boulder"}, "id": "meadow.boulder"})
-    obj("[PersistentIdCache]", (0, 0, 0), [{"type": "PersistentIdCache", "idList": ids}])
+    # The save also remembers the level the player was last in.
+    ids.append({"go": {"ref": "idCache"}, "id": "meadow.level"})
+    obj("[PersistentIdCache]", (0, 0, 0), [{"type": "PersistentIdCache", "idList": ids}, {"type": "PersistentScene"}], id="idCache")
+    # On a phone or tablet the on-screen controls show (unless the player turned them off); elsewhere they stay hidden.
+    touch = obj("TouchControls", (0, 0, 0), [{"type": "TouchControlsLoader", "touchCamera": {"ref": "touchCanvas"}},
+        {"type": "LifeCycle_EventHooks", "Started": [{"target": "touchControls", "component": "TouchControlsLoader", "method": "SetUp"}]}],
+        id="touchControls")
+    touch["children"] = [{"id": "touchCanvas", "name": "TouchCanvas", "active": False, "components": [{"type": "Canvas", "sortingOrder": 30}]}]
 
 remembered_objects()
 
