@@ -10,6 +10,7 @@ public static class ClipRecipes
     {
         "Jump", "Land", "Coin", "Gem", "Hurt", "Spring", "Skid", "Pound", "Splash",
         "MenuMove", "MenuConfirm", "Tick", "Tock", "Jingle", "MusicLevel", "MusicMenu",
+        "Whoosh", "Clank", "Click", "Ratchet", "Rumble", "Poof", "Thump",
     };
 
     static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
@@ -49,6 +50,16 @@ public static class ClipRecipes
                                   new[] { 48, 48, 55, 55, 53, 53, 55, 55, 45, 45, 52, 52, 50, 50, 55, 55 }, true),
         "MusicMenu" => Song(96, new[] { 64, -1, 67, 69, 67, -1, 64, 62, 60, -1, 62, 64, 62, -1, 60, -1 },
                                  new[] { 45, 45, 45, 45, 41, 41, 41, 41, 43, 43, 43, 43, 40, 40, 40, 40 }, true),
+        // Machinery: wind, metal, wood.
+        "Whoosh" => Noise(0.6f, 0.5f, 0.55f, 19, 0.3f),
+        "Clank" => Mix(Tone(0.18f, 620, 560, Wave.Square, 0.001f, 0.17f, 0.22f), Tone(0.18f, 931, 880, Wave.Triangle, 0.001f, 0.16f, 0.2f),
+                       Noise(0.05f, 0.04f, 0.2f, 23, 0.3f)),
+        "Click" => Tone(0.03f, 1800, 900, Wave.Square, 0.001f, 0.028f, 0.3f),
+        "Ratchet" => Concat(Tone(0.02f, 1500, 700, Wave.Square, 0.001f, 0.018f, 0.25f), Tone(0.06f, 1, 1, Wave.Sine, 0, 0, 0),
+                            Tone(0.02f, 1400, 650, Wave.Square, 0.001f, 0.018f, 0.25f), Tone(0.06f, 1, 1, Wave.Sine, 0, 0, 0)),
+        "Rumble" => Mix(Noise(1.0f, 0f, 0.93f, 29, 0.5f), Tone(1.0f, 55, 55, Wave.Sine, 0, 0, 0.2f)),
+        "Poof" => Noise(0.35f, 0.3f, 0.7f, 31, 0.45f),
+        "Thump" => Mix(Tone(0.22f, 120, 50, Wave.Sine, 0.002f, 0.2f, 0.7f), Noise(0.08f, 0.07f, 0.5f, 37, 0.25f)),
         _ => null,
     };
 
