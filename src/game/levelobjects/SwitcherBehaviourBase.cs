@@ -19,9 +19,13 @@ public class SwitcherBehaviourBase : Component
 
     IEnumerator Walk(Mode mode)
     {
-        var wait = new WaitSeconds(delayBetweenSwitches);
+        // Each switch at its own time from the start (0.1, 0.2, 0.3 s), not a delay after the frame the last one
+        // happened on: waits chained one after another would drift by up to a frame each.
+        double start = Time.GameTimeDouble;
+        var wait = new WaitSeconds(0);
         for (int i = 0; i < switches.Count; i++)
         {
+            wait.Seconds = (float)(start + delayBetweenSwitches * (i + 1) - Time.GameTimeDouble);
             yield return wait;
             var s = switches[i];
             if (!s.IsAlive()) continue;
