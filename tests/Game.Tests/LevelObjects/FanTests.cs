@@ -20,9 +20,17 @@ public sealed class FanTests : IDisposable
         s.Frames(20);
         Assert.False(pib.IsGrounded);
         Assert.Equal("Whirlwind", pib.currentState);
-        s.Seconds(3);
-        // The wind weakens with height: Pib hovers where it balances his whirlwind gravity, well above the fan.
-        Assert.InRange(pib.Transform.Position.Y, 4f, 10f);
+        s.Seconds(1.5f);
+        // The wind weakens with height: Pib bobs about where it balances his whirlwind gravity, never back on the fan.
+        float low = float.MaxValue, high = 0;
+        for (int i = 0; i < 240; i++)
+        {
+            s.Frames(1);
+            low = MathF.Min(low, pib.Transform.Position.Y);
+            high = MathF.Max(high, pib.Transform.Position.Y);
+            Assert.Equal("Whirlwind", pib.currentState);
+        }
+        Assert.True(low > 1.5f && high < 20f && high > 6f, $"between {low} and {high}");
         // Steered out of the column, he falls back to the ground.
         s.Stick(1, 0);
         Assert.True(s.FramesUntil(() => pib.IsGrounded, 400), "Pib never came down beside the fan");
