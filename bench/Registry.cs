@@ -14,6 +14,7 @@ public static class Registry
         all.AddRange(Persistence.PersistenceBenchmarks.All());
         all.AddRange(Scheduling.SchedulingBenchmarks.All());
         all.AddRange(Player.ActorStep.All());
+        all.AddRange(LevelObjects.PlatformCrowd.All());
         all.AddRange(Window.WindowBenchmarks.All());
         all.AddRange(Scenario.ScenarioBenchmarks.All());
         all.Add(new("fuzz/hostile-files", "10,000 damaged scene and input files loaded and run: no escaped exception, no hang", Fuzz.FuzzBench.Run));

@@ -66,6 +66,11 @@ public sealed class TimedHazardTests : IDisposable
         s.Seconds(0.3f);
         Assert.Equal(SpikeState.Peek, spikes.spikeState);
         Assert.True(spikes.Transform.LocalPosition.Y > spikes.downPosition.Y + 0.4f, "the warning does not show");
+        // The warning marks blink while the spikes poke up.
+        var mark = trap.GetComponent<SpikeWarningLight>()!.lights[0].material;
+        bool blinked = false;
+        for (int i = 0; i < 12; i++) { s.Frames(1); blinked |= mark.GetColor(Engine.Rendering.Material.EmissionColorName).r > 0.5f; }
+        Assert.True(blinked, "the warning marks never lit");
         Assert.Equal(3, health.currentHealth);
         Assert.True(s.FramesUntil(() => spikes.spikeState == SpikeState.Up, 60));
         Assert.True(s.FramesUntil(() => health.currentHealth < 3, 30), "the raised spikes did not hurt Pib");
