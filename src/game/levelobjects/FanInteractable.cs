@@ -15,6 +15,8 @@ public class FanInteractable : TriggerInteractable
 {
     [NotData] public readonly List<IInteractor> interactors = new();
     [NotData] public readonly List<Rigidbody> rigidbodies = new();
+    /// <summary>Actors that refused a whirlwind (enemies).</summary>
+    readonly List<IInteractor> noWhirlwind = new();
     /// <summary>Wind acceleration (units per second squared) by distance from the fan.</summary>
     public AnimationCurve windStrengthCurve = AnimationCurve.Linear(0, 40, 10, 0);
     /// <summary>Wind direction in the fan's own space.</summary>
@@ -90,9 +92,14 @@ public class FanInteractable : TriggerInteractable
     protected static bool Lifts(KinematicActor actor, float strength, Vector3 direction) => strength * direction.Y > -actor.gravity.Y;
 
     /// <summary>Into the whirlwind: off any ledge and off the ground, rising.</summary>
-    protected static void LiftOff(IInteractor interactor, KinematicActor actor)
+    protected void LiftOff(IInteractor interactor, KinematicActor actor)
     {
-        interactor.SetWhirlwind(true);
+        // Enemies have no whirlwind and say so: they are lifted all the same, and not asked again.
+        if (!noWhirlwind.Contains(interactor))
+        {
+            try { interactor.SetWhirlwind(true); }
+            catch (NotImplementedException) { noWhirlwind.Add(interactor); }
+        }
         actor.RemoveHang();
         if (actor.IsGrounded)
         {

@@ -64,6 +64,19 @@ public sealed class FanTests : IDisposable
     }
 
     [Fact]
+    public void A_fan_lifts_an_enemy_which_has_no_whirlwind_without_an_error()
+    {
+        s.Place("Fan", Vector3.Zero);
+        var enemy = s.World.Actor(new Vector3(0, 0.45f, 0));
+        enemy.Object.AddComponent<Tavorel.Platformer.HealthBase>().actor = enemy;
+        enemy.Object.AddComponent<BasicEnemyInteraction>();
+        s.Seconds(1);
+        Assert.False(enemy.IsGrounded);
+        Assert.True(enemy.Transform.Position.Y > 2f);
+        Assert.Equal(0, s.World.Runtime.ExceptionCount);
+    }
+
+    [Fact]
     public void A_sideways_fan_pushes_Pib_along_the_ground_and_never_starts_a_whirlwind()
     {
         var fan = s.Place("Fan", new Vector3(0, 0, 0)).GetComponent<FanInteractable>()!;
