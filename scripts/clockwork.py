@@ -54,7 +54,11 @@ obj("Level", (0, 0, 0), [{"type": "InterpolationController"}, {"type": "GlobalIn
                          {"type": "LevelOpening", "areaTitle": "Clockwork Garden"}], id="level")
 obj("Session", (0, 0, 0), [{"type": "GameController", "Pib": ref("pib")},
                            # No hub yet: finishing or leaving the level starts it again.
-                           {"type": "InGameLevelLoad", "hubSceneName": "ClockworkGarden"}], template="LevelHUD")
+                           {"type": "InGameLevelLoad", "hubSceneName": "ClockworkGarden"},
+                           {"type": "CheckPointController", "loadOnStart": True,
+                            "sceneCheckpoints": [ref("conveyorCheckpoint"), ref("fanCheckpoint")], "currentCheckpoint": ref("levelStart")}],
+    template="LevelHUD", id="session")
+def reopen(): return {"target": "session", "component": "GameController", "method": "BlackMaskToggle", "arg": False}
 
 # ---- the bounds: walls no jump tops, a kill floor far below everything ----
 X0, X1, Z0, Z1 = -42, 54, -16, 86
@@ -70,6 +74,8 @@ obj("KillFloor", ((X0 + X1) / 2, -20, (Z0 + Z1) / 2), template="KillFloor")
 # =====================================================================================================
 island("StartIsland", -12, 12, -8, 14)
 obj("Pib", (0, 0.02, 0), template="Pib", id="pib")
+# The level's start is a checkpoint of its own (not listed: its index is -1).
+obj("LevelStart", (0, 0.02, 0), [{"type": "CheckPoint", "checkpointName": "Start", "OnSpawned": [reopen()]}], id="levelStart")
 
 # The cog wheel: a spin winds it; as it unwinds, a column rises out of the lawn and sinks back. The column is deep
 # enough that its foot never leaves the ground, so nothing can get beneath it.
@@ -117,6 +123,8 @@ obj("SpikeTrap", (0, 0, 19), template="SpikeTrap", comps=[{"type": "SpikeControl
 # The conveyor island: a belt in the lawn carries Pib north towards the platform's dock.
 island("ConveyorIsland", -10, 10, 24, 40)
 obj("Conveyor", (0, -0.2, 31), template="Conveyor")
+obj("ConveyorCheckpoint", (0, 0, 25.6), template="Checkpoint", id="conveyorCheckpoint",
+    comps=[{"type": "CheckPoint", "checkpointName": "Past the Spikes", "OnSpawned": [reopen()]}])
 
 # A waypoint platform shuttles over the gap to the fan island. It stops more than Pib's width short of each bank
 # (he jumps the last bit): a platform arriving flush with a bank would squeeze anyone falling past the bank's face.
@@ -129,6 +137,8 @@ obj("FerryPlatform", (0, -0.25, 40 + DOCK_GAP + 2), template="MovingPlatform", c
 # The fan island: the fan at the foot of the terrace blows Pib up; he steers onto the terrace from the top.
 island("FanIsland", -8, 8, 54, 64)
 obj("TerraceFan", (0, 0, 60.6), template="Fan")
+obj("FanCheckpoint", (-4.5, 0, 57), template="Checkpoint", id="fanCheckpoint",
+    comps=[{"type": "CheckPoint", "checkpointName": "The Windy Step", "OnSpawned": [reopen()]}])
 island("Terrace", -9, 9, 64, 80, top=5, color=LAWN, depth=6)
 obj("Goal", (0, 5, 75), [
     {"type": "SphereCollider", "radius": 1.6, "center": [0, 1.2, 0], "isTrigger": True},

@@ -19,6 +19,8 @@ public class ClockworkGardenTests
 
         // Across the spike trap's plate (z 17..21, its top 0.2 up).
         Assert.Contains(lines, l => Grounded(l) && Z(l) > 17.5f && Z(l) < 20.5f && Y(l) > 0.15f);
+        // Past the trap, the conveyor island's checkpoint (the first of the level's list) takes him.
+        Assert.Equal(0, lines[^1].GetProperty("checkpoint").GetInt32());
         // Standing still on the ferry while it carries him over the gap (nothing else is under him there).
         var ferried = lines.Where(l => Grounded(l) && Z(l) > 44f && Z(l) < 50f).ToList();
         Assert.True(ferried.Count > 60, $"on the ferry for {ferried.Count} frames");
