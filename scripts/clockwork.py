@@ -186,7 +186,9 @@ obj("SuctionFan", (-12.5, 0, 20), template="SuctionFan")
 # =====================================================================================================
 # East: pistons over a walkway, a rolling log, sliding, shrinking and spinning platforms, a log bridge
 # =====================================================================================================
-island("PistonWalk", 10, 24, 28.5, 31.5, color=PATH)
+# The walkway runs right up to the wall, and each piston's ram is solid all the way back into it: no gap to fall
+# into beside a head, and no room behind an extended head for it to crush anyone into the wall as it draws back.
+island("PistonWalk", 10, 24, 28.5, 32.5, color=PATH)
 block("PistonWall", (17, 1.5, 33.25), (14, 3, 1.5), STONE)
 for i, x in enumerate([14, 20]):
     obj(f"Piston{i}", (x, 0, 32.5), template="Piston", rot=(0, 180, 0), comps=[{"type": "PistonController", "offsetTime": i * 1.6}])
