@@ -6,7 +6,7 @@ again: python3 scripts/clockwork.py
 The main route runs north from the start: a bridge with a spike trap, an island with a conveyor, a waypoint platform
 over a gap, a fan that blows Pib up onto the high terrace with the goal flag. Side routes hold the rest: a cog wheel
 winding a lift and a group of pound buttons powering a fan (start island); a see-saw to a switch puzzle whose
-drawbridge leads to a star, and flip platforms crossed with spins in mid-air (west); pistons over a walkway, a rolling
+drawbridge leads to a bundle of coins, and flip platforms crossed with spins in mid-air (west); pistons over a walkway, a rolling
 log, sliding, spinning and shrinking platforms and a log bridge (east)."""
 import json, math, os
 
@@ -87,10 +87,10 @@ obj("CogLift", (-9.5, -2.25, 9.5), [
     {"type": "InterpolatedTransformUpdater"}], scale=(2, 5, 2), layer="Ground", id="cogLift")
 # The ledge all but touches the column: a gap Pib fits in would squeeze him as the column rises past.
 block("CogLedge", (-9.5, 2.1, 11.9), (3, 4.2, 2.6), STONE)
-obj("CogStar", (-9.5, 5.3, 11.9), [mesh("Torus", "#ffd54f")], scale=(0.8, 0.8, 0.8), rot=(90, 0, 0))
+obj("CogReward", (-9.5, 4.2, 11.9), template="CoinBundle")
 
 # Three buttons to pound: with all three down, a switcher lights the lamps one after another and powers the fan by the
-# tower, which blows Pib up to its star.
+# tower, which blows Pib up to the coins on top.
 buttons = [(5.5, 3.5), (9, 6.5), (5.5, 9.5)]
 for i, (x, z) in enumerate(buttons):
     obj(f"PoundButton{i}", (x, 0, z), template="PoundButton", id=f"button{i}", comps=[{"type": "Button_PoundInteractable", "pressTime": 10}])
@@ -104,7 +104,7 @@ for i in range(3):
                   "components": [mesh("Sphere", "#fde047")]})
 block("FanTower", (10, 3, -5), (2.5, 6, 2.5), STONE)
 obj("FanTowerLamps", (10, 0, -6.26), [], children=lamps)
-obj("FanTowerStar", (10, 7.3, -5), [mesh("Torus", "#ffd54f")], scale=(0.8, 0.8, 0.8), rot=(90, 0, 0))
+obj("FanTowerReward", (10, 6, -5), template="CoinBundle")
 obj("TowerFan", (7, 0, -5), template="Fan", id="towerFan", comps=[{"type": "FanInteractable", "power": 0}])
 switches = []
 for i in range(3):
@@ -170,10 +170,10 @@ obj("SwitchPuzzle", (-24, 0, 32), [
 obj("BridgeSwitch", (-24, 0, 26), [{"type": "SwitchBehaviourBase", "OnSwitchOn": [call("drawbridge", "Play", component="InterpolatorAnimator")]}], id="bridgeSwitch")
 obj("BridgeSwitcher", (-24, 0, 26), [{"type": "SwitcherBehaviourBase", "delayBetweenSwitches": 0.5, "switches": [ref("bridgeSwitch")]}], id="bridgeSwitcher")
 obj("Drawbridge", (-29, 0, 24.5), template="Drawbridge", id="drawbridge", rot=(0, 180, 0))
-island("StarIsland", -37, -25, 10, 18.2)
-obj("PuzzleStar", (-32, 1.4, 14), [mesh("Torus", "#ffd54f")], scale=(0.8, 0.8, 0.8), rot=(90, 0, 0))
+island("RewardIsland", -37, -25, 10, 18.2)
+obj("PuzzleReward", (-32, 0, 14), template="CoinBundle")
 
-# Flip platforms from the start island to the star island: each spin flips them all, so jump, spin in mid-air, land.
+# Flip platforms from the start island to the reward island: each spin flips them all, so jump, spin in mid-air, land.
 # A metre apart: a platform flipping back level under someone falling past it has room to push him clear.
 for i, x in enumerate([-14.5, -18.5, -22.5]):
     o = obj(f"FlipPlatform{i}", (x, -0.2, 12.5), template="FlipPlatform")
@@ -201,14 +201,18 @@ obj("SliderA", (27.5, -0.25, 38 + DOCK_GAP + 1.5), template="SlidingPlatform", c
 obj("SliderB", (32.5, -0.25, 38 + DOCK_GAP + 1.5), template="SlidingPlatform",
     comps=[{"type": "InterpolatedMovingPlatform", "offset": [0, 0, SLIDE], "invert": True}])
 island("FarEastIsland", 24, 36, 51.4, 66)
-# A spinning platform off its east side carries Pib round to a star pillar.
+# A spinning platform off its east side carries Pib round to a pillar with coins.
 obj("Carousel", (40, -0.25, 59), template="SpinningPlatform")
 block("CarouselPillar", (45.5, 0.25, 59), (2.4, 2.5, 2.4), STONE)
-obj("CarouselStar", (45.5, 2.9, 59), [mesh("Torus", "#ffd54f")], scale=(0.8, 0.8, 0.8), rot=(90, 0, 0))
+obj("CarouselReward", (45.5, 1.5, 59), template="CoinBundle")
 # West from there: three shrinking platforms, then a log to balance on, to the fan island.
 for i, x in enumerate([22, 18.5, 15]):
     obj(f"ShrinkingPlatform{i}", (x, -0.25, 59), template="ShrinkingPlatform")
 obj("LogBridge", (10.75, -0.7, 58), template="RollingLog", comps=[{"type": "RollingLogInteractable", "maxOffset": [0, 0, 2]}])
+
+# ---- coins along the main route, bundles of them where the side routes end ----
+for i, z in enumerate([3, 5.5, 8, 10.5, 27, 30, 33, 36]):
+    obj(f"RouteCoin{i}", (0, 0, z), template="Coin")
 
 # ---- the garden: hedges, flowers, brass gears ----
 def hedge(name, x, z, sx, sz):
