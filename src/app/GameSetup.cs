@@ -9,8 +9,9 @@ namespace App;
 /// <summary>What every run of the game installs on a new runtime, in the window and headless alike.</summary>
 public static class GameSetup
 {
-    /// <summary>The scene the plain ./play starts in.</summary>
-    public const string FirstScene = "Meadow";
+    /// <summary>The boot scene the plain ./play (and a headless run without --scene) starts in: it installs the saves
+    /// and the game's cross-scene controller, then goes on to the main menu.</summary>
+    public const string FirstScene = "FirstScene";
 
     /// <summary>The game's name where the platform shows or stores it: the window's title, the program's name that
     /// begins its messages and names its data folder, and the environment variables that move its data and content.</summary>

@@ -110,14 +110,12 @@ public sealed class ParticleSystem : Component
         if (isEmitting)
         {
             emitDebt += rateOverTime * dt;
-            if (emitDebt >= 1f)
-            {
-                // The whole particles due this frame; those the pool has no room for are lost. Counted down one at a
-                // time, a rate of 1e38 never got below one (the subtraction no longer changes so large a number).
-                float due = MathF.Floor(emitDebt);
-                emitDebt -= due;
-                for (float n = 0; n < due && count < particles.Length; n++) Spawn();
-            }
+            // The whole particles owed at once: counting a huge debt down one by one would never end (a float far
+            // from zero does not change when 1 is taken off). Those past the free room are dropped, as before.
+            float whole = MathF.Floor(emitDebt);
+            emitDebt -= whole;
+            int born = (int)Math.Min(whole, particles.Length - count);
+            for (int i = 0; i < born; i++) Spawn();
         }
         time += dt;
         if (time >= duration)

@@ -30,15 +30,6 @@ public class ParticleTests
     }
 
     [Fact]
-    public void A_rate_past_all_reason_fills_the_pool_and_the_frame_ends()
-    {
-        using var rt = new Runtime();
-        var ps = Make(p => { p.rateOverTime = 3e38f; p.maxParticles = 24; p.startLifetime = 1f; });
-        rt.RunFrames(3);
-        Assert.Equal(24, ps.particleCount);
-    }
-
-    [Fact]
     public void A_playing_system_emits_at_its_rate_until_stopped_or_switched_off()
     {
         using var rt = new Runtime();
@@ -56,6 +47,16 @@ public class ParticleTests
         Assert.True(ps.isPlaying);           // still playing out its particles
         ps.Stop(clear: true);
         Assert.False(ps.isPlaying);
+    }
+
+    [Fact]
+    public void A_rate_beyond_counting_fills_the_room_and_the_frame_still_ends()
+    {
+        // Counting 5e36 owed particles down one at a time never ended: a float that far from zero loses the 1.
+        using var rt = new Runtime();
+        var ps = Make(p => { p.rateOverTime = 3e38f; p.maxParticles = 24; p.startLifetime = 10; });
+        rt.RunFrames(3);
+        Assert.Equal(24, ps.particleCount);
     }
 
     [Fact]
