@@ -36,6 +36,8 @@ public static class Window
         GC.Collect();
         var options = new Engine.Raylib.WindowOptions
         {
+            Title = GameSetup.Title,
+            ProgramName = GameSetup.ProgramName,
             Width = c.Width,
             Height = c.Height,
             ScreenshotPath = c.ScreenshotFile,
