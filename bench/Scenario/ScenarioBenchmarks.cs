@@ -24,6 +24,7 @@ public static class ScenarioBenchmarks
             yield return new($"actors/{n}", $"{CrowdScene} with {n} extra capsule movers driven by the test-course walker", () => Crowd(n));
         foreach (var scene in Levels.WithPlaythrough())
             yield return new($"load/{scene}", $"loading {scene}: the first load in the process, and reloads", () => Load(scene));
+        yield return new("level-switch/Meadow", "from the main menu into the meadow through the loading scene, as the window loads it", LevelSwitch.Run);
         yield return new("startup", "process start to the first drawn frame in the window (needs DISPLAY)", Startup.Run);
         foreach (var scene in Levels.WithPlaythrough())
             yield return new($"window-fps/{scene}", $"{scene} in the window at 1280x720 under Xvfb, its play-through as input", () => WindowFps.Run(scene));

@@ -58,7 +58,7 @@ public static class StrikeableCrowd
 
     static void BuildField()
     {
-        var floor = new SceneObject("Field") { Layer = Layers.Ground };
+        var floor = new SceneObject("Field") { Layer = Tavorel.GameLayers.Ground };
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.Transform.LocalScale = new Vector3(240, 1, 240);
         floor.AddComponent<Engine.Physics.BoxCollider>();
