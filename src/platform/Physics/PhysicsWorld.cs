@@ -226,6 +226,31 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         if (c.attached != null) c.attached.massDirty = true;
     }
 
+    /// <summary>A collider that only changed size (a growing ball) keeps its shape and takes the new size in place:
+    /// rebuilding made new shapes, their tree leaves and the body's mass every step it grew.</summary>
+    bool ResizeInPlace(Collider c, in ShapeKey key, Vector3 scale)
+    {
+        if (c.SpanProblem(scale) != null || !c.ResizeShapes(c.builtKey, key)) return false;
+        c.builtKey = key;
+        if (c.attached != null) c.attached.massDirty = true;
+        for (int i = 0; i < c.shapes.Count; i++) Refit(c.shapes[i]);
+        return true;
+    }
+
+    /// <summary>A shape whose size changed: its box now, and its tree leaf when the box left it.</summary>
+    void Refit(RigidBodyShape shape)
+    {
+        shape.UpdateWorldBoundingBox(0);
+        var box = shape.WorldBoundingBox;
+        var tree = world.DynamicTree;
+        int leaf = ((IDynamicTreeProxy)shape).NodePtr;
+        if (tree.Nodes[leaf].ExpandedBox.Contains(in box)) return;
+        int oldPath = OldPathStart(leaf);
+        tree.Update(shape);
+        WidenNodeLayers(((IDynamicTreeProxy)shape).NodePtr, oldPath);
+        shape.UpdateWorldBoundingBox(0);
+    }
+
     /// <summary>The collider's frame in its rigid body's frame.</summary>
     static void RelativeFrame(Collider c, out Vector3 pos, out Quaternion rot)
     {
@@ -360,7 +385,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         if (!moved && !(checkFields && !c.FieldsUnchanged())) return;
         c.syncedVersion = v;
         // A move may have changed the scale, a field change the shape: the scaled key decides.
-        if (c.ComputeKey(t.LossyScale) != c.builtKey) { BuildShapes(c); return; }
+        var key = c.ComputeKey(t.LossyScale);
+        if (key != c.builtKey && !ResizeInPlace(c, key, t.LossyScale)) { BuildShapes(c); return; }
         c.KeepFields();
         if (!moved) return;
         if (c.attached == null)

@@ -147,6 +147,42 @@ public class RigidbodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_ball_growing_on_the_ground_keeps_its_shape_rests_on_its_new_size_and_allocates_nothing()
+    {
+        Box(V(0, -0.5f, 0), V(20, 1, 20), "ground");
+        var ball = Sphere(V(0, 0.5f, 0), 0.5f, "ball");
+        var rb = Body(ball);
+        rt.RunFrames(20);
+        var shape = ball.shapes[0];
+        float scale = 1f;
+        void Grow(int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                scale += 0.005f;
+                ball.Transform.LocalScale = new Vector3(scale);
+                rt.Frame(0.02f);
+            }
+        }
+        Grow(20);
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Grow(20);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Same(shape, ball.shapes[0]);
+        rt.RunFrames(30);
+        // Resting on its grown size: the centre a radius above the ground, and hit where its surface now is.
+        Near(0.5f * scale, ball.Transform.Position.Y, 0.02f);
+        Assert.True(PhysicsApi.Raycast(V(3, ball.Transform.Position.Y, 0), V(-1, 0, 0), out var hit, 10));
+        Near(0.5f * scale, 3 - hit.distance, 0.05f);
+        Assert.True(rb.velocity.Length() < 0.05f);
+    }
+
+    [Fact]
     public void Move_position_and_rotation_take_effect_at_the_next_step()
     {
         var platform = Box(V(0, 0, 0), V(2, 0.2f, 2));
