@@ -1,15 +1,18 @@
 using System.Runtime;
 using Engine;
+using Tavorel.Platformer;
+using Tavorel.Platformer.Replay;
 
 namespace App;
 
-/// <summary>The game in its window (also for screenshots).</summary>
+/// <summary>The game in its window (also for screenshots and replays).</summary>
 public static class Window
 {
     public static int Run(CommandLine c)
     {
         // Keep the collector out of the frame: collect during loads, not during play.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        if (c.ReplayFile != null) return Replay(c);
         InputScript? script = null;
         if (c.InputFile != null)
         {
@@ -20,9 +23,28 @@ public static class Window
         using var rt = new Runtime(headless: false);
         GameSetup.Install(rt);
         if (script != null) rt.AddSystem(new ScriptDriver(script));
+        // The player's play: the assists they chose, and the recording of every level (unless scripted, which replays
+        // itself, or a screenshot).
+        PlayRecorder? recorder = null;
+        RunArchive? archive = null;
+        if (script == null && c.Mode == RunMode.Window)
+        {
+            AssistMode.Current = AssistMode.Load();
+            bool keep = ReplayOptions.KeepRuns;
+            if (c.RecordFile != null || keep)
+            {
+                recorder = new PlayRecorder(rt);
+                if (c.RecordFile != null) new RecordTo(c.RecordFile).Attach(recorder);
+                if (keep)
+                {
+                    archive = new RunArchive(Engine.Stores.DataFolder.Path);
+                    recorder.Recorded += archive.Keep;
+                    if (ReplayOptions.Ghosts) new GhostDirector(rt, archive).Attach(recorder);
+                }
+            }
+        }
         if (!GameSetup.TryLoadFirstScene(rt, c.Scene ?? GameSetup.FirstScene, out var error)) return Program.Fail(error!);
         if (c.Debug) Engine.Rendering.RenderSettings.debugDraw = true;
-        GC.Collect();
         var options = new Engine.Raylib.WindowOptions
         {
             Width = c.Width,
@@ -31,16 +53,67 @@ public static class Window
             Frames = c.Mode == RunMode.Screenshot ? c.Frames : Math.Max(0, c.Frames),
             ShowFps = c.ShowFps,
             Vsync = c.Mode != RunMode.Screenshot,
-            // A replayed input file runs on the headless game's frame: the same command gives the same picture,
+            // A replayed input file runs one headless frame per drawn frame: the same command gives the same picture,
             // and Pib stands where the headless trace of the same file puts him.
             FixedFrameTime = script != null ? Headless.FrameTime : 0f,
         };
+        try { return Show(rt, c, options); }
+        finally
+        {
+            // The play ends with the window: its last run is kept.
+            recorder?.Finish();
+            if (script != null) Engine.Input.ScriptedInput.Uninstall();
+            Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit
+        }
+    }
+
+    /// <summary>A recording watched in the window, on data of its own: it plays at the speed asked, ends where the
+    /// play ended, and the window is as large as the one it was played in (the interface is laid out for it).</summary>
+    static int Replay(CommandLine c)
+    {
+        var recording = Replays.Load(c.ReplayFile!, c.Scene, out var problem);
+        if (recording == null) return Program.Fail(problem!);
+        using var scratch = new ScratchDataFolder();
+        using var rt = new Runtime(headless: false);
+        GameSetup.Install(rt);
+        var player = new ReplayPlayer(recording);
+        player.Prepare();
+        try
+        {
+            if (!GameSetup.TryLoadFirstScene(rt, recording.Scene, out var error)) return Program.Fail(error!);
+            var options = new Engine.Raylib.WindowOptions
+            {
+                Width = SizeGiven(c) || recording.StartWidth < 64 ? c.Width : recording.StartWidth,
+                Height = SizeGiven(c) || recording.StartHeight < 64 ? c.Height : recording.StartHeight,
+                ShowFps = c.ShowFps,
+                TickSeconds = recording.TickSeconds,
+                Ticks = recording.Ticks,
+                PlaybackControls = true,
+                PlaybackSpeed = c.ReplaySpeed,
+            };
+            return Show(rt, c, options);
+        }
+        finally
+        {
+            player.Stop();
+            // The replay's game speed was the recording's assist: the next run starts from its own.
+            AssistMode.Current = AssistSettings.Off;
+        }
+    }
+
+    static bool SizeGiven(CommandLine c) => c.Width != CommandLine.DefaultWidth || c.Height != CommandLine.DefaultHeight;
+
+    /// <summary>Opens the window and runs it, with a trace of every tick when asked.</summary>
+    static int Show(Runtime rt, CommandLine c, Engine.Raylib.WindowOptions options)
+    {
+        if (c.Debug) Engine.Rendering.RenderSettings.debugDraw = true;
+        GC.Collect();
         TraceWriter? trace = null;
         int code;
         try
         {
             if (c.TraceFile != null) trace = new TraceWriter(c.TraceFile);
-            if (trace != null) Engine.Raylib.WindowHost.AfterFrame = _ => trace.Write();
+            if (trace != null) Engine.Raylib.WindowHost.AfterTick = _ => trace.Write();
             code = Engine.Raylib.WindowHost.Run(rt, options);
             trace?.Dispose();
             trace = null;
@@ -48,11 +121,36 @@ public static class Window
         catch (TraceException e) { return Program.Fail(e.Message); }
         finally
         {
-            Engine.Raylib.WindowHost.AfterFrame = null;
-            if (script != null) Engine.Input.ScriptedInput.Uninstall();
+            Engine.Raylib.WindowHost.AfterTick = null;
             try { trace?.Dispose(); } catch (TraceException) { }
-            Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit
         }
         return code;
+    }
+
+    /// <summary>--record FILE: the first scene played goes to FILE, each later one to FILE-2, FILE-3, ….</summary>
+    sealed class RecordTo
+    {
+        readonly string path;
+        int count;
+
+        public RecordTo(string path) { this.path = path; }
+
+        public void Attach(PlayRecorder recorder) => recorder.Recorded += Write;
+
+        void Write(Recording r)
+        {
+            count++;
+            string target = count == 1 ? path
+                : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{count}{Path.GetExtension(path)}");
+            try
+            {
+                RecordingFile.Write(target, r);
+                Console.WriteLine($"pib: {Replays.Describe(r, target)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"pib: --record {target} could not be written: {e.Message}");
+            }
+        }
     }
 }
