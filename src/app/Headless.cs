@@ -25,6 +25,7 @@ public static class Headless
             catch (FormatException e) { return Program.Fail(e.Message); }
         }
 
+        using var saves = new HeadlessSaves(c);
         using var rt = new Runtime(headless: true);
         GameSetup.Install(rt);
         if (!GameSetup.TryLoadFirstScene(rt, c.Scene!, out var error)) return Program.Fail(error!);

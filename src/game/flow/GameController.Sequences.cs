@@ -49,8 +49,6 @@ public partial class GameController
         isDead = false;
         machine?.Respawn();
         RespawnCount++;
-        // Checkpoints open the wipe from their spawn hooks; a level without them opens it here.
-        if (openWipeOnRespawn) maskFadeController?.FadeIn(WipeSeconds);
         yield return respawnWait;
 
         // The wipe stays closed: the checkpoint's spawn hooks (level data) open it.
@@ -87,6 +85,8 @@ public partial class GameController
     {
         PauseMusic(reset: false);
         PlayFinishedLevelSound();
+        // The level's clovers are saved as it ends, so the panel's game-wide count includes them.
+        CollectableController.Instance?.SaveClovers();
         levelCompletePanel?.SetActive(true);
         PibMachine?.LockMovement();
         yield return finishWait;
@@ -100,13 +100,28 @@ public partial class GameController
         if (pause != null) pause.DisablePause = value;
     }
 
-    /// <summary>Puts Pib at the place he comes back to: the level's start, as this level has no checkpoints.</summary>
+    /// <summary>Puts Pib at the current checkpoint, whose spawn hooks open the screen again. A level without a
+    /// starting checkpoint puts him where the level began and opens the screen itself, so that it never stays black.</summary>
     protected virtual void SpawnAtCheckpoint()
     {
+        var checkpoints = CheckPointController.Instance;
+        if (checkpoints != null && checkpoints.CurrentCheckpoint != null)
+        {
+            checkpoints.Spawn();
+            return;
+        }
+        if (!warnedNoCheckpoint)
+        {
+            Log.Warning("The level has no starting checkpoint: Pib comes back where the level began", this);
+            warnedNoCheckpoint = true;
+        }
         var actor = Pib != null ? Pib.GetComponent<Actor.KinematicActor>() : null;
         if (actor != null) actor.ForcePosition(levelStart);
         else if (Pib != null) Pib.Transform.Position = levelStart;
+        maskFadeController?.FadeIn(WipeSeconds);
     }
+
+    bool warnedNoCheckpoint;
 
     /// <summary>Pauses the level music (rewinding it with <paramref name="reset"/>). The level has no music
     /// controller yet, so there is nothing to pause.</summary>

@@ -189,6 +189,18 @@ public static class Templates
         }
     }
 
+    /// <summary>The prototype, built the first time as part of <paramref name="load"/> at <paramref name="depth"/>
+    /// templates deep (a template that uses itself runs into the depth limit and is never kept).</summary>
+    internal static SceneObject Prototype(string name, SceneLoad load, int depth)
+    {
+        lock (prototypes)
+        {
+            if (!prototypes.TryGetValue(name, out var proto))
+                prototypes[name] = proto = SceneReader.ReadTemplate(load, name, depth);
+            return proto;
+        }
+    }
+
     public static bool Exists(string name) => SceneLibrary.TemplatePath(name) != null;
 
     public static void ClearCache() { lock (prototypes) prototypes.Clear(); }

@@ -13,6 +13,7 @@ internal sealed class SceneReader
 
     readonly ValueBinder binder;
     readonly Dictionary<string, EngineObject> ids = new(StringComparer.Ordinal);
+    readonly List<(ICheckedData component, string obj, string type)> checks = new();
     readonly int templateDepth;
     readonly SceneLoad load;
 
@@ -38,6 +39,7 @@ internal sealed class SceneReader
             if (obj != null) roots.Add(obj);
         }
         reader.Resolve();
+        reader.CheckData();
         reader.ThrowIfFailed();
         return roots;
     }
@@ -51,7 +53,7 @@ internal sealed class SceneReader
         return ReadTemplate(load, name, 0);
     }
 
-    static SceneObject ReadTemplate(SceneLoad load, string name, int depth)
+    internal static SceneObject ReadTemplate(SceneLoad load, string name, int depth)
     {
         if (depth > SceneLoad.MaxTemplateDepth)
             throw new SceneLoadException(SceneLibrary.TemplatePath(name) ?? name, $"templates nest more than {SceneLoad.MaxTemplateDepth} deep (a template includes itself?)");
@@ -59,6 +61,7 @@ internal sealed class SceneReader
         var reader = new SceneReader(path, depth, load);
         var obj = reader.ReadObject(root, null);
         reader.Resolve();
+        reader.CheckData();
         reader.ThrowIfFailed();
         return obj!;
     }
@@ -107,7 +110,9 @@ internal sealed class SceneReader
         if (e.TryGetProperty("template", out var tpl))
         {
             if (tpl.ValueKind != JsonValueKind.String) { Fail(label, null, "template", "expected a template name"); return null; }
-            try { obj = ObjectCloner.Detach(ReadTemplate(load, tpl.GetString()!, templateDepth + 1)); }
+            // A copy of the template's prototype: a level places the same pickup dozens of times, and building each
+            // use from the file would bind every field of it anew (the meadow loaded five times slower).
+            try { obj = ObjectCloner.Copy(Templates.Prototype(tpl.GetString()!, load, templateDepth + 1)); }
             catch (SceneLoadException x)
             {
                 foreach (var err in x.Errors) binder.Errors.Add(err with { Problem = $"{err.Problem} (template used by object '{label}' in {binder.File})" });
@@ -221,6 +226,16 @@ internal sealed class SceneReader
             else Fail(label, tn, "enabled", "expected a bool");
         }
         binder.FillMembers(e, component, componentKeys);
+        if (component is ICheckedData checkedData) checks.Add((checkedData, label, tn));
+    }
+
+    /// <summary>Components with rules of their own check their data once every reference is wired. A file that has
+    /// already failed is not checked: its references may be missing.</summary>
+    void CheckData()
+    {
+        if (binder.Errors.Count > 0) return;
+        foreach (var (component, obj, type) in checks)
+            component.CheckData(new DataCheck(binder.Errors, binder.File, obj, type));
     }
 
     /// <summary>Wires references and event hooks once every object of the file exists.</summary>

@@ -27,7 +27,9 @@ public sealed class CameraWatch
     public float LeastClearance = float.PositiveInfinity;
     public readonly List<string> Examples = new();
 
-    static readonly int Solid = ~((1 << Layers.Player) | (1 << Layers.Trigger) | (1 << Layers.IgnoreRaycast) | (1 << Layers.Water));
+    // Level geometry only: an enemy walking between the camera and Pib hides him for a moment, and the
+    // camera is right not to dodge it (it would jerk every time one passes).
+    static readonly int Solid = ~((1 << Layers.Player) | (1 << Layers.Trigger) | (1 << Layers.IgnoreRaycast) | (1 << Layers.Water) | (1 << Layers.Enemy));
     readonly Collider[] buffer = new Collider[16];
 
     public bool Ok => Inside == 0 && NoGroundBelow == 0 && SightBlocked == 0;

@@ -28,6 +28,16 @@ public sealed class Glow : Component
     public void Flash() => flashes++;
 }
 
+/// <summary>A component with a rule of its own about its data.</summary>
+public sealed class Ladder : Component, ICheckedData
+{
+    public int rungs = 1;
+    public void CheckData(DataCheck check)
+    {
+        if (rungs < 1) check.Fail(nameof(rungs), "a ladder has at least one rung");
+    }
+}
+
 public sealed class LeverSettings : Asset { public float reach = 1; public int rungs = 7; }
 
 public class SceneLoadingTests : IDisposable
@@ -110,6 +120,10 @@ public class SceneLoadingTests : IDisposable
             new[] { "broken JSON at line" } },
         new object[] { "bad enum", """{"objects":[{"id":"a","components":[{"type":"Lever","mode":"Yank"}]}]}""",
             new[] { "field 'mode'", "'Yank' is not one of LeverMode" } },
+        new object[] { "enum number naming no value", """{"objects":[{"id":"a","components":[{"type":"Lever","mode":7}]}]}""",
+            new[] { "object 'a'", "field 'mode'", "7 is not one of LeverMode" } },
+        new object[] { "a component's own rule", """{"objects":[{"id":"a","components":[{"type":"Ladder","rungs":0}]}]}""",
+            new[] { "object 'a'", "component 'Ladder'", "field 'rungs'", "at least one rung" } },
         new object[] { "bad layer", """{"objects":[{"id":"a","layer":"Lava"}]}""",
             new[] { "object 'a'", "field 'layer'", "unknown layer" } },
         new object[] { "bad static mark", """{"objects":[{"id":"a","static":"yes"}]}""",
