@@ -48,27 +48,3 @@ public static class Replays
         => string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"recorded {r.Ticks} ticks ({r.Seconds:0.00} s) of {r.Scene}{(r.Finished ? $", level complete at {r.FinishSeconds:0.00} s" : "")} to {path}");
 }
-
-/// <summary>A data folder of the run's own, gone afterwards: a replay plays on the save it recorded, and whatever it
-/// saves or sets never reaches the player's saves and preferences.</summary>
-public sealed class ScratchDataFolder : IDisposable
-{
-    readonly string folder = Path.Combine(Path.GetTempPath(), "pib-replay-" + Guid.NewGuid().ToString("N"));
-    readonly string? previous;
-
-    public ScratchDataFolder()
-    {
-        previous = DataFolder.Override;
-        DataFolder.Override = folder;
-        PreferenceStore.Reopen();
-    }
-
-    public void Dispose()
-    {
-        DataFolder.Override = previous;
-        PreferenceStore.Reopen();
-        try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
-}

@@ -73,7 +73,8 @@ public static class Window
     {
         var recording = Replays.Load(c.ReplayFile!, c.Scene, out var problem);
         if (recording == null) return Program.Fail(problem!);
-        using var scratch = new ScratchDataFolder();
+        // A replay plays on the save it recorded, in a data folder of its own: nothing it saves reaches the player's.
+        using var saves = new HeadlessSaves((string?)null);
         using var rt = new Runtime(headless: false);
         GameSetup.Install(rt);
         var player = new ReplayPlayer(recording);

@@ -35,9 +35,16 @@ public static class AssistMode
         {
             current = value.Clamped();
             Engine.Pace.GameSpeed = current.GameSpeed;
+            if (current.ChangesPlay) UsedThisLevel = true;
             Changed?.Invoke();
         }
     }
+
+    /// <summary>An assist changed the play of the level under way (the level-complete panel says so).</summary>
+    public static bool UsedThisLevel { get; private set; }
+
+    /// <summary>A level begins: it has used an assist only if one is on now.</summary>
+    public static void BeginLevel() => UsedThisLevel = current.ChangesPlay;
 
     /// <summary>Raised after <see cref="Current"/> changes (the recorder marks the run as assisted).</summary>
     public static event Action? Changed;
@@ -52,6 +59,7 @@ public static class AssistMode
     public static bool SkipToNextCheckpoint()
     {
         if (!current.Enabled || SkipHandler == null || !SkipHandler()) return false;
+        UsedThisLevel = true;
         Skipped?.Invoke();
         return true;
     }

@@ -128,6 +128,7 @@ public partial class CharacterMachine_Pib
     {
         skidJump = false;
         doubleJumps = 1;
+        assistAirJumpUsed = false;
         _animator?.SetBool("IsHelicopter", false);
         animEvents?.PlayStepSound();
     }

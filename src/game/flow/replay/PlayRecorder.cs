@@ -40,6 +40,10 @@ public sealed class PlayRecorder : EngineSystem, IDeviceTap
     /// <summary>Ticks of the recording under way.</summary>
     public int Ticks => session?.Encoder.Ticks ?? 0;
 
+    /// <summary>Game time ran this tick: neither the engine's clock nor the game's own was stopped (run times and
+    /// ghosts count only these ticks).</summary>
+    public static bool GameTimeRan => Time.DeltaTime > 0 && GlobalController.timeScale > 0;
+
     /// <summary>After the input system, so the devices of the frame are already read; last at the end of a frame.</summary>
     public override int Order => 1000;
 
@@ -84,6 +88,10 @@ public sealed class PlayRecorder : EngineSystem, IDeviceTap
         readonly PoseTrack.Writer track;
         PibAnimatorDispatcher? art;
         CharacterMachine_Pib? artOf;
+        /// <summary>Ticks of game time so far (paused ticks do not count toward run times).</summary>
+        int runTicks;
+        /// <summary>Checkpoints reached during the tick under way, timed when it ends. Room for a few per tick.</summary>
+        readonly List<int> reached = new(8);
 
         public Session(Scene scene)
         {
@@ -99,8 +107,11 @@ public sealed class PlayRecorder : EngineSystem, IDeviceTap
                 GameTimeScale = GlobalController.timeScale,
                 Assists = AssistMode.Current,
                 AssistsUsed = AssistMode.Current.ChangesPlay,
-                Save = CurrentSave(),
             };
+            // The save as the level reads it: taken now when it is loaded already, else when the level loads it
+            // (before the level changes anything in it).
+            Recording.Save = LoadedSave();
+            if (Recording.Save == null) Saves.Loaded += SaveLoaded;
             // The devices as they stand become the state before the first tick (rounded here, so that the tick
             // after sees the same "before" that a replay gives it).
             var start = new ByteWriter(256);
@@ -111,17 +122,23 @@ public sealed class PlayRecorder : EngineSystem, IDeviceTap
             track = new PoseTrack.Writer(poses);
             AssistMode.Changed += AssistsChanged;
             AssistMode.Skipped += Skipped;
+            CheckPoint.ReachedThisVisit += CheckpointReached;
         }
 
-        static string? CurrentSave()
+        void CheckpointReached(CheckPoint point, int index) { if (index >= 0) reached.Add(index); }
+
+        static string? LoadedSave()
         {
             if (!PersistenceService.IsReady) return null;
-            try
-            {
-                var save = Saves.Current;
-                return save == null ? null : SaveDocument.Serialize(save.Data);
-            }
-            catch (InvalidOperationException) { return null; }
+            var save = Saves.Current;
+            return save != null && save.IsLoaded ? SaveDocument.Serialize(save.Data) : null;
+        }
+
+        void SaveLoaded(IPersistenceModel? save, bool success)
+        {
+            if (Recording.Save != null || !PersistenceService.IsReady || !ReferenceEquals(save, Saves.Current)) return;
+            Recording.Save = LoadedSave();
+            if (Recording.Save != null) Saves.Loaded -= SaveLoaded;
         }
 
         void AssistsChanged() { if (AssistMode.Current.ChangesPlay) Recording.AssistsUsed = true; }
@@ -133,9 +150,13 @@ public sealed class PlayRecorder : EngineSystem, IDeviceTap
         {
             // A scene that became active during this frame has not had a tick yet.
             if (track.Ticks >= Encoder.Ticks) return;
-            track.Tick(Pose());
+            var pose = Pose();
+            track.Tick(pose);
+            if (pose.Running) runTicks++;
+            for (int i = 0; i < reached.Count; i++) Recording.Checkpoints.Add((reached[i], runTicks));
+            reached.Clear();
             if (!Recording.Level && GameController.Instance != null) Recording.Level = true;
-            if (Recording.FinishTick < 0 && LevelComplete()) Recording.FinishTick = Encoder.Ticks;
+            if (Recording.FinishTick < 0 && LevelComplete()) Recording.FinishTick = runTicks;
         }
 
         static bool LevelComplete()
@@ -147,7 +168,7 @@ public sealed class PlayRecorder : EngineSystem, IDeviceTap
         PoseTrack.Pose Pose()
         {
             var pib = CharacterMachine_Pib.Instance;
-            if (pib == null || !pib.IsAlive()) return default;
+            if (pib == null || !pib.IsAlive()) return new PoseTrack.Pose { Running = GameTimeRan };
             if (artOf != pib || !art.IsAlive())
             {
                 artOf = pib;
@@ -158,6 +179,7 @@ public sealed class PlayRecorder : EngineSystem, IDeviceTap
             return new PoseTrack.Pose
             {
                 Present = true,
+                Running = GameTimeRan,
                 Visible = art?.pibRenderer == null || art.pibRenderer.ActiveInHierarchy,
                 Position = pib.Transform.Position,
                 Rotation = model != null ? model.Rotation : pib.Transform.Rotation,
@@ -169,6 +191,8 @@ public sealed class PlayRecorder : EngineSystem, IDeviceTap
         {
             AssistMode.Changed -= AssistsChanged;
             AssistMode.Skipped -= Skipped;
+            Saves.Loaded -= SaveLoaded;
+            CheckPoint.ReachedThisVisit -= CheckpointReached;
             Encoder.Finish();
             // A run cut between a tick's input and its end (an exception, a quit inside the frame) keeps whole ticks.
             while (track.Ticks < Encoder.Ticks) track.Tick(Pose());

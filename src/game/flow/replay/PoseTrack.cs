@@ -9,7 +9,7 @@ namespace Tavorel.Platformer.Replay;
 /// by name.</summary>
 public static class PoseTrack
 {
-    const byte Present = 1, Visible = 2, Moved = 4, Turned = 8, NewState = 16;
+    const byte Present = 1, Visible = 2, Moved = 4, Turned = 8, NewState = 16, Running = 32;
     /// <summary>Quaternion parts are kept in these steps.</summary>
     const float RotationSteps = 32767f;
     /// <summary>The longest animation state name kept, in bytes.</summary>
@@ -21,6 +21,8 @@ public static class PoseTrack
     public struct Pose
     {
         public bool Present, Visible;
+        /// <summary>Game time ran this tick (not paused): run times and ghosts count only these ticks.</summary>
+        public bool Running;
         public Vector3 Position;
         public Quaternion Rotation;
         /// <summary>The animation state on the model's first layer ("" when there is none).</summary>
@@ -45,8 +47,9 @@ public static class PoseTrack
         public void Tick(in Pose p)
         {
             Ticks++;
-            if (!p.Present) { output.Byte(0); return; }
+            if (!p.Present) { output.Byte(p.Running ? Running : (byte)0); return; }
             byte flags = Present;
+            if (p.Running) flags |= Running;
             if (p.Visible) flags |= Visible;
 
             uint bx = Bits(p.Position.X), by = Bits(p.Position.Y), bz = Bits(p.Position.Z);
@@ -105,12 +108,19 @@ public static class PoseTrack
         public readonly Vector3[] Positions;
         public readonly Quaternion[] Rotations;
         public readonly int[] States;
-        public readonly bool[] Present, Visible;
+        public readonly bool[] Present, Visible, Running;
+        /// <summary>The tick of each tick of game time, in order: the ghost of run time t stands at RunTicks[t].</summary>
+        public readonly int[] RunTicks;
         public readonly string[] StateNames;
 
-        internal Poses(int ticks, List<string> names, Vector3[] positions, Quaternion[] rotations, int[] states, bool[] present, bool[] visible)
+        internal Poses(int ticks, List<string> names, Vector3[] positions, Quaternion[] rotations, int[] states, bool[] present, bool[] visible, bool[] running)
         {
-            Positions = positions; Rotations = rotations; States = states; Present = present; Visible = visible;
+            Positions = positions; Rotations = rotations; States = states; Present = present; Visible = visible; Running = running;
+            int n = 0;
+            for (int i = 0; i < ticks; i++) if (running[i]) n++;
+            RunTicks = new int[n];
+            n = 0;
+            for (int i = 0; i < ticks; i++) if (running[i]) RunTicks[n++] = i;
             StateNames = names.ToArray();
             Count = ticks;
         }
@@ -119,7 +129,7 @@ public static class PoseTrack
 
         public Pose At(int tick) => new()
         {
-            Present = Present[tick], Visible = Visible[tick], Position = Positions[tick], Rotation = Rotations[tick],
+            Present = Present[tick], Visible = Visible[tick], Running = Running[tick], Position = Positions[tick], Rotation = Rotations[tick],
             State = States[tick] >= 0 ? StateNames[States[tick]] : "",
         };
     }
@@ -132,6 +142,7 @@ public static class PoseTrack
         var states = new int[ticks];
         var present = new bool[ticks];
         var visible = new bool[ticks];
+        var running = new bool[ticks];
         var names = new List<string>();
         var utf8 = new UTF8Encoding(false, throwOnInvalidBytes: true);
         uint px = 0, py = 0, pz = 0;
@@ -140,10 +151,11 @@ public static class PoseTrack
         for (int t = 0; t < ticks; t++)
         {
             byte flags = r.Byte();
-            if (flags > (Present | Visible | Moved | Turned | NewState) || (flags != 0 && (flags & Present) == 0))
+            if (flags > (Present | Visible | Moved | Turned | NewState | Running) || ((flags & Present) == 0 && (flags & ~Running) != 0))
                 throw new RecordingException($"{r.What}: tick {t + 1} has flags {flags} that mean nothing");
             states[t] = state;
-            if (flags == 0) { rotations[t] = Quaternion.Identity; continue; }
+            running[t] = (flags & Running) != 0;
+            if ((flags & Present) == 0) { rotations[t] = Quaternion.Identity; continue; }
             present[t] = true;
             visible[t] = (flags & Visible) != 0;
             if ((flags & Moved) != 0) { dx += r.VarInt(); dy += r.VarInt(); dz += r.VarInt(); }
@@ -174,7 +186,7 @@ public static class PoseTrack
             }
         }
         if (!r.AtEnd) throw new RecordingException($"{r.What} goes on after its last tick");
-        return new Poses(ticks, names, positions, rotations, states, present, visible);
+        return new Poses(ticks, names, positions, rotations, states, present, visible, running);
     }
 
     static uint Bits(float f) => BitConverter.SingleToUInt32Bits(f);

@@ -27,9 +27,10 @@ public sealed class Recording
     public bool AssistsUsed;
     /// <summary>Times the player skipped to the next checkpoint.</summary>
     public int Skips;
-    /// <summary>The tick on which the level was finished, or -1.</summary>
+    /// <summary>Ticks of game time (not counting paused ones) from the start to the level's finish, or -1.</summary>
     public int FinishTick = -1;
-    /// <summary>For each checkpoint reached, in the order reached: its place in the level's list and the tick.</summary>
+    /// <summary>For each checkpoint reached, in the order reached: its place in the level's list and the ticks of game
+    /// time until it was reached.</summary>
     public List<(int Checkpoint, int Tick)> Checkpoints = new();
     public DateTime Recorded = DateTime.UtcNow;
     /// <summary>The current save at the start, as its JSON document (null when the run had none).</summary>

@@ -205,6 +205,10 @@ public static class RecordingFile
         r.BaseState = baseDecoder.State;
         r.PadNames = input.PadNames;
         r.Track = PoseTrack.Read(new ByteReader(r.Poses, 0, r.Poses.Length, "the poses"), r.Ticks);
+        int runTicks = r.Track.RunTicks.Length;
+        if (r.FinishTick > runTicks) throw new RecordingException($"the recording is damaged: it finishes after {r.FinishTick} ticks of game time, but holds {runTicks}");
+        foreach (var (_, t) in r.Checkpoints)
+            if (t > runTicks) throw new RecordingException($"the recording is damaged: a checkpoint is reached after {t} ticks of game time, but it holds {runTicks}");
     }
 
     // ---- the header ----
