@@ -49,7 +49,11 @@ public static class Headless
             if (!GameSetup.TryLoadFirstScene(rt, recording.Scene, out var error)) return Program.Fail(error!);
             return RunFrames(rt, c, recording.Ticks, recording.TickSeconds, null);
         }
-        finally { player.Stop(); }
+        finally
+        {
+            player.Stop();
+            Tavorel.Platformer.AssistMode.Current = Tavorel.Platformer.AssistSettings.Off;   // the recording's, not the next run's
+        }
     }
 
     static int RunFrames(Runtime rt, CommandLine c, int frames, float frameTime, Action<int>? beforeFrame)
