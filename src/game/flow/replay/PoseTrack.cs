@@ -63,7 +63,7 @@ public static class PoseTrack
             if (turned) flags |= Turned;
 
             int s = IndexOf(p.State ?? "");
-            bool newState = s != state;
+            bool newState = s < 0 || s != state;   // a name not met yet is always written
             if (newState) flags |= NewState;
 
             output.Byte(flags);
