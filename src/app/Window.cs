@@ -53,9 +53,9 @@ public static class Window
             Frames = c.Mode == RunMode.Screenshot ? c.Frames : Math.Max(0, c.Frames),
             ShowFps = c.ShowFps,
             Vsync = c.Mode != RunMode.Screenshot,
-            // A replayed input file runs one headless frame per drawn frame: the same command gives the same picture,
-            // and Pib stands where the headless trace of the same file puts him.
-            FixedFrameTime = script != null ? Headless.FrameTime : 0f,
+            // A replayed input file and a screenshot run one headless frame per drawn frame: the screenshot shows frame N,
+            // the same command gives the same picture, and Pib stands where the headless trace of the same file puts him.
+            FixedFrameTime = script != null || c.Mode == RunMode.Screenshot ? Headless.FrameTime : 0f,
         };
         try { return Show(rt, c, options); }
         finally

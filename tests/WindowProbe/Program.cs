@@ -52,7 +52,8 @@ public static class Program
     {
         InputSystem.Get();   // samples the devices at the start of each frame, as in the game
         WindowHost.AfterFrame = after;
-        int code = WindowHost.Run(rt, new WindowOptions { Frames = frames, ScreenshotPath = screenshot, Vsync = false });
+        // One engine frame per drawn frame, so that a scenario acts between the game's frames.
+        int code = WindowHost.Run(rt, new WindowOptions { Frames = frames, ScreenshotPath = screenshot, Vsync = false, FixedFrameTime = 1f / 60f });
         Say("exit", code);
         return code;
     }

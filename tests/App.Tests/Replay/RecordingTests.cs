@@ -28,6 +28,37 @@ public class RecordingTests
         Assert.Contains("\"levelComplete\":true", expected[^1]);
     }
 
+    /// <summary>A gamepad player who never rests: the sticks sweep every tick, jump and spin come and go.</summary>
+    internal static void RestlessPad(int tick, Engine.Input.DeviceState s)
+    {
+        s.GamepadConnected = true;
+        s.GamepadName = "Test pad";
+        float a = tick * 0.031f, b = tick * 0.017f;
+        s.GamepadAxes[(int)Engine.Input.GamepadAxis.LeftX] = MathF.Sin(a) * 0.9f;
+        s.GamepadAxes[(int)Engine.Input.GamepadAxis.LeftY] = MathF.Cos(a * 0.7f) * 0.9f;
+        s.GamepadAxes[(int)Engine.Input.GamepadAxis.RightX] = MathF.Sin(b) * 0.6f;
+        s.GamepadButtons[(int)Engine.Input.GamepadButton.South] = tick % 90 < 12;
+        s.GamepadButtons[(int)Engine.Input.GamepadButton.West] = tick % 150 == 3;
+    }
+
+    [Fact]
+    public void A_level_replays_the_same_however_many_levels_were_played_before_the_replay()
+    {
+        // Regression: the wanderers thought on frames drawn from one random sequence for the whole process, so what was
+        // played before a level changed how it played: a replay after other levels went its own way.
+        using var file = Recorded.Temp(RecordingFile.Extension);
+        using var live = Recorded.Temp(".jsonl");
+        Recorded.Play("Meadow", 1500, RestlessPad, live.Path, file.Path);
+        var expected = File.ReadAllLines(live.Path);
+        for (int before = 0; before < 4; before++)
+        {
+            for (int i = 0; i < before; i++) Recorded.Play(i % 2 == 0 ? "Meadow" : "Fort", 2, RestlessPad);
+            using var replayed = Recorded.Temp(".jsonl");
+            Assert.Equal(0, Run.Game("--headless", "--replay", file.Path, "--trace", replayed.Path));
+            Assert.True(expected.SequenceEqual(File.ReadAllLines(replayed.Path)), $"the replay after {before} other levels went another way");
+        }
+    }
+
     [Fact]
     public void A_recording_is_refused_once_its_scene_has_changed_and_in_another_scene()
     {
