@@ -82,8 +82,10 @@ public static class ReplayBenchmarks
         return rt;
     }
 
-    /// <summary>Recorded and unrecorded minutes, alternated; allocation is counted on the game's thread in every tick
-    /// after the first second (the level's own first-use allocations are not the recorder's).</summary>
+    /// <summary>Recorded and unrecorded minutes, alternated: the same play (the input is in the recording's steps
+    /// already), so the difference is the recorder's. Allocation is counted on the game's thread in every tick after
+    /// the first second (first-use allocations of the level are not the recorder's); replay/record-tick counts the
+    /// recorder's own.</summary>
     static void RecordMinute(string kind, Action<int, DeviceState> script)
     {
         var withMs = new List<double>();
@@ -94,7 +96,7 @@ public static class ReplayBenchmarks
         try
         {
             for (int round = 0; round < 3; round++)
-                foreach (bool record in Environment.GetEnvironmentVariable("PIB_BENCH_DEBUG") == "plain" ? new[] { false, false } : new[] { true, false })
+                foreach (bool record in new[] { true, false })
                 {
                     // Saves of its own each time: a level starts from the save the last one left (collected coins
                     // and clovers), and both minutes must be the same play.
@@ -122,7 +124,7 @@ public static class ReplayBenchmarks
         withMs.Sort(); withoutMs.Sort();
         double median = withMs[withMs.Count / 2], baseline = withoutMs[withoutMs.Count / 2];
         Figure.Print($"replay/record-minute/{kind}", ("median_ms", median), ("baseline_ms", baseline), ("ratio", median / baseline),
-            ("alloc_bytes", (withBytes - withoutBytes) / (double)counted), ("game_alloc_bytes", withoutBytes / (double)counted),
+            ("alloc_bytes", withBytes / (double)counted), ("baseline_alloc_bytes", withoutBytes / (double)counted),
             ("ticks", made!.Ticks), ("file_bytes", file.Length), ("input_bytes", made.Input.Length), ("pose_bytes", made.Poses.Length));
     }
 

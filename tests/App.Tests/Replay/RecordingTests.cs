@@ -102,6 +102,8 @@ public class RecordingTests
         new object[] { "made by another build", "cannot be replayed: it was made by another version of the game" },
         new object[] { "another format", "the recording is in format 2; this game reads format 1" },
         new object[] { "a header that is not JSON", "the recording is damaged: its header is not JSON" },
+        new object[] { "packed input garbled and signed again", "the recording is damaged: its input does not unpack" },
+        new object[] { "a pose of the track out of range", "the recording is damaged" },
     };
 
     [Theory]
@@ -136,18 +138,31 @@ public class RecordingTests
             case "made by another build": return Resigned(good, h => h.Replace($"\"build\": \"{GameVersion.Build}\"", "\"build\": \"0000000000000000\""));
             case "another format": return Resigned(good, h => h.Replace("\"format\": 1", "\"format\": 2"));
             case "a header that is not JSON": return Resigned(good, h => h.Replace("\"ticks\"", "ticks"));
+            case "packed input garbled and signed again": return Resigned(good, h => h, body => { for (int i = 8; i < body.Length; i += 3) body[i] ^= 0x5A; });
+            case "a pose of the track out of range": return Repacked(good, poses => poses[0] = 0x02);   // visible but not there
             default: throw new ArgumentException(damage);
         }
     }
 
-    /// <summary>The recording with its header changed and signed again: the damage only its contents can show.</summary>
-    static byte[] Resigned(byte[] good, Func<string, string> change)
+    /// <summary>The recording with its pose track changed, packed and signed again, as a writer could have made it.</summary>
+    static byte[] Repacked(byte[] good, Action<byte[]> changePoses)
+    {
+        var r = RecordingFile.Parse(good);
+        var poses = (byte[])r.Poses.Clone();
+        changePoses(poses);
+        r.Poses = poses;
+        return RecordingFile.ToBytes(r);
+    }
+
+    /// <summary>The recording with its header (and its packed streams) changed and signed again: the damage only its
+    /// contents can show.</summary>
+    static byte[] Resigned(byte[] good, Func<string, string> change, Action<byte[]>? changeBody = null)
     {
         const int markLength = 9;
         int headerLength = BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(markLength));
         var header = Encoding.UTF8.GetString(good, markLength + 4, headerLength);
         var changed = change(header);
-        Assert.NotEqual(header, changed);
+        if (changeBody == null) Assert.NotEqual(header, changed);
         var newHeader = Encoding.UTF8.GetBytes(changed);
         var rest = good.AsSpan(markLength + 4 + headerLength, good.Length - 32 - (markLength + 4 + headerLength));
         var output = new MemoryStream();
@@ -156,7 +171,14 @@ public class RecordingTests
         BinaryPrimitives.WriteInt32LittleEndian(len, newHeader.Length);
         output.Write(len);
         output.Write(newHeader);
-        output.Write(rest);
+        var body = rest.ToArray();
+        if (changeBody != null)
+        {
+            var packedBody = body.AsSpan(4).ToArray();
+            changeBody(packedBody);
+            packedBody.CopyTo(body.AsSpan(4));
+        }
+        output.Write(body);
         output.Write(SHA256.HashData(output.ToArray()));
         return output.ToArray();
     }

@@ -4,14 +4,14 @@ using System.Text;
 namespace Tavorel.Platformer.Replay;
 
 /// <summary>Where Pib was after each tick of a recorded run, and how he looked: the track a ghost follows. Positions
-/// are kept exactly (as the bits of their floats, each tick as the change of the change from the tick before, which
-/// is zero while Pib stands or runs straight); the model's turn to 1/32767 per quaternion part; the animation state
-/// by name.</summary>
+/// are kept exactly, as the bits of their floats; the model's turn to 1/4096 per quaternion part (a tenth of a degree);
+/// the animation state by name. Each tick holds, per axis and for the turn, only the change of the change from the
+/// tick before, which is zero while Pib stands, runs straight or turns steadily, and then costs nothing at all.</summary>
 public static class PoseTrack
 {
-    const byte Present = 1, Visible = 2, Moved = 4, Turned = 8, NewState = 16, Running = 32;
+    const byte Present = 1, Visible = 2, Running = 4, NewState = 8, MovedX = 16, MovedY = 32, MovedZ = 64, Turned = 128;
     /// <summary>Quaternion parts are kept in these steps.</summary>
-    const float RotationSteps = 32767f;
+    const float RotationSteps = 4096f;
     /// <summary>The longest animation state name kept, in bytes.</summary>
     public const int MaxStateNameBytes = 128;
     /// <summary>The most distinct state names one track may hold.</summary>
@@ -38,6 +38,7 @@ public static class PoseTrack
         uint px, py, pz;
         long dx, dy, dz;
         int rx, ry, rz, rw = (int)RotationSteps;
+        int drx, dry, drz, drw;
         int state = -1;
 
         public Writer(ByteWriter output) { this.output = output; }
@@ -54,12 +55,14 @@ public static class PoseTrack
 
             uint bx = Bits(p.Position.X), by = Bits(p.Position.Y), bz = Bits(p.Position.Z);
             long ndx = (long)bx - px, ndy = (long)by - py, ndz = (long)bz - pz;
-            bool moved = ndx != dx || ndy != dy || ndz != dz;
-            if (moved) flags |= Moved;
+            if (ndx != dx) flags |= MovedX;
+            if (ndy != dy) flags |= MovedY;
+            if (ndz != dz) flags |= MovedZ;
 
             var q = Canonical(p.Rotation);
             int qx = Step(q.X), qy = Step(q.Y), qz = Step(q.Z), qw = Step(q.W);
-            bool turned = qx != rx || qy != ry || qz != rz || qw != rw;
+            int nrx = qx - rx, nry = qy - ry, nrz = qz - rz, nrw = qw - rw;
+            bool turned = nrx != drx || nry != dry || nrz != drz || nrw != drw;
             if (turned) flags |= Turned;
 
             int s = IndexOf(p.State ?? "");
@@ -67,17 +70,17 @@ public static class PoseTrack
             if (newState) flags |= NewState;
 
             output.Byte(flags);
-            if (moved)
-            {
-                output.VarInt(ndx - dx); output.VarInt(ndy - dy); output.VarInt(ndz - dz);
-                (dx, dy, dz) = (ndx, ndy, ndz);
-            }
+            if ((flags & MovedX) != 0) output.VarInt(ndx - dx);
+            if ((flags & MovedY) != 0) output.VarInt(ndy - dy);
+            if ((flags & MovedZ) != 0) output.VarInt(ndz - dz);
+            (dx, dy, dz) = (ndx, ndy, ndz);
             (px, py, pz) = (bx, by, bz);
             if (turned)
             {
-                output.VarInt(qx - rx); output.VarInt(qy - ry); output.VarInt(qz - rz); output.VarInt(qw - rw);
-                (rx, ry, rz, rw) = (qx, qy, qz, qw);
+                output.VarInt(nrx - drx); output.VarInt(nry - dry); output.VarInt(nrz - drz); output.VarInt(nrw - drw);
+                (drx, dry, drz, drw) = (nrx, nry, nrz, nrw);
             }
+            (rx, ry, rz, rw) = (qx, qy, qz, qw);
             if (newState)
             {
                 output.VarUInt((uint)(s < 0 ? states.Count : s));
@@ -147,27 +150,31 @@ public static class PoseTrack
         var utf8 = new UTF8Encoding(false, throwOnInvalidBytes: true);
         uint px = 0, py = 0, pz = 0;
         long dx = 0, dy = 0, dz = 0;
-        int rx = 0, ry = 0, rz = 0, rw = (int)RotationSteps, state = -1;
+        int rx = 0, ry = 0, rz = 0, rw = (int)RotationSteps, drx = 0, dry = 0, drz = 0, drw = 0, state = -1;
         for (int t = 0; t < ticks; t++)
         {
             byte flags = r.Byte();
-            if (flags > (Present | Visible | Moved | Turned | NewState | Running) || ((flags & Present) == 0 && (flags & ~Running) != 0))
+            if ((flags & Present) == 0 && (flags & ~Running) != 0)
                 throw new RecordingException($"{r.What}: tick {t + 1} has flags {flags} that mean nothing");
             states[t] = state;
             running[t] = (flags & Running) != 0;
             if ((flags & Present) == 0) { rotations[t] = Quaternion.Identity; continue; }
             present[t] = true;
             visible[t] = (flags & Visible) != 0;
-            if ((flags & Moved) != 0) { dx += r.VarInt(); dy += r.VarInt(); dz += r.VarInt(); }
+            if ((flags & MovedX) != 0) dx += r.VarInt();
+            if ((flags & MovedY) != 0) dy += r.VarInt();
+            if ((flags & MovedZ) != 0) dz += r.VarInt();
             px = Advance(px, dx, r); py = Advance(py, dy, r); pz = Advance(pz, dz, r);
             var p = new Vector3(BitConverter.UInt32BitsToSingle(px), BitConverter.UInt32BitsToSingle(py), BitConverter.UInt32BitsToSingle(pz));
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) throw new RecordingException($"{r.What}: tick {t + 1} puts Pib at a position that is not a number");
             positions[t] = p;
             if ((flags & Turned) != 0)
             {
-                rx = RotationPart(rx + r.VarInt(), r); ry = RotationPart(ry + r.VarInt(), r);
-                rz = RotationPart(rz + r.VarInt(), r); rw = RotationPart(rw + r.VarInt(), r);
+                drx = TurnStep(drx + r.VarInt(), r); dry = TurnStep(dry + r.VarInt(), r);
+                drz = TurnStep(drz + r.VarInt(), r); drw = TurnStep(drw + r.VarInt(), r);
             }
+            rx = RotationPart((long)rx + drx, r); ry = RotationPart((long)ry + dry, r);
+            rz = RotationPart((long)rz + drz, r); rw = RotationPart((long)rw + drw, r);
             var q = new Quaternion(rx / RotationSteps, ry / RotationSteps, rz / RotationSteps, rw / RotationSteps);
             rotations[t] = q.LengthSquared() > 1e-6f ? Quaternion.Normalize(q) : Quaternion.Identity;
             if ((flags & NewState) != 0)
@@ -196,6 +203,13 @@ public static class PoseTrack
         long v = bits + delta;
         if (v < 0 || v > uint.MaxValue) throw new RecordingException($"{r.What} moves Pib out of range");
         return (uint)v;
+    }
+
+    /// <summary>A quaternion part moves at most across its whole range (twice the steps) in a tick.</summary>
+    static int TurnStep(long v, ByteReader r)
+    {
+        if (v < -2 * RotationSteps || v > 2 * RotationSteps) throw new RecordingException($"{r.What} holds a turn out of range");
+        return (int)v;
     }
 
     static int RotationPart(long v, ByteReader r)

@@ -8,7 +8,7 @@ using Engine;
 
 namespace Tavorel.Platformer.Replay;
 
-/// <summary>A recording as a file: a mark, a JSON header anyone can read, the compressed streams, and a SHA-256 of
+/// <summary>A recording as a file: a mark, a JSON header anyone can read, the streams packed with Brotli, and a SHA-256 of
 /// everything before it. Reading checks all of it (the mark, the length, the digest, every header field, every tick
 /// of both streams) before it returns, so a damaged or cut recording is refused whole, never replayed half-way.</summary>
 public static class RecordingFile
@@ -16,6 +16,7 @@ public static class RecordingFile
     /// <summary>The first bytes of every recording. The CR LF pair tells a file mangled by a text transfer.</summary>
     static readonly byte[] mark = "PIBPLAY\r\n"u8.ToArray();
     const int DigestBytes = 32;
+    const string Damaged = "the recording is damaged: ";
     /// <summary>The extension of recordings.</summary>
     public const string Extension = ".pibplay";
     /// <summary>The largest recording read, in bytes.</summary>
@@ -30,7 +31,7 @@ public static class RecordingFile
     public static byte[] ToBytes(Recording r)
     {
         var body = new MemoryStream();
-        using (var z = new DeflateStream(body, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var z = new BrotliStream(body, CompressionLevel.SmallestSize, leaveOpen: true))
         {
             WriteBlock(z, r.BaseInput);
             WriteBlock(z, r.Input);
@@ -148,7 +149,11 @@ public static class RecordingFile
         r.Input = Block(body, ref p, "the input");
         r.Poses = Block(body, ref p, "the poses");
         if (p != body.Length) throw new RecordingException("the recording holds more data than its header says");
-        Check(r);
+        try { Check(r); }
+        catch (RecordingException e) when (!e.Message.StartsWith(Damaged, StringComparison.Ordinal))
+        {
+            throw new RecordingException(Damaged + e.Message);   // a stream that does not decode
+        }
         return r;
     }
 
@@ -166,7 +171,7 @@ public static class RecordingFile
         var output = new byte[expected];
         try
         {
-            using var z = new DeflateStream(new MemoryStream(bytes, at, length, writable: false), CompressionMode.Decompress);
+            using var z = new BrotliStream(new MemoryStream(bytes, at, length, writable: false), CompressionMode.Decompress);
             int n = 0;
             while (n < expected)
             {
@@ -177,7 +182,10 @@ public static class RecordingFile
             if (n < expected) throw new RecordingException($"the recording is damaged: its input unpacks to {n} bytes, not {expected}");
             if (z.Read(new byte[1], 0, 1) != 0) throw new RecordingException("the recording is damaged: its input unpacks to more than its header says");
         }
-        catch (InvalidDataException) { throw new RecordingException("the recording is damaged: its input does not unpack"); }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException)
+        {
+            throw new RecordingException("the recording is damaged: its input does not unpack");
+        }
         return output;
     }
 
