@@ -116,7 +116,6 @@ public static class ReplayBenchmarks
                         if (record) { withBytes += bytes; counted++; } else withoutBytes += bytes;
                     }
                     recorder?.Finish();
-                    if (Environment.GetEnvironmentVariable("PIB_BENCH_DEBUG") != null) Console.WriteLine($"{record} {Tavorel.Platformer.Actor.CharacterMachine_Pib.Instance?.Transform.Position} {withBytes} {withoutBytes}");
                 }
         }
         finally { Engine.Input.Devices.Source = null; }
