@@ -39,7 +39,8 @@ public static class Window
                 {
                     archive = new RunArchive(Engine.Stores.DataFolder.Path);
                     recorder.Recorded += archive.Keep;
-                    if (ReplayOptions.Ghosts) new GhostDirector(rt, archive).Attach(recorder);
+                    // The ghost of a level's best run comes from the runs kept here.
+                    if (ReplayOptions.Ghosts) GhostRunner.BestRuns = archive.Best;
                 }
             }
         }
@@ -62,6 +63,7 @@ public static class Window
         {
             // The play ends with the window: its last run is kept.
             recorder?.Finish();
+            GhostRunner.BestRuns = null;
             if (script != null) Engine.Input.ScriptedInput.Uninstall();
             Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit
         }

@@ -11,10 +11,10 @@ namespace Tavorel.Platformer;
 public sealed class GhostModel
 {
     /// <summary>How much of the ghost shows (its materials' alpha).</summary>
-    public const float Opacity = 0.35f;
-    /// <summary>The ghost's tint: its materials move this far toward a pale blue.</summary>
-    public const float Tint = 0.5f;
-    static readonly Color tintColour = new(0.7f, 0.85f, 1f);
+    public const float Opacity = 0.5f;
+    /// <summary>The ghost's tint: its materials move this far toward a pale blue, and glow faintly in it.</summary>
+    public const float Tint = 0.6f;
+    static readonly Color tintColour = new(0.7f, 0.85f, 1f), glow = new(0.15f, 0.25f, 0.45f);
 
     public readonly SceneObject Root;
     public readonly Transform Art;
@@ -78,7 +78,7 @@ public sealed class GhostModel
     static Material Ghostly(Material source, Dictionary<Material, Material> materials)
     {
         if (materials.TryGetValue(source, out var m)) return m;
-        m = new Material(source) { name = source.name + " (ghost)", transparent = true, emissionEnabled = false };
+        m = new Material(source) { name = source.name + " (ghost)", transparent = true, emissionEnabled = true, emissionColor = glow };
         var c = source.color;
         m.color = new Color(c.r + (tintColour.r - c.r) * Tint, c.g + (tintColour.g - c.g) * Tint, c.b + (tintColour.b - c.b) * Tint, Opacity);
         materials[source] = m;
