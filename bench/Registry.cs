@@ -15,6 +15,7 @@ public static class Registry
         all.AddRange(Scheduling.SchedulingBenchmarks.All());
         all.AddRange(Scheduling.ProximityBenchmarks.All());
         all.AddRange(Player.ActorStep.All());
+        all.AddRange(LevelObjects.PlatformCrowd.All());
         all.AddRange(Window.WindowBenchmarks.All());
         all.AddRange(Scenario.ScenarioBenchmarks.All());
         all.AddRange(Scenario.EnemyCrowd.All());

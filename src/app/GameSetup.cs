@@ -8,8 +8,9 @@ namespace App;
 /// <summary>What every run of the game installs on a new runtime, in the window and headless alike.</summary>
 public static class GameSetup
 {
-    /// <summary>The scene the plain ./play starts in.</summary>
-    public const string FirstScene = "Meadow";
+    /// <summary>The boot scene the plain ./play (and a headless run without --scene) starts in: it installs the saves
+    /// and the game's cross-scene controller, then goes on to the main menu.</summary>
+    public const string FirstScene = "FirstScene";
 
     /// <summary>The action names an input file may hold (the buttons of Pib's action set).</summary>
     public static IReadOnlyCollection<string> ActionNames

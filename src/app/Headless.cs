@@ -28,7 +28,7 @@ public static class Headless
         using var saves = new HeadlessSaves(c);
         using var rt = new Runtime(headless: true);
         GameSetup.Install(rt);
-        if (!GameSetup.TryLoadFirstScene(rt, c.Scene!, out var error)) return Program.Fail(error!);
+        if (!GameSetup.TryLoadFirstScene(rt, c.Scene ?? GameSetup.FirstScene, out var error)) return Program.Fail(error!);
         var driver = new InputDriver(script);
         return RunFrames(rt, c, c.Frames, FrameTime, i => driver.Apply(i));
     }

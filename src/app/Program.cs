@@ -39,6 +39,12 @@ public static class Program
         // The game being played holds its data folder alone; tools share it with each other.
         using var dataLock = DataFolderLock.TryTake(folder, DataFolderLock.Source(c.DataDir), exclusive: c.Mode == RunMode.Window, out var lockError);
         if (dataLock == null) return Fail(lockError!);
+        if (dataLock.WriteProblem != null)
+        {
+            // The game still runs: it reads what the folder holds and writes nothing.
+            Console.Error.WriteLine($"pib: saving is off for this run: {dataLock.WriteProblem}");
+            Engine.Stores.DataFolder.WriteProblem = dataLock.WriteProblem;
+        }
 
         try
         {
@@ -53,6 +59,7 @@ public static class Program
         {
             // Tests run the game several times in one process: the next run picks its own folder again.
             if (c.DataDir != null) Engine.Stores.DataFolder.Override = null;
+            Engine.Stores.DataFolder.WriteProblem = null;
         }
     }
 

@@ -8,6 +8,9 @@ namespace App;
 /// <summary>The game in its window (also for screenshots and replays).</summary>
 public static class Window
 {
+    /// <summary>Milliseconds of a free-running window's frame that a background scene load may spend building.</summary>
+    public const float LoadMillisecondsPerFrame = 6f;
+
     public static int Run(CommandLine c)
     {
         // Keep the collector out of the frame: collect during loads, not during play.
@@ -23,6 +26,15 @@ public static class Window
         using var rt = new Runtime(headless: false);
         GameSetup.Install(rt);
         if (script != null) rt.AddSystem(new ScriptDriver(script));
+        else
+        {
+            // The free-running window keeps its frames short on any machine: a background load reads its file on
+            // the thread pool and builds for a few milliseconds a frame. A replay keeps the headless game's loads,
+            // which land on the same frames every run. (A recording starts when its scene becomes active, so how the
+            // scene was loaded does not matter to it.)
+            rt.Scenes.BackgroundBudget = new SceneBuildBudget(int.MaxValue, LoadMillisecondsPerFrame);
+            rt.Scenes.ParseOnWorkerThread = true;
+        }
         // The player's play: the assists they chose, and the recording of every level (unless scripted, which replays
         // itself, or a screenshot).
         PlayRecorder? recorder = null;

@@ -114,7 +114,8 @@ public static class WindowHost
                 LastDrawCalls = window.DrawCalls;
                 AfterFrame?.Invoke(FramesDrawn);
                 if (last) break;
-                if (RenderSettings.vSyncCount == 0) window.Clock.Pace(RenderSettings.targetFrameRate);
+                // A screenshot run draws as fast as it can, whatever frame rate the game's settings hold.
+                if (RenderSettings.vSyncCount == 0 && options.ScreenshotPath == null) window.Clock.Pace(RenderSettings.targetFrameRate);
             }
             // Closed by the player, asked by the game, or the last frame of a screenshot: the application quits.
             runtime.Application.NotifyQuit();

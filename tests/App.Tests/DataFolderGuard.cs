@@ -6,11 +6,16 @@ namespace App.Tests;
 static class KeepTestsAwayFromTheRealDataFolder
 {
     // Before any test runs: a level that saves (at its end, on leaving) never writes into the player's saves, even
-    // when the tests run without ./test.
+    // when the tests run without ./test. Each test process keeps a folder of its own under the one it was given:
+    // ./test runs the test assemblies side by side, and a game process of one (which may hold the folder's lock)
+    // must not meet the saves of another.
     [ModuleInitializer]
     internal static void Init()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable)))
-            Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, Path.Combine(Path.GetTempPath(), "pib-app-tests"));
+        var root = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+        if (string.IsNullOrEmpty(root)) root = Path.GetTempPath();
+        var own = Path.Combine(root, $"pib-app-tests-{Environment.ProcessId}");
+        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, own);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(own, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } };
     }
 }

@@ -114,7 +114,7 @@ public partial class KinematicActor
     /// <summary>The walkable test: enemies can always be stood on; otherwise the repaired normal against the limit.</summary>
     bool CanStandOnNormal(RaycastHit h, Vector3 repairedNormal)
     {
-        if (h.collider.Object.Layer == Layers.NameToLayer("Enemy")) return true;
+        if (h.collider.Object.Layer == enemyLayer) return true;
         if (debugMode) Log.Info("Angle: ", Mathx.Angle(h.normal, up), this);
         var modifier = h.collider.GetComponent<GroundMaxAngleModifier>();
         float limit = modifier != null ? modifier.maxAngle : maxGroundAngle;

@@ -78,6 +78,9 @@ public partial class KinematicActor : Component
     readonly Collider[] overlapBuffer = new Collider[OverlapBufferSize];
     Vector3 debugCommittedPos;
 
+    /// <summary>The "Enemy" layer's index, looked up once (a name search on every grounding pass showed in the profile).</summary>
+    int enemyLayer = -2;
+
     InterpolatedTransform? interpolatedTransform;
     InterpolatedTransformUpdater? interpolationUpdater;
     InterpolationController? interpolationController;
@@ -112,6 +115,7 @@ public partial class KinematicActor : Component
         interpolatedTransform = GetComponent<InterpolatedTransform>();
         interpolationUpdater = GetComponent<InterpolatedTransformUpdater>();
         interpolationController = SceneObject.FindObjectOfType<InterpolationController>();
+        enemyLayer = Layers.NameToLayer("Enemy");
         capsule ??= GetComponent<CapsuleCollider>();
         _rigidbody ??= GetComponent<Rigidbody>();
         nextPos = Transform.Position;

@@ -13,6 +13,7 @@ public static class ClipRecipes
         "Clover", "Life", "Powerup", "Letter", "Key", "Unlock", "Locked", "Honk", "Boing", "Whistle", "Poof", "Checkpoint",
         "Rise0", "Rise1", "Rise2", "Rise3", "Rise4", "PieceIn", "PuzzleDone", "PuzzleFail",
         "Squish", "Alert", "Shoot", "Boom", "Bonk", "Whirr", "Step",
+        "Whoosh", "Clank", "Click", "Ratchet", "Rumble", "Thump",
     };
 
     static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
@@ -85,6 +86,15 @@ public static class ClipRecipes
         "Bonk" => Mix(Tone(0.12f, 260, 180, Wave.Triangle, 0.001f, 0.1f, 0.5f), Noise(0.05f, 0.04f, 0.3f, 31, 0.3f)),
         "Whirr" => Vibrato(Tone(0.5f, 420, 420, Wave.Saw, 0.02f, 0.02f, 0.12f), 24f, 0.5f),
         "Step" => Noise(0.05f, 0.045f, 0.55f, 37, 0.25f),
+        // Machinery: wind, metal, wood.
+        "Whoosh" => Noise(0.6f, 0.5f, 0.55f, 19, 0.3f),
+        "Clank" => Mix(Tone(0.18f, 620, 560, Wave.Square, 0.001f, 0.17f, 0.22f), Tone(0.18f, 931, 880, Wave.Triangle, 0.001f, 0.16f, 0.2f),
+                       Noise(0.05f, 0.04f, 0.2f, 23, 0.3f)),
+        "Click" => Tone(0.03f, 1800, 900, Wave.Square, 0.001f, 0.028f, 0.3f),
+        "Ratchet" => Concat(Tone(0.02f, 1500, 700, Wave.Square, 0.001f, 0.018f, 0.25f), Tone(0.06f, 1, 1, Wave.Sine, 0, 0, 0),
+                            Tone(0.02f, 1400, 650, Wave.Square, 0.001f, 0.018f, 0.25f), Tone(0.06f, 1, 1, Wave.Sine, 0, 0, 0)),
+        "Rumble" => Mix(Noise(1.0f, 0f, 0.93f, 29, 0.5f), Tone(1.0f, 55, 55, Wave.Sine, 0, 0, 0.2f)),
+        "Thump" => Mix(Tone(0.22f, 120, 50, Wave.Sine, 0.002f, 0.2f, 0.7f), Noise(0.08f, 0.07f, 0.5f, 37, 0.25f)),
         _ => null,
     };
 

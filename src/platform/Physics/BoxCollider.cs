@@ -13,6 +13,10 @@ public sealed class BoxCollider : Collider
 
     internal override ShapeKey ComputeKey(Vector3 s) => new(new Vector4(ScaledSize(s), 0), new Vector4(center * s, 0), 0);
 
+    Vector3 keptCenter, keptSize;
+    internal override bool FieldsUnchanged() => center == keptCenter && size == keptSize;
+    internal override void KeepFields() { keptCenter = center; keptSize = size; }
+
     internal override void LocalFrame(Vector3 s, out Vector3 offset, out Quaternion rotation)
     {
         offset = center * s;

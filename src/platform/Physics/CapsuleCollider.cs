@@ -35,6 +35,13 @@ public sealed class CapsuleCollider : Collider
         return new(new Vector4(r, h, Axis, 0), new Vector4(center * s, 0), 2);
     }
 
+    Vector3 keptCenter;
+    float keptRadius, keptHeight;
+    int keptDirection;
+    internal override bool FieldsUnchanged()
+        => center == keptCenter && radius.Equals(keptRadius) && height.Equals(keptHeight) && direction == keptDirection;
+    internal override void KeepFields() { keptCenter = center; keptRadius = radius; keptHeight = height; keptDirection = direction; }
+
     /// <summary>Turns Jitter2's capsule (along y) onto the chosen axis.</summary>
     internal Quaternion AxisRotation => Axis switch
     {

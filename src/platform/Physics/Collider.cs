@@ -77,6 +77,13 @@ public abstract class Collider : Component
     /// <summary>The numbers that decide the Jitter2 shapes; a change rebuilds them.</summary>
     internal abstract ShapeKey ComputeKey(Vector3 lossyScale);
 
+    /// <summary>Whether the public shape fields still hold what the last build (or check) saw: the step asks every
+    /// collider, so this is a few plain compares, not the scaled key.</summary>
+    internal abstract bool FieldsUnchanged();
+
+    /// <summary>Remembers the public shape fields as they are now.</summary>
+    internal abstract void KeepFields();
+
     /// <summary>This collider's frame relative to its transform (scaled centre, axis turn).</summary>
     internal abstract void LocalFrame(Vector3 lossyScale, out Vector3 offset, out Quaternion rotation);
 
@@ -93,7 +100,7 @@ public abstract class Collider : Component
 
     /// <summary>Wraps a primitive in a transformed shape when it sits off the body's origin.</summary>
     internal RigidBodyShape Place(RigidBodyShape primitive, Vector3 relPos, Quaternion relRot)
-        => IsIdentity(relPos, relRot) ? primitive : new OwnedTransformed(this, primitive, relPos.ToJ(), relRot.ToMatrix());
+        => IsIdentity(relPos, relRot) ? primitive : new OwnedTransformed(this, primitive, relPos, relRot);
 
     /// <summary>The collider's frame in world space when its object stands at <paramref name="position"/>, <paramref name="rotation"/>.</summary>
     internal void FrameAt(Vector3 position, Quaternion rotation, out Vector3 framePos, out Quaternion frameRot)

@@ -143,8 +143,16 @@ internal sealed class ContactTracker
     void CollectTriggers()
     {
         triggers.Clear();
+        triggerBoxes.Clear();
         var all = owner.colliders;
-        for (int i = 0; i < all.Count; i++) if (all[i].isTrigger) triggers.Add(all[i]);
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.isTrigger) continue;
+            triggers.Add(c);
+            // A trigger with nothing in the world gets a box nothing meets (min above max).
+            triggerBoxes.Add(c.shapes.Count > 0 && c.world == owner ? BoxOf(c) : Nowhere);
+        }
         // Only pairs with a trigger in them are looked for: none, nothing to do.
         if (triggers.Count == 0) return;
         var bodies = owner.bodies;
@@ -173,13 +181,20 @@ internal sealed class ContactTracker
         return box;
     }
 
+    /// <summary>The boxes of <see cref="triggers"/> this step, so a collider's scan passes the triggers far from it with one
+    /// box test each (in a crowd every mover scans every trigger of the level every step).</summary>
+    readonly List<JBoundingBox> triggerBoxes = new();
+    static readonly JBoundingBox Nowhere = new(new JVector(float.MaxValue), new JVector(float.MinValue));
+
     /// <summary>What <see cref="ScanTriggers"/> finds for a collider that is no trigger itself: only triggers pair with it.</summary>
     void ScanTriggerList(Collider c)
     {
         if (c.shapes.Count == 0 || c.world != owner) return;
         var box = BoxOf(c);
+        var boxes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triggerBoxes);
         for (int t = 0; t < triggers.Count; t++)
         {
+            if (JBoundingBox.Disjoint(in box, in boxes[t])) continue;
             var other = triggers[t];
             if (other == c || other.world != owner || other.shapes.Count == 0 || !owner.MayInteract(c, other)) continue;
             if (pairs.TryGetValue(PhysicsWorld.PairKey(c, other), out var known) && known.seenStep == step) continue;

@@ -34,6 +34,19 @@ public sealed class MeshCollider : Collider
         => new(new Vector4(s, convex ? 1 : 0), Vector4.Zero,
                HashCode.Combine(RuntimeHelpers.GetHashCode(vertices), RuntimeHelpers.GetHashCode(triangles), vertices.Length, triangles.Length));
 
+    Vector3[]? keptVertices;
+    int[]? keptTriangles;
+    int keptVertexCount, keptIndexCount;
+    bool keptConvex;
+    internal override bool FieldsUnchanged()
+        => ReferenceEquals(vertices, keptVertices) && ReferenceEquals(triangles, keptTriangles) && convex == keptConvex
+           && (vertices?.Length ?? 0) == keptVertexCount && (triangles?.Length ?? 0) == keptIndexCount;
+    internal override void KeepFields()
+    {
+        keptVertices = vertices; keptTriangles = triangles; keptConvex = convex;
+        keptVertexCount = vertices?.Length ?? 0; keptIndexCount = triangles?.Length ?? 0;
+    }
+
     internal override void LocalFrame(Vector3 s, out Vector3 offset, out Quaternion rotation)
     {
         offset = Vector3.Zero;

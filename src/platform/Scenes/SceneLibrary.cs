@@ -87,13 +87,26 @@ public static class SceneLibrary
 
     internal static SceneBuild Build(string nameOrPath)
     {
-        if (codeScenes.TryGetValue(nameOrPath, out var builder))
-            return new SceneBuild(nameOrPath, null, new List<SceneObject>()) { Builder = builder };
-        var path = ScenePath(nameOrPath)
+        if (TryCodeScene(nameOrPath, out var code)) return code;
+        var path = ScenePathOrFail(nameOrPath);
+        return new SceneBuild(SceneNameOf(path), path, SceneReader.ReadScene(path));
+    }
+
+    /// <summary>The build of a scene registered by code (its builder runs when the scene becomes active).</summary>
+    internal static bool TryCodeScene(string name, out SceneBuild build)
+    {
+        build = null!;
+        if (!codeScenes.TryGetValue(name, out var builder)) return false;
+        build = new SceneBuild(name, null, new List<SceneObject>()) { Builder = builder };
+        return true;
+    }
+
+    /// <summary>The scene's file; throws <see cref="SceneLoadException"/> naming where it was looked for.</summary>
+    internal static string ScenePathOrFail(string nameOrPath)
+        => ScenePath(nameOrPath)
             ?? throw new SceneLoadException(nameOrPath, ContentRoot == null
                 ? "no such scene (no content folder was found)"
                 : $"no such scene (looked for {Path.Combine(ContentRoot, "scenes", nameOrPath + ".json")})");
-        var roots = SceneReader.ReadScene(path);
-        return new SceneBuild(Path.GetFileNameWithoutExtension(path), path, roots);
-    }
+
+    internal static string SceneNameOf(string path) => Path.GetFileNameWithoutExtension(path);
 }

@@ -14,6 +14,11 @@ public static class DataFolder
     /// <summary>Raised after the resolved folder may have changed, so stores bound to it reload.</summary>
     public static event Action? Changed;
 
+    /// <summary>Why the data folder cannot be written this run (read-only, or missing and impossible to create), or
+    /// null. Set by the program at start-up once it has said so: stores then read what is there and write nothing,
+    /// without an error on every attempt.</summary>
+    public static string? WriteProblem { get; set; }
+
     /// <summary>A folder that wins over everything else; null or empty to clear.</summary>
     public static string? Override
     {
