@@ -39,6 +39,7 @@ public static class Window
         // itself, or a screenshot).
         PlayRecorder? recorder = null;
         RunArchive? archive = null;
+        RecordTo? recordTo = null;
         if (script == null && c.Mode == RunMode.Window)
         {
             AssistMode.Current = AssistMode.Load();
@@ -46,7 +47,7 @@ public static class Window
             if (c.RecordFile != null || keep)
             {
                 recorder = new PlayRecorder(rt);
-                if (c.RecordFile != null) new RecordTo(c.RecordFile).Attach(recorder);
+                if (c.RecordFile != null) (recordTo = new RecordTo(c.RecordFile, c.Scene)).Attach(recorder);
                 if (keep)
                 {
                     archive = new RunArchive(Engine.Stores.DataFolder.Path);
@@ -70,7 +71,8 @@ public static class Window
             // the same command gives the same picture, and Pib stands where the headless trace of the same file puts him.
             FixedFrameTime = script != null || c.Mode == RunMode.Screenshot ? Headless.FrameTime : 0f,
         };
-        try { return Show(rt, c, options); }
+        int code;
+        try { code = Show(rt, c, options); }
         finally
         {
             // The play ends with the window: its last run is kept.
@@ -79,6 +81,12 @@ public static class Window
             if (script != null) Engine.Input.ScriptedInput.Uninstall();
             Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit
         }
+        if (recordTo != null && code == 0)
+        {
+            if (recordTo.Failed) return 1;
+            if (recordTo.Written == 0) Console.Error.WriteLine($"pib: --record {c.RecordFile}: no level was played, so nothing was recorded");
+        }
+        return code;
     }
 
     /// <summary>A recording watched in the window, on data of its own: it plays at the speed asked, ends where the
@@ -142,21 +150,26 @@ public static class Window
         return code;
     }
 
-    /// <summary>--record FILE: the first scene played goes to FILE, each later one to FILE-2, FILE-3, ….</summary>
+    /// <summary>--record FILE: the first level played goes to FILE, each later one to FILE-2, FILE-3, …; the scene named
+    /// with --scene is recorded even when it is no level. Menus and the loading screen are not.</summary>
     sealed class RecordTo
     {
         readonly string path;
-        int count;
+        readonly string? scene;
 
-        public RecordTo(string path) { this.path = path; }
+        public RecordTo(string path, string? scene) { this.path = path; this.scene = scene; }
+
+        public int Written { get; private set; }
+        public bool Failed { get; private set; }
 
         public void Attach(PlayRecorder recorder) => recorder.Recorded += Write;
 
         void Write(Recording r)
         {
-            count++;
-            string target = count == 1 ? path
-                : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{count}{Path.GetExtension(path)}");
+            if (!r.Level && (scene == null || (r.Scene != scene && SceneLibrary.ScenePath(scene) != SceneLibrary.ScenePath(r.Scene)))) return;
+            Written++;
+            string target = Written == 1 ? path
+                : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{Written}{Path.GetExtension(path)}");
             try
             {
                 RecordingFile.Write(target, r);
@@ -164,6 +177,7 @@ public static class Window
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                Failed = true;
                 Console.Error.WriteLine($"pib: --record {target} could not be written: {e.Message}");
             }
         }

@@ -52,16 +52,18 @@ static class Recorded
     /// what the recorder made of it (also written to <paramref name="file"/> when given); the live trace goes to
     /// <paramref name="trace"/>. <paramref name="eachTick"/> runs after every tick.</summary>
     public static Recording Play(string scene, int ticks, Action<int, DeviceState> devices, string? trace = null, string? file = null,
-        AssistSettings? assists = null, Action<int>? eachTick = null)
+        AssistSettings? assists = null, Action<int>? eachTick = null, Action<string>? dataFolder = null, Action<Recording>? each = null)
     {
         Log.Echo = null;
         using var saves = new HeadlessSaves((string?)null);
+        dataFolder?.Invoke(Engine.Stores.DataFolder.Path);
         using var rt = new Runtime(headless: true);
         GameSetup.Install(rt);
         AssistMode.Current = assists ?? AssistSettings.Off;
         var recorder = new PlayRecorder(rt);
         Recording? made = null;
         recorder.Recorded += r => made ??= r;
+        if (each != null) recorder.Recorded += each;
         var source = new ScriptedDevices(devices);
         Devices.Source = source;
         TraceWriter? writer = null;

@@ -35,6 +35,9 @@ public sealed class Recording
     public DateTime Recorded = DateTime.UtcNow;
     /// <summary>The current save at the start, as its JSON document (null when the run had none).</summary>
     public string? Save;
+    /// <summary>The game's cross-scene controller was running (the play began at the boot): a replay makes one, so that
+    /// the level gets the player's options from it as it did.</summary>
+    public bool GlobalController;
 
     /// <summary>The devices before the first tick (a stream of one tick).</summary>
     public byte[] BaseInput = Array.Empty<byte>();

@@ -101,6 +101,7 @@ public static class RecordingFile
             w.WriteNumber("maxFrameTime", r.Clock.MaximumDeltaTime);
             w.WriteEndObject();
             w.WriteNumber("gameTimeScale", r.GameTimeScale);
+            w.WriteBoolean("globalController", r.GlobalController);
             if (r.Save != null) w.WriteString("save", r.Save); else w.WriteNull("save");
             w.WriteNumber("bodyBytes", bodyBytes);
             w.WriteEndObject();
@@ -245,6 +246,7 @@ public static class RecordingFile
                 AssistsUsed = Bool(h, "assistsUsed"),
                 Skips = Int(h, "skips", 0, MaxTicks),
                 GameTimeScale = Float(h, "gameTimeScale"),
+                GlobalController = Bool(h, "globalController"),
             };
             if (!(r.TickSeconds > 0) || r.TickSeconds > 1) throw new RecordingException("the recording's header: 'tickSeconds' is out of range");
             if (r.FinishTick > r.Ticks) throw new RecordingException("the recording's header: 'finishTick' is past its last tick");

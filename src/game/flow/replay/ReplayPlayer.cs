@@ -34,6 +34,7 @@ public sealed class ReplayPlayer : IDeviceTap
         GlobalController.timeScale = recording.GameTimeScale;
         AssistMode.Current = recording.Assists;
         RestoreSave(recording.Save);
+        if (recording.GlobalController) GlobalGameController.StartForReplay();
         InputSystem.Get();
         recording.BaseState!.WriteTo(Devices.Current);
         Screen.width = recording.BaseState.ScreenW > 0 ? recording.BaseState.ScreenW : Screen.width;
