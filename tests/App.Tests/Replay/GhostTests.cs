@@ -82,7 +82,8 @@ public class GhostTests
         {
             Recorded.Play("Meadow", ticks, devices, eachTick: tick =>
             {
-                var runner = SceneObject.FindObjectOfType<GhostRunner>()!;
+                var runner = SceneObject.FindObjectOfType<GhostRunner>();
+                if (runner == null) return;   // six seconds after the finish the game leaves the level
                 if (runner.splitPanel!.ActiveSelf && (shown.Count == 0 || shown[^1] != runner.splitText!.text)) shown.Add(runner.splitText!.text);
                 // Called between ticks: the level is finished on the next one, 200 ticks after the checkpoint.
                 if (tick == made.Checkpoints[0].Tick + 199) GameController.Instance!.FinishLevel();
