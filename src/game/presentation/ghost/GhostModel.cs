@@ -40,6 +40,8 @@ public sealed class GhostModel
             animator.sendsEvents = false;
             animator.updateMode = source.updateMode;
             animator.controller = source.controller;
+            // Its owner advances it (at half the rate): the animation system leaves it alone.
+            animator.Enabled = false;
         }
         return new GhostModel(root, copy.Transform, animator);
     }

@@ -78,17 +78,34 @@ public sealed class GhostRunner : Component
         if (!shown) return;
         g.Root.Transform.Position = track.Positions[index];
         g.Art.Rotation = track.Rotations[index];
+        if (g.Animator == null) return;
         int state = track.States[index];
-        if (state != shownState && g.Animator != null)
+        if (state != shownState)
         {
             shownState = state;
             var name = state >= 0 ? track.StateNames[state] : "";
             if (name.Length > 0 && g.Animator.HasState(0, name)) g.Animator.CrossFade(name, StateBlendSeconds, 0);
         }
+        Animate(g.Animator);
     }
 
     /// <summary>Seconds the ghost's model blends from one animation state to the next.</summary>
     const float StateBlendSeconds = 0.1f;
+
+    /// <summary>The ghost's limbs move every <see cref="AnimationInterval"/>-th tick, by that many ticks' time: its
+    /// animation is most of its cost, and a see-through runner does not need it at the full rate.</summary>
+    public const int AnimationInterval = 2;
+    int animationTicks;
+    float animationTime;
+
+    void Animate(Engine.Animation.Animator animator)
+    {
+        animationTime += animator.updateMode == Engine.Animation.AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        if (++animationTicks < AnimationInterval) return;
+        animator.Advance(animationTime);
+        animationTicks = 0;
+        animationTime = 0;
+    }
 
     // ---- splits ----
 
