@@ -80,7 +80,7 @@ public static class Headless
         }
         if (rt.ExceptionCount > 0)
         {
-            Console.Error.WriteLine($"pib: {rt.ExceptionCount} exception(s) or stopped fault(s) in components during the run (see the log above)");
+            Console.Error.WriteLine($"{GameSetup.ProgramName}: {rt.ExceptionCount} exception(s) or stopped fault(s) in components during the run (see the log above)");
             return 3;
         }
         return 0;

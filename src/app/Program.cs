@@ -7,11 +7,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        GameSetup.Configure();
         var c = CommandLine.Parse(args, out var error);
         if (error != null)
         {
             if (error.Length == 0) { Console.WriteLine(CommandLine.Usage); return 0; }
-            Console.Error.WriteLine($"pib: {error}");
+            Console.Error.WriteLine($"{GameSetup.ProgramName}: {error}");
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
@@ -43,7 +44,7 @@ public static class Program
         if (dataLock.WriteProblem != null)
         {
             // The game still runs: it reads what the folder holds and writes nothing.
-            Console.Error.WriteLine($"pib: saving is off for this run: {dataLock.WriteProblem}");
+            Console.Error.WriteLine($"{GameSetup.ProgramName}: saving is off for this run: {dataLock.WriteProblem}");
             Engine.Stores.DataFolder.WriteProblem = dataLock.WriteProblem;
         }
 
@@ -66,7 +67,7 @@ public static class Program
 
     public static int Fail(string message)
     {
-        Console.Error.WriteLine($"pib: {message}");
+        Console.Error.WriteLine($"{GameSetup.ProgramName}: {message}");
         return 1;
     }
 }

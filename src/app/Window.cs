@@ -61,6 +61,8 @@ public static class Window
         if (c.Debug) Engine.Rendering.RenderSettings.debugDraw = true;
         var options = new Engine.Raylib.WindowOptions
         {
+            Title = GameSetup.Title,
+            ProgramName = GameSetup.ProgramName,
             Width = c.Width,
             Height = c.Height,
             ScreenshotPath = c.ScreenshotFile,

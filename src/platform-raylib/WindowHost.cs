@@ -36,7 +36,7 @@ public static class WindowHost
         {
             if (probe.Problem != null)
             {
-                Console.Error.WriteLine($"pib: {probe.Problem}");
+                Console.Error.WriteLine($"{options.ProgramName}: {probe.Problem}");
                 return NoWindow;
             }
             RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
@@ -48,7 +48,7 @@ public static class WindowHost
         // Without a usable display raylib returns here with no window; going on would crash later.
         if (!RL.Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine($"pib: the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
+            Console.Error.WriteLine($"{options.ProgramName}: the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
             return NoWindow;
         }
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);   // Escape belongs to the game's menus
@@ -104,9 +104,9 @@ public static class WindowHost
                 bool last = ended || (options.Frames > 0 && FramesDrawn + 1 >= options.Frames);
                 window.Draw();
                 playback?.Draw(window.Fonts, TicksRun, tickSeconds);
-                if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath))
+                if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, options.ProgramName))
                 {
-                    Console.Error.WriteLine($"pib: the screenshot could not be saved to {options.ScreenshotPath}");
+                    Console.Error.WriteLine($"{options.ProgramName}: the screenshot could not be saved to {options.ScreenshotPath}");
                     exit = ScreenshotFailed;
                 }
                 RL.Raylib.EndDrawing();

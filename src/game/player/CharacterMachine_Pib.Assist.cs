@@ -15,11 +15,11 @@ public partial class CharacterMachine_Pib
         if (!AssistMode.Current.HasExtraAirJump || assistAirJumpUsed) return;
         var a = actor!;
         if (!characterActions!.Jump.WasPressedThisFrame || a.IsGrounded || a.hanging || dive || groundPound || poleClimb || IsInWater
-            || CheckCurrentState("Knockback")) return;
+            || CheckCurrentState(MovementStates.Knockback)) return;
         assistAirJumpUsed = true;
         timeSinceJumpPress = float.PositiveInfinity;
         // From a fall the jump would only slow him down: it starts from no vertical speed.
         if (a.velocity.Y < 0) a.velocity.Y = 0;
-        Jump("Default");
+        Jump(JumpProfiles.Default);
     }
 }

@@ -282,16 +282,16 @@ internal sealed class ContactTracker
     {
         if (p.trigger)
         {
-            SendTrigger(p.a, p.b, n);
-            SendTrigger(p.b, p.a, n);
+            SendTo(p.a, n, p.b, null);
+            SendTo(p.b, n, p.a, null);
         }
         else
         {
             if (n == Notice.Exit) p.forA.contactCount = p.forB.contactCount = 0;
             Relative(p.forA);
             Relative(p.forB);
-            SendCollision(p.a, p.forA, n);
-            SendCollision(p.b, p.forB, n);
+            SendTo(p.a, n, null, p.forA);
+            SendTo(p.b, n, null, p.forB);
         }
     }
 
@@ -302,16 +302,18 @@ internal sealed class ContactTracker
         c.relativeVelocity = (theirs?.velocity ?? Vector3.Zero) - (mine?.velocity ?? Vector3.Zero);
     }
 
-    /// <summary>The notice goes to the collider's object and, when different, its rigid body's object.</summary>
-    static void SendTrigger(Collider self, Collider other, Notice n)
+    /// <summary>One notice for <paramref name="self"/>'s side: a trigger notice naming <paramref name="other"/>, or a
+    /// collision notice with its <paramref name="record"/>. It goes to the collider's object and, when different, its
+    /// rigid body's object.</summary>
+    static void SendTo(Collider self, Notice n, Collider? other, Collision? record)
     {
         var obj = self.Object;
-        SendTriggerTo(obj, other, n);
+        SendToObject(obj, n, other, record);
         var rbObj = self.attachedRigidbody?.Object;
-        if (rbObj != null && rbObj != obj) SendTriggerTo(rbObj, other, n);
+        if (rbObj != null && rbObj != obj) SendToObject(rbObj, n, other, record);
     }
 
-    static void SendTriggerTo(SceneObject obj, Collider other, Notice n)
+    static void SendToObject(SceneObject obj, Notice n, Collider? other, Collision? record)
     {
         var list = obj.components;
         for (int i = 0; i < list.Count; i++)
@@ -320,39 +322,17 @@ internal sealed class ContactTracker
             if (!comp.IsActiveAndEnabled || comp.IsDestroyPending) continue;
             try
             {
-                switch (n)
+                if (record == null)
                 {
-                    case Notice.Enter: comp.OnTriggerEnter(other); break;
-                    case Notice.Stay: comp.OnTriggerStay(other); break;
-                    default: comp.OnTriggerExit(other); break;
+                    if (n == Notice.Enter) comp.OnTriggerEnter(other!);
+                    else if (n == Notice.Stay) comp.OnTriggerStay(other!);
+                    else comp.OnTriggerExit(other!);
                 }
-            }
-            catch (Exception e) { Runtime.ReportException(e, comp); }
-        }
-    }
-
-    static void SendCollision(Collider self, Collision record, Notice n)
-    {
-        var obj = self.Object;
-        SendCollisionTo(obj, record, n);
-        var rbObj = self.attachedRigidbody?.Object;
-        if (rbObj != null && rbObj != obj) SendCollisionTo(rbObj, record, n);
-    }
-
-    static void SendCollisionTo(SceneObject obj, Collision record, Notice n)
-    {
-        var list = obj.components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var comp = list[i];
-            if (!comp.IsActiveAndEnabled || comp.IsDestroyPending) continue;
-            try
-            {
-                switch (n)
+                else
                 {
-                    case Notice.Enter: comp.OnCollisionEnter(record); break;
-                    case Notice.Stay: comp.OnCollisionStay(record); break;
-                    default: comp.OnCollisionExit(record); break;
+                    if (n == Notice.Enter) comp.OnCollisionEnter(record);
+                    else if (n == Notice.Stay) comp.OnCollisionStay(record);
+                    else comp.OnCollisionExit(record);
                 }
             }
             catch (Exception e) { Runtime.ReportException(e, comp); }

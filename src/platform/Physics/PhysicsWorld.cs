@@ -210,6 +210,13 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
                 host.Orientation = q.ToJ();
             }
         }
+        // A collider the world's tree cannot hold (scaled past its limit while running) stays out of it, said in one line.
+        var tooLarge = c.SpanProblem(scale);
+        if (tooLarge != null)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.Object.Name}' {tooLarge}: it is left out of the physics world", c);
+            return;
+        }
         c.BuildShapes(scale, c.relPosition, c.relRotation, c.shapes);
         foreach (var s in c.shapes)
         {

@@ -11,6 +11,8 @@ public sealed class SphereCollider : Collider
 
     internal float ScaledRadius(Vector3 s) => MathF.Max(MathF.Abs(radius) * JitterMath.MaxAbs(s), MinimumSize);
 
+    internal override float ScaledSpan(Vector3 s) => 2f * MathF.Abs(radius) * JitterMath.MaxAbs(s);
+
     internal override ShapeKey ComputeKey(Vector3 s) => new(new Vector4(ScaledRadius(s), 0, 0, 0), new Vector4(center * s, 0), 1);
 
     Vector3 keptCenter;
