@@ -60,6 +60,35 @@ public class RecordingTests
     }
 
     [Fact]
+    public void A_replay_starts_from_the_save_and_the_preferences_the_run_began_with()
+    {
+        using var file = Recorded.Temp(RecordingFile.Extension);
+        using var live = Recorded.Temp(".jsonl");
+        using var replayed = Recorded.Temp(".jsonl");
+        var made = Recorded.Play("Meadow", 60, (_, _) => { }, live.Path, file.Path, dataFolder: _ =>
+        {
+            Ombrix.Persistence.Saves.Current.SetInt("coins", 42);
+            Engine.Stores.PreferenceStore.SetInt("Test_startingPreference", 5);
+        });
+        Assert.Contains("\"coins\":42", made.Save);
+        Assert.Contains("Test_startingPreference", made.Preferences);
+        Assert.Contains("\"coins\":42", File.ReadAllLines(live.Path)[^1]);   // the level counts from the save
+
+        Assert.Equal(0, Run.Game("--headless", "--replay", file.Path, "--trace", replayed.Path));
+        Assert.Equal(File.ReadAllLines(live.Path), File.ReadAllLines(replayed.Path));
+        Assert.False(Engine.Stores.PreferenceStore.HasKey("Test_startingPreference"), "the replay's preferences reached the player's");
+
+        var read = RecordingFile.Read(file.Path);
+        using var saves = new HeadlessSaves((string?)null);
+        using var rt = new Engine.Runtime(headless: true);
+        GameSetup.Install(rt);
+        var player = new ReplayPlayer(read);
+        player.Prepare();
+        try { Assert.Equal(5, Engine.Stores.PreferenceStore.GetInt("Test_startingPreference")); }
+        finally { player.Stop(); }
+    }
+
+    [Fact]
     public void A_recording_is_refused_once_its_scene_has_changed_and_in_another_scene()
     {
         using var scene = Recorded.Temp(".json");

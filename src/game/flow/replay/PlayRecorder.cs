@@ -108,6 +108,7 @@ public sealed class PlayRecorder : EngineSystem, IDeviceTap
                 Assists = AssistMode.Current,
                 AssistsUsed = AssistMode.Current.ChangesPlay,
                 GlobalController = GlobalGameController.Instance.IsAlive(),
+                Preferences = Engine.Stores.PreferenceStore.ToJson(),
             };
             // The save as the level reads it: taken now when it is loaded already, else when the level loads it
             // (before the level changes anything in it).

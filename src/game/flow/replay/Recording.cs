@@ -35,6 +35,9 @@ public sealed class Recording
     public DateTime Recorded = DateTime.UtcNow;
     /// <summary>The current save at the start, as its JSON document (null when the run had none).</summary>
     public string? Save;
+    /// <summary>The preferences at the start, as the preference file holds them (the player's graphics and assist
+    /// choices, and whatever else is kept there that a level may read).</summary>
+    public string? Preferences;
     /// <summary>The game's cross-scene controller was running (the play began at the boot): a replay makes one, so that
     /// the level gets the player's options from it as it did.</summary>
     public bool GlobalController;

@@ -103,6 +103,7 @@ public static class RecordingFile
             w.WriteNumber("gameTimeScale", r.GameTimeScale);
             w.WriteBoolean("globalController", r.GlobalController);
             if (r.Save != null) w.WriteString("save", r.Save); else w.WriteNull("save");
+            if (r.Preferences != null) w.WriteString("preferences", r.Preferences); else w.WriteNull("preferences");
             w.WriteNumber("bodyBytes", bodyBytes);
             w.WriteEndObject();
         }
@@ -201,9 +202,14 @@ public static class RecordingFile
         return block;
     }
 
-    /// <summary>Decodes both streams whole: the right number of ticks, every token and every pose sound.</summary>
+    /// <summary>Decodes both streams whole: the right number of ticks, every token and every pose sound; and the save
+    /// and the preferences it starts from are what they say.</summary>
     static void Check(Recording r)
     {
+        if (r.Save != null && Ombrix.Persistence.SaveDocument.Parse(r.Save) == null)
+            throw new RecordingException("the save it starts from is not a save document");
+        if (r.Preferences != null && !LooksLikePreferences(r.Preferences))
+            throw new RecordingException("the preferences it starts from are not preferences");
         var start = new QuantizedDevices();
         var baseDecoder = new DeviceDecoder(new ByteReader(r.BaseInput, 0, r.BaseInput.Length, "the starting input"), start, null);
         if (!baseDecoder.Next() || !baseDecoder.AtEnd) throw new RecordingException("the recording is damaged: the starting input is not one tick");
@@ -218,6 +224,19 @@ public static class RecordingFile
         if (r.FinishTick > runTicks) throw new RecordingException($"the recording is damaged: it finishes after {r.FinishTick} ticks of game time, but holds {runTicks}");
         foreach (var (_, t) in r.Checkpoints)
             if (t > runTicks) throw new RecordingException($"the recording is damaged: a checkpoint is reached after {t} ticks of game time, but it holds {runTicks}");
+    }
+
+    static bool LooksLikePreferences(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
+            foreach (var section in doc.RootElement.EnumerateObject())
+                if (section.Value.ValueKind != JsonValueKind.Object || section.Name is not ("int" or "float" or "string")) return false;
+            return true;
+        }
+        catch (JsonException) { return false; }
     }
 
     // ---- the header ----
@@ -268,16 +287,26 @@ public static class RecordingFile
                 Float(c0, "timeScale"), Float(c0, "fixedStep"), Float(c0, "maxFrameTime"));
             if (r.Clock.GameTime < 0 || r.Clock.UnscaledTime < 0 || r.Clock.FixedTime < 0 || r.Clock.TimeScale < 0 || !(r.Clock.FixedDeltaTime > 0) || !(r.Clock.MaximumDeltaTime > 0))
                 throw new RecordingException("the recording's header: a clock of 'clock' is out of range");
-            var save = Member(h, "save", JsonValueKind.Undefined);
-            r.Save = save.ValueKind switch
-            {
-                JsonValueKind.Null => null,
-                JsonValueKind.String => save.GetString(),
-                _ => throw new RecordingException("the recording's header: 'save' must be a string or null"),
-            };
+            r.Save = TextOrNull(h, "save");
+            r.Preferences = TextOrNull(h, "preferences");
             bodyBytes = Int(h, "bodyBytes", 12, MaxBodyBytes);
             return r;
         }
+    }
+
+    static string? TextOrNull(JsonElement o, string name)
+    {
+        var v = Member(o, name, JsonValueKind.Undefined);
+        try
+        {
+            return v.ValueKind switch
+            {
+                JsonValueKind.Null => null,
+                JsonValueKind.String => v.GetString(),
+                _ => throw new RecordingException($"the recording's header: '{name}' must be a string or null"),
+            };
+        }
+        catch (InvalidOperationException) { throw new RecordingException($"the recording's header: '{name}' is not readable text"); }
     }
 
     static JsonElement Member(JsonElement o, string name, JsonValueKind kind)

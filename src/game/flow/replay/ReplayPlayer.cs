@@ -33,6 +33,7 @@ public sealed class ReplayPlayer : IDeviceTap
         Time.Restore(recording.Clock);
         GlobalController.timeScale = recording.GameTimeScale;
         AssistMode.Current = recording.Assists;
+        RestorePreferences(recording.Preferences);
         RestoreSave(recording.Save);
         if (recording.GlobalController) GlobalGameController.StartForReplay();
         InputSystem.Get();
@@ -59,6 +60,14 @@ public sealed class ReplayPlayer : IDeviceTap
         }
         else state.Clear();   // past the end nothing is held
         Ticks++;
+    }
+
+    /// <summary>The preferences the run began with, in the replay's own store (never written to the player's).</summary>
+    static void RestorePreferences(string? json)
+    {
+        if (json == null) return;
+        try { Engine.Stores.PreferenceStore.ReplaceWith(json); }
+        catch (FormatException e) { Log.Warning($"The recording's preferences are not used: {e.Message}"); }
     }
 
     /// <summary>The save the run began with becomes the current save's contents (the replay runs on saves of its own,
