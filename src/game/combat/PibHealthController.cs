@@ -95,7 +95,9 @@ public partial class PibHealthController : HealthBase
     public void TakeDamage(int amount)
     {
         if (currentHealth <= 0 || amount >= 0 || invulnerable) return;
-        currentHealth = (int)Math.Max(int.MinValue, (long)currentHealth + amount);
+        // The assist's infinite health: the hit lands (knock-back, blinking) but costs nothing. A fall still ends in
+        // the death sequence, which the level session starts itself.
+        if (!AssistMode.Current.HealthIsInfinite) currentHealth = (int)Math.Max(int.MinValue, (long)currentHealth + amount);
         OnDamage.Invoke();
         WearHat(NoHat);
         GameController.Instance?.UpdateHealth();
