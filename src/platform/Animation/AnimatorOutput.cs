@@ -44,7 +44,7 @@ public sealed partial class Animator
                             if (p is TransformProperty tp)
                             {
                                 if (!stagings.TryGetValue(tp.Target, out var st)) stagings[tp.Target] = st = new TransformProperty.Staging(tp.Target);
-                                tp.staging = st;
+                                tp.UseStaging(st);
                             }
                             index = props.Count;
                             props.Add(p);
