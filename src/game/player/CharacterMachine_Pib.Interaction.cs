@@ -8,7 +8,7 @@ using Tavorel.Platformer.Interaction;
 namespace Tavorel.Platformer.Actor;
 
 // What level objects and hits do to Pib: bounces, head and wall contacts, damage reactions and the fall death.
-// The moves a later piece of work builds (bar hang, pole, rides, whirlwind) are entry points here that do nothing yet.
+// Poles, bars, water and rides have files of their own.
 public partial class CharacterMachine_Pib
 {
     public AudioClip? electricityZapSound, fireBurnSound;
@@ -123,10 +123,4 @@ public partial class CharacterMachine_Pib
         PlayRandomVoiceClip(Voice_fallDeathSounds);
         GameController.Instance?.FallDeath();
     }
-
-    // ---- moves still to come: entry points that do nothing yet ----
-
-    public virtual void PoleClimb(PoleClimbInteractable pole) { }
-    public virtual void RideRidable(Transform? parent) { }
-    public virtual void EndRide() { }
 }

@@ -7,7 +7,7 @@ namespace Tavorel.Platformer.Actor;
 
 // The special moves the frame update branches into, each a step of the frame in the order the frame calls it:
 // crouch in the air, the ground pound, the whirlwind and wall pushing here; the spin attack in .Attack, the dive
-// and belly slide in .Dive, the forced slide and movement locks in .Lock. The water, pole and ride moves grow beside them.
+// and belly slide in .Dive, the forced slide and movement locks in .Lock. The water, pole, bar and ride moves have files of their own.
 public partial class CharacterMachine_Pib
 {
     /// <summary>The pound target of the last landing (a landing in water reuses it).</summary>
@@ -152,10 +152,4 @@ public partial class CharacterMachine_Pib
 
     /// <summary>Raises the camera rig for a big bounce, a helicopter or a whirlwind (nothing without a rig).</summary>
     protected virtual void RaiseCameraForBounce() => SetBounceCamera();
-
-    // ---- water, poles and rides (their own moves) ----
-
-    protected virtual void SwimUpdate() => MovementFromInput();
-    protected virtual void Buoyancy() { }
-    protected virtual void PoleUpdate() { }
 }

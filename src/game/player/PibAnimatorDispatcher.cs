@@ -135,6 +135,8 @@ public class PibAnimatorDispatcher : Component, ICheckedData
             return;
         }
         anim.SetBool(PibAnimBools.WallCollision, false);
+        // On a bar the swing tilts the model about the bar (the machine turns it): left as it is.
+        if (c.SwingsOnBar) return;
         var artUp = c.artUp == Vector3.Zero ? a.up : c.artUp;
         if ((grounded || c.IsInWater) && (c.input != Vector3.Zero || c.dive) && !c.ridingSpline)
         {
@@ -150,11 +152,12 @@ public class PibAnimatorDispatcher : Component, ICheckedData
         else LookFlat(art, art.Forward, artUp);
     }
 
-    /// <summary>The pole Pib climbs, for facing it; none until the climbing moves supply one.</summary>
-    protected virtual bool TryGetPoleTop(out Vector3 top)
+    /// <summary>The top of the pole Pib climbs, for facing it.</summary>
+    bool TryGetPoleTop(out Vector3 top)
     {
-        top = default;
-        return false;
+        var pole = controller?.currentPole;
+        top = pole?.poleTop != null ? pole.poleTop.Position : pole != null ? pole.Transform.Position : default;
+        return pole != null;
     }
 
     static void LookFlat(Transform t, Vector3 forward, Vector3 up)

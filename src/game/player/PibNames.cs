@@ -21,10 +21,12 @@ public static class MovementStates
     public const string Knockback = "Knockback";
     public const string PoleClimb = "PoleClimb";
     public const string Whirlwind = "Whirlwind";
+    /// <summary>Hanging from a ledge or a bar (no weight, no running: the hang moves Pib itself).</summary>
+    public const string Hang = "Hang";
 
     /// <summary>Every state the code enters or tests.</summary>
     public static readonly string[] All =
-        { Default, SpinAttack, Helicopter, Bounce, WallJump, Intro, Swim, Longjump, WallPush, Dive, Knockback, PoleClimb, Whirlwind };
+        { Default, SpinAttack, Helicopter, Bounce, WallJump, Intro, Swim, Longjump, WallPush, Dive, Knockback, PoleClimb, Whirlwind, Hang };
 }
 
 /// <summary>Jump profiles, entries of <see cref="PibStateMachine.jumpProfiles"/>. Some are spelt unlike the state of
