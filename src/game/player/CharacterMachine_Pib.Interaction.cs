@@ -77,7 +77,26 @@ public partial class CharacterMachine_Pib
         }
     }
 
-    public void NormalDamage() => PlayRandomVoiceClip(Voice_damageSounds);
+    /// <summary>A plain hit: the cry, and Pib reels back from it (the health has pushed him away).</summary>
+    public void NormalDamage()
+    {
+        PlayRandomVoiceClip(Voice_damageSounds);
+        HitKnockback();
+    }
+
+    /// <summary>Thrown back by a hit: the knockback state and animation (on the ground or in the air) while the push
+    /// the health gave him runs out, facing where the hit came from; he recovers with the animation. Not while he hangs,
+    /// climbs, swims, rides or is locked: there the hit only hurts.</summary>
+    void HitKnockback()
+    {
+        var a = actor;
+        if (a == null || a.hanging || poleClimb || IsInWater || ridingSpline || lockMovement || forcedSlide) return;
+        knockback = true;
+        var away = Mathx.ProjectOnPlane(a.velocity, a.up);
+        if (away.LengthSquared() > 1e-6f) FaceDirection(-away);
+        _animator?.SetTrigger(PibAnimTriggers.Knockback);
+        ChangeState(MovementStates.Knockback);
+    }
 
     /// <summary>The burnt hop.</summary>
     public void FireDamage()
