@@ -22,11 +22,13 @@ public partial class CharacterMachine_Pib
         return _animator.IsInTransition(0) && _animator.GetAnimatorTransitionInfo(0).Name == PibAnimStates.AnyStateToSpinAttack;
     }
 
-    /// <summary>Pushing against a wall: with the stick into it, or after a wall jump; in the air the wall must reach the head.</summary>
+    /// <summary>Pushing against a wall: with the stick into it, or after a wall jump; in the air the wall must reach the head.
+    /// Never on a pole or hanging.</summary>
     public override bool IsWallPushing()
     {
         var a = actor;
-        if (a == null || whirlwind || !a.wallCollision || IsInWater) return false;
+        // On a pole or a bar the stick climbs and swings: what Pib touches there is not a wall to push or slide down.
+        if (a == null || whirlwind || !a.wallCollision || IsInWater || poleClimb || a.hanging) return false;
         var away = -a.wallNormal;
         bool stick = input != Vector3.Zero;
         bool wants = (CheckCurrentState(MovementStates.WallJump) && stick && Mathx.Angle(input, away) < WallJumpPushStickDegrees)

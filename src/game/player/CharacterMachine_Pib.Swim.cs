@@ -38,6 +38,11 @@ public partial class CharacterMachine_Pib
             a.velocity.Y = -swimDiveSpeed;
             return;
         }
-        if (Time.GameTime - lastJumpedTime >= SwimStrokeSeconds) a.velocity.Y = WaterTop - Transform.Position.Y;
+        if (Time.GameTime - lastJumpedTime < SwimStrokeSeconds) return;
+        float lift = WaterTop - Transform.Position.Y;
+        a.velocity.Y = lift;
+        // Standing on the bottom the ground would hold him there for ever (it pulls a grounded mover down to it):
+        // the water lifts him off it, as a jump leaves the ground.
+        if (a.IsGrounded && lift > SwimLiftOffBottom) a.RemoveGround(true);
     }
 }

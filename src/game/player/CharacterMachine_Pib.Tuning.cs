@@ -167,6 +167,8 @@ public partial class CharacterMachine_Pib
     // ---- water ----
     /// <summary>For this long after a stroke, seconds, the water does not lift Pib (the stroke carries him).</summary>
     const float SwimStrokeSeconds = 0.2f;
+    /// <summary>Standing on the bottom with his feet deeper than this under the surface, units, the water lifts Pib off it.</summary>
+    const float SwimLiftOffBottom = 0.1f;
     /// <summary>Speed of a dive under water with the crouch button held, units per second.</summary>
     public float swimDiveSpeed = 3f;
 
