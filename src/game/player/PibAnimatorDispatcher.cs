@@ -102,6 +102,7 @@ public class PibAnimatorDispatcher : Component, ICheckedData
         anim.SetBool(PibAnimBools.SkidJump, c.skidJump);
         anim.SetBool(PibAnimBools.Turnaround, c.turnAround);
         anim.SetBool(PibAnimBools.PoleClimb, c.poleClimb);
+        anim.SetFloat(PibAnimFloats.Swing, c.SwingsOnBar ? 1f : 0f);
 
         // Speeds, smoothed so the blends do not jitter.
         verticalAnimatorVelocity += (a.velocity.Y - verticalAnimatorVelocity) * Mathx.Clamp01(dt * verticalVelocitySmoothing);

@@ -96,8 +96,10 @@ public static class PibAnimFloats
     /// <summary>0 for jumps, 0.5 for bounces.</summary>
     public const string JumpType = "JumpType";
     public const string PoleClimbSpeed = "PoleClimbSpeed";
+    /// <summary>1 while Pib swings on a bar, 0 on a ledge: the hang's pose reaches up to the bar or over the ledge.</summary>
+    public const string Swing = "Swing";
 
-    public static readonly string[] All = { VerticalSpeed, Velocity, SidewaysVelocity, TorsoTurn, JumpType, PoleClimbSpeed };
+    public static readonly string[] All = { VerticalSpeed, Velocity, SidewaysVelocity, TorsoTurn, JumpType, PoleClimbSpeed, Swing };
 }
 
 /// <summary>Trigger parameters of Pib's animator.</summary>

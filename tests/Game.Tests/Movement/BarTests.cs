@@ -54,7 +54,7 @@ public class BarTests : IDisposable
             p.Frame();
             highest = MathF.Max(highest, MathF.Abs(p.Pib.barSwingAngle));
             // Round the bar at the arm's length, always.
-            Assert.Equal(1.9f, Vector3.Distance(p.Position, BarAt), 3);
+            Assert.Equal(bar.hangOffset.Length(), Vector3.Distance(p.Position, BarAt), 3);
             lowestFeet = MathF.Min(lowestFeet, p.Position.Y);
         }
         Assert.True(highest > 60f, $"the swing reached only {highest} degrees");
@@ -91,12 +91,13 @@ public class BarTests : IDisposable
     {
         Catch();
         p.Stick(0, 1).Frames(150);
-        Assert.True(p.FramesUntil(() => MathF.Abs(p.Pib.barSwingRate) > 100f, 200));
-        float rate = p.Pib.barSwingRate;
+        // Passing the bottom of the swing: the feet move straight along the bar's forward (or back).
+        Assert.True(p.FramesUntil(() => MathF.Abs(p.Pib.barSwingAngle) < 8f && MathF.Abs(p.Pib.barSwingRate) > 150f, 200));
+        float speed = p.Pib.barSwingRate * MathF.PI / 180f * bar.hangOffset.Length();
         p.Stick(0, 0).Press("Crouch");
         Assert.False(p.Actor.hanging);
         Assert.False(p.Pib.groundPound);
-        Assert.Equal(MathF.Sign(rate), MathF.Sign(p.Actor.velocity.Z));
-        Assert.True(MathF.Abs(p.Actor.velocity.Z) > 3f, $"let go at {p.Actor.velocity}");
+        Assert.Equal(speed, p.Actor.velocity.Z, 0);
+        Assert.True(MathF.Abs(p.Actor.velocity.Z) > 4f, $"let go at {p.Actor.velocity}");
     }
 }
