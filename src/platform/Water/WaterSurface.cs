@@ -173,12 +173,12 @@ public sealed class WaterSurface : Component
     void Reshape(float time)
     {
         if (mesh == null) return;
+        PrepareSwell(time);
         for (int j = 0; j < nz; j++)
             for (int i = 0; i < nx; i++)
             {
                 int k = j * nx + i;
-                ref var p = ref vertices[k];
-                p.Y = Swell(p.X, p.Z, time) + ripple[k];
+                vertices[k].Y = SwellAt(i, j) + ripple[k];
             }
         for (int j = 0; j < nz; j++)
             for (int i = 0; i < nx; i++)
@@ -192,15 +192,54 @@ public sealed class WaterSurface : Component
         mesh.MarkChanged();
     }
 
+    // The swell at the grid's points, without a sine per point: each swell is sin(a·x + b·z − w·t), and
+    // sin(X + Z) = sin X cos Z + cos X sin Z, with X taken once per column and Z once per row and frame.
+    float[] colSin1 = Array.Empty<float>(), colCos1 = Array.Empty<float>(), colSin2 = Array.Empty<float>(), colCos2 = Array.Empty<float>();
+    float[] rowSin1 = Array.Empty<float>(), rowCos1 = Array.Empty<float>(), rowSin2 = Array.Empty<float>(), rowCos2 = Array.Empty<float>();
+    bool swelling;
+
+    void PrepareSwell(float time)
+    {
+        swelling = waveHeight != 0 && waveLength > 0;
+        if (!swelling) return;
+        if (colSin1.Length != nx) { colSin1 = new float[nx]; colCos1 = new float[nx]; colSin2 = new float[nx]; colCos2 = new float[nx]; }
+        if (rowSin1.Length != nz) { rowSin1 = new float[nz]; rowCos1 = new float[nz]; rowSin2 = new float[nz]; rowCos2 = new float[nz]; }
+        SwellTerms(out float ax1, out float bz1, out float w1, out float ax2, out float bz2, out float w2);
+        for (int i = 0; i < nx; i++)
+        {
+            float x = -size.X / 2 + i * dx;
+            (colSin1[i], colCos1[i]) = MathF.SinCos(ax1 * x);
+            (colSin2[i], colCos2[i]) = MathF.SinCos(ax2 * x);
+        }
+        for (int j = 0; j < nz; j++)
+        {
+            float z = -size.Y / 2 + j * dz;
+            (rowSin1[j], rowCos1[j]) = MathF.SinCos(bz1 * z - w1 * time);
+            (rowSin2[j], rowCos2[j]) = MathF.SinCos(bz2 * z - w2 * time);
+        }
+    }
+
+    float SwellAt(int i, int j)
+    {
+        if (!swelling) return 0;
+        return waveHeight * (colSin1[i] * rowCos1[j] + colCos1[i] * rowSin1[j])
+               + waveHeight * CrossSwellShare * (colSin2[i] * rowCos2[j] + colCos2[i] * rowSin2[j]);
+    }
+
+    /// <summary>Each swell as sin(a·x + b·z − w·t): its a, b and w.</summary>
+    void SwellTerms(out float ax1, out float bz1, out float w1, out float ax2, out float bz2, out float w2)
+    {
+        float k = 2 * MathF.PI / waveLength, k2 = k / CrossSwellShare;
+        float a1 = waveHeading * Mathx.Deg2Rad, a2 = (waveHeading + CrossSwellDegrees) * Mathx.Deg2Rad;
+        ax1 = k * MathF.Cos(a1); bz1 = k * MathF.Sin(a1); w1 = k * waveSpeed;
+        ax2 = k2 * MathF.Cos(a2); bz2 = k2 * MathF.Sin(a2); w2 = k2 * waveSpeed * CrossSwellShare;
+    }
+
     /// <summary>Two swells crossing: the long one along <see cref="waveHeading"/>, a shorter, lower one across it.</summary>
     float Swell(float x, float z, float time)
     {
         if (waveHeight == 0 || !(waveLength > 0)) return 0;
-        float k = 2 * MathF.PI / waveLength;
-        float a1 = waveHeading * Mathx.Deg2Rad, a2 = (waveHeading + CrossSwellDegrees) * Mathx.Deg2Rad;
-        float along1 = x * MathF.Cos(a1) + z * MathF.Sin(a1), along2 = x * MathF.Cos(a2) + z * MathF.Sin(a2);
-        float k2 = k / CrossSwellShare;
-        return waveHeight * MathF.Sin(k * (along1 - waveSpeed * time))
-               + waveHeight * CrossSwellShare * MathF.Sin(k2 * (along2 - waveSpeed * CrossSwellShare * time));
+        SwellTerms(out float ax1, out float bz1, out float w1, out float ax2, out float bz2, out float w2);
+        return waveHeight * MathF.Sin(ax1 * x + bz1 * z - w1 * time) + waveHeight * CrossSwellShare * MathF.Sin(ax2 * x + bz2 * z - w2 * time);
     }
 }

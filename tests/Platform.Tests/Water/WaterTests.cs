@@ -74,6 +74,8 @@ public class WaterTests : PhysicsFixture
         Assert.True(heights.Max() - heights.Min() > 0.05f, "the surface does not move");
         Assert.Equal(shape, mesh.ShapeVersion);
         Assert.All(mesh.Normals, n => Assert.True(n.Y > 0.9f));
+        // The drawn grid is the surface the water reports.
+        foreach (var v in mesh.Vertices) Assert.Equal(surface.HeightAt(v), v.Y, 4);
     }
 
     [Fact]
