@@ -100,4 +100,18 @@ public class BarTests : IDisposable
         Assert.Equal(speed, p.Actor.velocity.Z, 0);
         Assert.True(MathF.Abs(p.Actor.velocity.Z) > 4f, $"let go at {p.Actor.velocity}");
     }
+
+    [Fact]
+    public void A_lock_while_on_the_bar_holds_Pib_there_and_the_swing_goes_on_once_it_ends()
+    {
+        Catch();
+        p.Pib.LockMovement(0.5f);   // a clover taken on the bar, say
+        p.Stick(0, 1).Frames(20);   // 0.4 s
+        Assert.True(p.Actor.hanging);
+        Assert.Equal(MovementStates.Hang, p.State);
+        Assert.Equal(0f, p.Pib.barSwingAngle);
+        p.Frames(40);
+        Assert.False(p.Pib.lockMovement);
+        Assert.True(p.Pib.barSwingAngle > 5f, "the swing should start again");
+    }
 }
