@@ -44,6 +44,14 @@ public partial class CharacterMachine_Pib
         lockMovement = false;
     }
 
+    /// <summary>Turns the model to face <paramref name="point"/> as if it stood at Pib's own height (cut-scenes and
+    /// dialogue turn him to whoever he meets).</summary>
+    public void LookAtPoint(Vector3 point)
+    {
+        var p = Transform.Position;
+        FaceDirection(new Vector3(point.X, p.Y, point.Z) - p);
+    }
+
     /// <summary>A lock resets the level's camera triggers, so that a trigger's camera does not outlive the scene
     /// that locked Pib. The camera triggers implement this where they live; without them there is nothing to reset.</summary>
     partial void ResetCameraTriggers();
