@@ -21,6 +21,9 @@ public sealed class CommandLine
     public bool Fullscreen;
     public bool Debug;
     public int Width = 1280, Height = 720;
+    /// <summary>The graphics quality level (an index into the engine's levels), or -1 for the engine's default.</summary>
+    public int Quality = -1;
+    public bool RenderStats;
 
     public const string Usage = """
         usage:
@@ -33,6 +36,8 @@ public sealed class CommandLine
           play --soak MINUTES --scene S [--seed N]
                                             run S headless with random input and report problems
         options: --data-dir DIR  --content DIR  --fps  --fullscreen  --debug  --size WxH
+                 --quality NAME|N   graphics quality: Very Low (no sun shadows), Low, Medium (default), High, Very High, Ultra
+                 --render-stats     print what the last drawn frame cost (draw calls, shadow pass, batches) at exit
         """;
 
     public static CommandLine Parse(string[] args, out string? error)
@@ -75,6 +80,12 @@ public sealed class CommandLine
                     if (s is not { Length: 2 } || !int.TryParse(s[0], out c.Width) || !int.TryParse(s[1], out c.Height) || c.Width < 64 || c.Height < 64)
                         error ??= "--size needs WIDTHxHEIGHT, for example 1280x720";
                     break;
+                case "--quality":
+                    var q = Value();
+                    if (q == null || !Engine.Rendering.RenderSettings.TryFindQualityLevel(q, out c.Quality))
+                        error ??= $"--quality needs one of: {string.Join(", ", Engine.Rendering.RenderSettings.qualityNames)} (or their number 0..{Engine.Rendering.RenderSettings.qualityLevels.Length - 1})";
+                    break;
+                case "--render-stats": c.RenderStats = true; break;
                 case "--help" or "-h": error = ""; break;
                 default: error ??= $"unknown flag or argument '{a}'"; break;
             }

@@ -6,6 +6,15 @@ namespace App;
 /// <summary>The game in its window (also for screenshots).</summary>
 public static class Window
 {
+    /// <summary>One line of what the last drawn frame cost, in the benchmarks' key=value form.</summary>
+    public static string RenderStatsLine()
+    {
+        var s = Engine.Raylib.WindowHost.LastRenderStats;
+        var q = Engine.Rendering.RenderSettings.Quality;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"render quality={q.name.Replace(' ', '-')} draw_calls={Engine.Raylib.WindowHost.LastDrawCalls} scene_draw_calls={s.DrawCalls} shadow_pass={(s.ShadowPass ? 1 : 0)} shadow_draw_calls={s.ShadowDrawCalls} batches={s.Batches} batched_renderers={s.BatchedRenderers} drawn_renderers={s.DrawnRenderers} culled_renderers={s.CulledRenderers} msaa_samples={Engine.Raylib.WindowHost.MultisampleSamples}");
+    }
+
     public static int Run(CommandLine c)
     {
         // Keep the collector out of the frame: collect during loads, not during play.
@@ -22,6 +31,7 @@ public static class Window
         if (script != null) rt.AddSystem(new ScriptDriver(script));
         if (!GameSetup.TryLoadFirstScene(rt, c.Scene ?? GameSetup.FirstScene, out var error)) return Program.Fail(error!);
         if (c.Debug) Engine.Rendering.RenderSettings.debugDraw = true;
+        if (c.Quality >= 0) Engine.Rendering.RenderSettings.SetQualityLevel(c.Quality);
         GC.Collect();
         var options = new Engine.Raylib.WindowOptions
         {
@@ -35,6 +45,7 @@ public static class Window
         int code;
         try { code = Engine.Raylib.WindowHost.Run(rt, options); }
         finally { if (script != null) Engine.Input.ScriptedInput.Uninstall(); }
+        if (c.RenderStats) Console.WriteLine(RenderStatsLine());
         Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit
         return code;
     }

@@ -4,64 +4,78 @@ using RL = Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>Draws the 3D part of a frame from the rendering model: meshes sorted by shader, material and mesh so that
-/// uniforms change once per material, then shadows, particles, lines and transparent meshes.</summary>
+/// <summary>What one drawn frame cost: draw calls in all, those of the sun's shadow pass, and the static batching.</summary>
+public struct RenderStats
+{
+    public int DrawCalls, ShadowDrawCalls, Batches, BatchedRenderers, DrawnRenderers, CulledRenderers;
+    public bool ShadowPass;
+}
+
+/// <summary>Draws the 3D part of a frame from the rendering model. <see cref="Prepare"/> (before any render target is
+/// bound) merges still meshes, gathers what the camera and the sun see and draws the sun's shadow map;
+/// <see cref="Draw"/> then draws the sky, the opaque surfaces sorted by shader, material and mesh (so that uniforms
+/// change once per material), blob shadows, transparent surfaces, particles and lines.</summary>
 sealed unsafe class SceneDrawer : IDisposable
 {
+    /// <summary>Each step of a renderer's depth bias pulls it toward the camera by this share of its distance
+    /// (0.05 %: 5 mm at 10 m, many times the depth buffer's step there, and never visible).</summary>
+    public const float DepthPullPerStep = 0.0005f;
+    /// <summary>The sky dome's radius as a share of the camera's far plane (inside it, so never clipped).</summary>
+    const float SkyRadiusShare = 0.5f;
+    /// <summary>Blob shadows lift off the ground by this share of their distance from the camera, on top of their own
+    /// offset, so that far ones do not flicker into the ground.</summary>
+    const float BlobLiftPerMetre = 0.0008f;
+
     struct DrawItem
     {
-        public MeshRenderer renderer;
         public Rendering.Material material;
         public Rendering.Mesh mesh;
-        public long key;
+        public Matrix4x4 transform;     // raylib's layout
+        public int depthBias;
+        public bool receiveShadows;
         public float distance;
-    }
-
-    sealed class Program
-    {
-        public RL.Shader shader;
-        public RL.Material material;
-        public int emission, texTransform, sunDirection, sunColor, ambient, pointCount, pointPosition, pointColor, pointRange,
-                   viewPosition, fogColor, fogRange;
-
-        public Program(string fragment)
-        {
-            shader = RL.Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
-            material = RL.Raylib.LoadMaterialDefault();
-            material.Shader = shader;
-            emission = Loc("emission"); texTransform = Loc("texTransform");
-            sunDirection = Loc("sunDirection"); sunColor = Loc("sunColor"); ambient = Loc("ambient");
-            pointCount = Loc("pointCount"); pointPosition = Loc("pointPosition"); pointColor = Loc("pointColor"); pointRange = Loc("pointRange");
-            viewPosition = Loc("viewPosition"); fogColor = Loc("fogColor"); fogRange = Loc("fogRange");
-        }
-
-        int Loc(string name) => RL.Raylib.GetShaderLocation(shader, name);
-
-        public void Set(int loc, Vector3 v) { if (loc >= 0) RL.Raylib.SetShaderValue(shader, loc, v, RL.ShaderUniformDataType.Vec3); }
-        public void Set(int loc, Vector2 v) { if (loc >= 0) RL.Raylib.SetShaderValue(shader, loc, v, RL.ShaderUniformDataType.Vec2); }
-        public void Set(int loc, Vector4 v) { if (loc >= 0) RL.Raylib.SetShaderValue(shader, loc, v, RL.ShaderUniformDataType.Vec4); }
-        public void Set(int loc, int v) { if (loc >= 0) RL.Raylib.SetShaderValue(shader, loc, v, RL.ShaderUniformDataType.Int); }
     }
 
     readonly MeshCache meshes = new();
     readonly Textures textures;
-    readonly Program lit, unlit;
-    DrawItem[] opaque = new DrawItem[256], transparent = new DrawItem[64];
+    readonly SurfaceProgram lit, unlit;
+    readonly ShaderProgram depth, sky;
+    readonly ShadowMap shadowMap = new();
+    readonly StaticBatches batches;
+    readonly int depthDissolve, skyZenith, skyHorizon, skyGround, skyHaze, skySunDisc, skyCloudColor, skySunDirection, skySunSize, skyClouds;
+    DrawItem[] opaque = new DrawItem[256], transparent = new DrawItem[64], casters = new DrawItem[256];
     // Sort keys beside the items: sorting by a primitive key array allocates nothing (a comparer would).
-    long[] opaqueKeys = new long[256];
+    long[] opaqueKeys = new long[256], casterKeys = new long[256];
     float[] transparentKeys = new float[64];
-    int opaqueCount, transparentCount;
+    int opaqueCount, transparentCount, casterCount;
     readonly Vector3[] pointPositions = new Vector3[Shaders.MaxPointLights], pointColors = new Vector3[Shaders.MaxPointLights];
     readonly float[] pointRanges = new float[Shaders.MaxPointLights];
+    SceneLook look;
+    bool shadowsThisFrame;
+    RenderStats stats;
 
+    /// <summary>What the last frame cost.</summary>
+    public RenderStats Stats => stats;
     /// <summary>Draw calls issued in the last frame (mesh draws plus one per immediate-mode batch).</summary>
-    public int DrawCalls { get; private set; }
+    public int DrawCalls => stats.DrawCalls;
 
     public SceneDrawer(Textures textures)
     {
         this.textures = textures;
-        lit = new Program(Shaders.LitFragment);
-        unlit = new Program(Shaders.UnlitFragment);
+        var noise = textures.Get("DissolveNoise");
+        lit = new SurfaceProgram(true, noise);
+        unlit = new SurfaceProgram(false, noise);
+        depth = new ShaderProgram(Shaders.DepthVertex, Shaders.DepthFragment);
+        depth.BindMap(RL.MaterialMapIndex.Occlusion, "noiseMap");
+        depth.SetMapTexture(RL.MaterialMapIndex.Occlusion, noise);
+        depthDissolve = depth.Loc("dissolve");
+        sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment);
+        sky.SetMapTexture(RL.MaterialMapIndex.Albedo, textures.Get("Clouds"));
+        skyZenith = sky.Loc("zenithColor"); skyHorizon = sky.Loc("horizonColor"); skyGround = sky.Loc("groundColor"); skyHaze = sky.Loc("hazeColor");
+        skySunDisc = sky.Loc("sunDiscColor"); skyCloudColor = sky.Loc("cloudColor"); skySunDirection = sky.Loc("sunDirection");
+        skySunSize = sky.Loc("sunDisc"); skyClouds = sky.Loc("clouds");
+        batches = new StaticBatches(meshes);
+        if (!lit.program.Compiled || !depth.Compiled || !sky.Compiled) Log.Warning("A 3D shader did not compile: the scene is drawn with raylib's plain shader");
     }
 
     public static RL.Color ToRl(Engine.Color c)
@@ -69,11 +83,139 @@ sealed unsafe class SceneDrawer : IDisposable
 
     static Vector3 Rgb(Engine.Color c, float k = 1f) => new(c.r * k, c.g * k, c.b * k);
 
-    /// <summary>Draws the scene as the camera sees it into the current target of <paramref name="width"/>×<paramref name="height"/>.</summary>
+    // ---- before the frame's target is bound ----
+
+    /// <summary>Merges still meshes, gathers what the camera sees and what casts into the shadow map, and draws the
+    /// shadow map. Call before binding the target the scene is drawn into (the shadow pass binds its own).</summary>
+    public void Prepare(Rendering.Camera camera, int width, int height)
+    {
+        stats = default;
+        look = SceneLook.Of(camera);
+        batches.Update();
+        var quality = RenderSettings.Quality;
+        shadowsThisFrame = quality.shadows && look.hasSun && look.sunColor != Vector3.Zero && shadowMap.Ensure(quality.shadowResolution);
+        var camPos = camera.Transform.Position;
+        if (shadowsThisFrame) shadowMap.Place(camPos, camera.Transform.Forward, look.sunDirection, quality.shadowDistance);
+        Collect(camera, camPos, width, height);
+        stats.Batches = batches.Live.Count;
+        stats.BatchedRenderers = batches.MergedRenderers;
+        if (shadowsThisFrame) DrawShadowMap();
+    }
+
+    void Collect(Rendering.Camera camera, Vector3 camPos, int width, int height)
+    {
+        opaqueCount = transparentCount = casterCount = 0;
+        var planes = ViewPlanes(camera, width, height);
+        var list = RenderWorld.MeshRenderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.mesh;
+            var mat = r.sharedMaterial;
+            if (mesh == null || mesh.VertexCount == 0 || mat == null) continue;
+            if (r.batchSlot >= 0) continue;                     // drawn with its batch
+            batches.Observe(r);
+            var world = r.Transform.LocalToWorldMatrix;
+            var b = mesh.Bounds.Transformed(world);
+            var item = new DrawItem { material = mat, mesh = mesh, transform = Matrix4x4.Transpose(world), depthBias = r.depthBias, receiveShadows = r.receiveShadows };
+            if (shadowsThisFrame && r.castShadows && !mat.IsTransparent && shadowMap.Covers(b)) AddCaster(item);
+            if (!Inside(planes, b)) { stats.CulledRenderers++; continue; }
+            stats.DrawnRenderers++;
+            if (mat.IsTransparent)
+            {
+                item.distance = Vector3.DistanceSquared(b.center, camPos);
+                if (transparentCount == transparent.Length) { Array.Resize(ref transparent, transparent.Length * 2); Array.Resize(ref transparentKeys, transparent.Length); }
+                transparentKeys[transparentCount] = -item.distance;      // farthest first
+                transparent[transparentCount++] = item;
+            }
+            else AddOpaque(item);
+        }
+        var live = batches.Live;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var batch = live[i];
+            var b = batch.mesh.Bounds;
+            var item = new DrawItem { material = batch.material, mesh = batch.mesh, transform = Matrix4x4.Identity, depthBias = batch.depthBias, receiveShadows = batch.receiveShadows };
+            if (shadowsThisFrame && batch.castShadows && shadowMap.Covers(b)) AddCaster(item);
+            if (!Inside(planes, b)) { stats.CulledRenderers += batch.live; continue; }
+            stats.DrawnRenderers += batch.live;
+            AddOpaque(item);
+        }
+    }
+
+    void AddOpaque(in DrawItem item)
+    {
+        if (opaqueCount == opaque.Length) { Array.Resize(ref opaque, opaque.Length * 2); Array.Resize(ref opaqueKeys, opaque.Length); }
+        var mat = item.material;
+        opaqueKeys[opaqueCount] = ((long)(mat.shading == ShadingMode.Unlit ? 1 : 0) << 62) | ((long)(mat.Id & 0x3FFFFFFF) << 31) | (uint)(item.mesh.Id & 0x7FFFFFFF);
+        opaque[opaqueCount++] = item;
+    }
+
+    void AddCaster(in DrawItem item)
+    {
+        if (casterCount == casters.Length) { Array.Resize(ref casters, casters.Length * 2); Array.Resize(ref casterKeys, casters.Length); }
+        // Casters that dissolve come together, so the cut's uniform changes rarely; the rest by mesh.
+        bool dissolving = item.material.floats.Count > 0 && SurfaceProgram.Dissolve(item.material).X > 0;
+        casterKeys[casterCount] = ((long)(dissolving ? 1 : 0) << 62) | ((long)(item.material.Id & 0x3FFFFFFF) << 31) | (uint)(item.mesh.Id & 0x7FFFFFFF);
+        casters[casterCount++] = item;
+    }
+
+    readonly System.Numerics.Plane[] viewPlanes = new System.Numerics.Plane[6];
+
+    /// <summary>The view's six planes for the target's own aspect (the camera's helper uses the window's).</summary>
+    System.Numerics.Plane[] ViewPlanes(Rendering.Camera camera, int width, int height)
+    {
+        float aspect = height > 0 ? (float)width / height : 1f;
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(Mathx.Deg2Rad * Math.Clamp(camera.fieldOfView, 1f, 179f), aspect,
+            Math.Max(1e-3f, camera.nearClipPlane), Math.Max(camera.nearClipPlane + 0.01f, camera.farClipPlane));
+        var m = camera.ViewMatrix * proj;
+        viewPlanes[0] = System.Numerics.Plane.Normalize(new(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41));
+        viewPlanes[1] = System.Numerics.Plane.Normalize(new(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41));
+        viewPlanes[2] = System.Numerics.Plane.Normalize(new(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42));
+        viewPlanes[3] = System.Numerics.Plane.Normalize(new(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42));
+        viewPlanes[4] = System.Numerics.Plane.Normalize(new(m.M13, m.M23, m.M33, m.M43));
+        viewPlanes[5] = System.Numerics.Plane.Normalize(new(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43));
+        return viewPlanes;
+    }
+
+    /// <summary>Whether any part of the box can be in view: the box against each plane (its nearest corner).</summary>
+    static bool Inside(System.Numerics.Plane[] planes, in Bounds b)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var n = planes[i].Normal;
+            float reach = MathF.Abs(n.X) * b.extents.X + MathF.Abs(n.Y) * b.extents.Y + MathF.Abs(n.Z) * b.extents.Z;
+            if (System.Numerics.Plane.DotCoordinate(planes[i], b.center) < -reach) return false;
+        }
+        return true;
+    }
+
+    void DrawShadowMap()
+    {
+        Array.Sort(casterKeys, casters, 0, casterCount);
+        shadowMap.Begin();
+        float current = -1f;
+        for (int i = 0; i < casterCount; i++)
+        {
+            ref var it = ref casters[i];
+            var d = it.material.floats.Count > 0 ? SurfaceProgram.Dissolve(it.material) : Vector2.Zero;
+            if (d.X != current) { current = d.X; depth.Set(depthDissolve, d); }
+            RL.Raylib.DrawMesh(meshes.Get(it.mesh), depth.material, it.transform);
+        }
+        shadowMap.End();
+        stats.ShadowPass = true;
+        stats.ShadowDrawCalls = casterCount;
+        stats.DrawCalls += casterCount;
+        Array.Clear(casters, 0, casterCount);
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Draws the scene as the camera sees it into the current target of <paramref name="width"/>×<paramref name="height"/>
+    /// (after <see cref="Prepare"/> for the same camera).</summary>
     public void Draw(Rendering.Camera camera, int width, int height)
     {
-        DrawCalls = 0;
-        RL.Raylib.ClearBackground(ToRl(camera.backgroundColor));
+        RL.Raylib.ClearBackground(ToRl(new Engine.Color(look.horizon.X, look.horizon.Y, look.horizon.Z)));
         var camPos = camera.Transform.Position;
 
         // The camera: our own projection and a view that mirrors the left-handed world into GL's right-handed one.
@@ -87,18 +229,17 @@ sealed unsafe class SceneDrawer : IDisposable
         RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
         RL.Rlgl.LoadIdentity();
         RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ViewMatrix));
+
+        DrawSky(camera, camPos);
         // The mirror turns outward faces clockwise on screen: cull the other side.
         RL.Rlgl.SetCullFace(0);
 
-        SetFrameUniforms(lit, camPos, true);
-        SetFrameUniforms(unlit, camPos, false);
-        Collect(camera, camPos);
-
+        SetFrameUniforms(camPos);
         Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
         DrawItems(opaque, opaqueCount);
 
         RL.Rlgl.DisableBackfaceCulling();
-        DrawShadows();
+        DrawBlobShadows(camPos);
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.SetCullFace(0);
 
@@ -118,17 +259,34 @@ sealed unsafe class SceneDrawer : IDisposable
         Array.Clear(transparent, 0, transparentCount);
     }
 
-    void SetFrameUniforms(Program p, Vector3 camPos, bool lights)
+    /// <summary>The dome round the camera, drawn first with no depth so that everything else lies over it.</summary>
+    void DrawSky(Rendering.Camera camera, Vector3 camPos)
     {
-        p.Set(p.viewPosition, camPos);
-        bool fog = RenderSettings.fog && RenderSettings.fogEndDistance > RenderSettings.fogStartDistance;
-        p.Set(p.fogColor, Rgb(RenderSettings.fogColor));
-        p.Set(p.fogRange, fog ? new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance) : Vector2.Zero);
-        if (!lights) return;
-        var sun = RenderWorld.Sun;
-        p.Set(p.sunDirection, sun != null ? sun.Transform.Forward : new Vector3(0, -1, 0));
-        p.Set(p.sunColor, sun != null ? Rgb(sun.color, sun.intensity) : Vector3.Zero);
-        p.Set(p.ambient, Rgb(sun != null ? sun.ambientColor : RenderSettings.ambientLight));
+        sky.Set(skyZenith, look.zenith);
+        sky.Set(skyHorizon, look.horizon);
+        sky.Set(skyGround, look.ground);
+        sky.Set(skyHaze, look.haze);
+        sky.Set(skySunDisc, look.hasSun ? Vector3.Min(look.sunColor * 1.4f + new Vector3(0.25f), new Vector3(1.6f)) : look.haze);
+        sky.Set(skyCloudColor, look.cloudColor);
+        sky.Set(skySunDirection, look.sunDirection);
+        float cos = MathF.Cos(look.sunSize * Mathx.Deg2Rad);
+        sky.Set(skySunSize, look.hasSun ? new Vector2(cos, (1f - cos) * 0.35f) : new Vector2(2f, 0f));
+        float drift = Time.GameTime * look.cloudSpeed * 0.01f;
+        sky.Set(skyClouds, new Vector4(look.cloudCover, drift - MathF.Floor(drift), (drift * 0.37f) - MathF.Floor(drift * 0.37f), 0.35f));
+        float radius = Math.Max(1f, camera.farClipPlane * SkyRadiusShare);
+        var model = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(camPos);
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Raylib.DrawMesh(meshes.Get(Rendering.Mesh.Shared(MeshKind.Sphere)), sky.material, Matrix4x4.Transpose(model));
+        stats.DrawCalls++;
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableDepthTest();
+    }
+
+    void SetFrameUniforms(Vector3 camPos)
+    {
         int n = 0;
         var all = RenderWorld.Lights;
         for (int i = 0; i < all.Count && n < Shaders.MaxPointLights; i++)
@@ -140,76 +298,27 @@ sealed unsafe class SceneDrawer : IDisposable
             pointRanges[n] = Math.Max(0.01f, l.range);
             n++;
         }
-        p.Set(p.pointCount, n);
-        if (n > 0)
-        {
-            fixed (Vector3* pp = pointPositions) RL.Raylib.SetShaderValueV(p.shader, p.pointPosition, pp, RL.ShaderUniformDataType.Vec3, n);
-            fixed (Vector3* pc = pointColors) RL.Raylib.SetShaderValueV(p.shader, p.pointColor, pc, RL.ShaderUniformDataType.Vec3, n);
-            fixed (float* pr = pointRanges) RL.Raylib.SetShaderValueV(p.shader, p.pointRange, pr, RL.ShaderUniformDataType.Float, n);
-        }
-    }
-
-    void Collect(Rendering.Camera camera, Vector3 camPos)
-    {
-        opaqueCount = transparentCount = 0;
-        var planes = camera.FrustumPlanes();
-        var list = RenderWorld.MeshRenderers;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            var mesh = r.mesh;
-            var mat = r.sharedMaterial;
-            if (mesh == null || mesh.VertexCount == 0 || mat == null) continue;
-            var b = mesh.Bounds.Transformed(r.Transform.LocalToWorldMatrix);
-            if (!Inside(planes, b)) continue;
-            var item = new DrawItem { renderer = r, material = mat, mesh = mesh };
-            if (mat.IsTransparent)
-            {
-                item.distance = Vector3.DistanceSquared(b.center, camPos);
-                if (transparentCount == transparent.Length) { Array.Resize(ref transparent, transparent.Length * 2); Array.Resize(ref transparentKeys, transparent.Length); }
-                transparentKeys[transparentCount] = -item.distance;      // farthest first
-                transparent[transparentCount++] = item;
-            }
-            else
-            {
-                item.key = ((long)(mat.shading == ShadingMode.Unlit ? 1 : 0) << 62) | ((long)(mat.Id & 0x3FFFFFFF) << 31) | (uint)(mesh.Id & 0x7FFFFFFF);
-                if (opaqueCount == opaque.Length) { Array.Resize(ref opaque, opaque.Length * 2); Array.Resize(ref opaqueKeys, opaque.Length); }
-                opaqueKeys[opaqueCount] = item.key;
-                opaque[opaqueCount++] = item;
-            }
-        }
-    }
-
-    static bool Inside(System.Numerics.Plane[] planes, Bounds b)
-    {
-        float radius = b.extents.Length();
-        for (int i = 0; i < 6; i++) if (System.Numerics.Plane.DotCoordinate(planes[i], b.center) < -radius) return false;
-        return true;
+        lit.SetFrame(look, camPos, pointPositions, pointColors, pointRanges, n);
+        unlit.SetFrame(look, camPos, pointPositions, pointColors, pointRanges, n);
+        lit.SetShadows(shadowsThisFrame ? shadowMap : null, RenderSettings.Quality.shadowFilter);
     }
 
     void DrawItems(DrawItem[] items, int count)
     {
-        Rendering.Material? current = null;
-        Program p = lit;
+        float time = Time.GameTime;
         for (int i = 0; i < count; i++)
         {
             ref var it = ref items[i];
-            if (!ReferenceEquals(it.material, current))
-            {
-                current = it.material;
-                p = current.shading == ShadingMode.Unlit ? unlit : lit;
-                p.Set(p.emission, current.emissionEnabled ? Rgb(current.emissionColor) : Vector3.Zero);
-                p.Set(p.texTransform, new Vector4(current.textureScale, current.textureOffset.X, current.textureOffset.Y));
-                p.material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = ToRl(current.color);
-                p.material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = textures.Get(current.texture);
-            }
-            RL.Raylib.DrawMesh(meshes.Get(it.mesh), p.material, Matrix4x4.Transpose(it.renderer.Transform.LocalToWorldMatrix));
-            DrawCalls++;
+            var p = it.material.shading == ShadingMode.Unlit ? unlit : lit;
+            p.Use(it.material, textures, time);
+            p.UseRenderer(it.depthBias, it.receiveShadows);
+            RL.Raylib.DrawMesh(meshes.Get(it.mesh), p.Material, it.transform);
+            stats.DrawCalls++;
         }
     }
 
     /// <summary>Discs as triangle fans lying on the ground's plane.</summary>
-    void DrawShadows()
+    void DrawBlobShadows(Vector3 camPos)
     {
         var shadows = RenderWorld.Shadows;
         if (shadows.Count == 0) return;
@@ -223,7 +332,7 @@ sealed unsafe class SceneDrawer : IDisposable
             var n = s.GroundNormal;
             var t = Vector3.Normalize(Vector3.Cross(n, MathF.Abs(n.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ));
             var u = Vector3.Cross(n, t);
-            var c = s.GroundPoint;
+            var c = s.GroundPoint + n * (Vector3.Distance(s.GroundPoint, camPos) * BlobLiftPerMetre);
             byte inner = (byte)(Mathx.Clamp01(s.Strength) * 255);
             for (int k = 0; k < segments; k++)
             {
@@ -237,7 +346,7 @@ sealed unsafe class SceneDrawer : IDisposable
         }
         RL.Rlgl.End();
         RL.Rlgl.DrawRenderBatchActive();
-        DrawCalls++;
+        stats.DrawCalls++;
         RL.Rlgl.EnableDepthMask();
     }
 
@@ -263,7 +372,7 @@ sealed unsafe class SceneDrawer : IDisposable
         }
         RL.Rlgl.End();
         RL.Rlgl.DrawRenderBatchActive();
-        DrawCalls++;
+        stats.DrawCalls++;
     }
 
     static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RL.Color col)
@@ -305,7 +414,7 @@ sealed unsafe class SceneDrawer : IDisposable
         }
         RL.Rlgl.End();
         RL.Rlgl.DrawRenderBatchActive();
-        DrawCalls++;
+        stats.DrawCalls++;
     }
 
     void DrawDebug()
@@ -317,15 +426,19 @@ sealed unsafe class SceneDrawer : IDisposable
             for (int i = 0; i < segs.Count; i++) RL.Raylib.DrawLine3D(segs[i].a, segs[i].b, ToRl(segs[i].color));
             RL.Rlgl.DrawRenderBatchActive();
             RL.Rlgl.EnableDepthTest();
-            DrawCalls++;
+            stats.DrawCalls++;
         }
         DebugDraw.Clear();
     }
 
     public void Dispose()
     {
+        batches.Dispose();
+        shadowMap.Dispose();
         meshes.Dispose();
-        RL.Raylib.UnloadShader(lit.shader);
-        RL.Raylib.UnloadShader(unlit.shader);
+        lit.Dispose();
+        unlit.Dispose();
+        depth.Dispose();
+        sky.Dispose();
     }
 }

@@ -1,52 +1,149 @@
 namespace Engine.Raylib;
 
-/// <summary>The two GLSL 330 programs everything 3D is drawn with.</summary>
+/// <summary>The GLSL 330 programs everything 3D is drawn with: lit and unlit surfaces (one vertex shader), the depth
+/// pass of the sun's shadow map, and the sky dome.</summary>
 static class Shaders
 {
     public const int MaxPointLights = 4;
 
-    public const string LitVertex = @"#version 330
+    /// <summary>Surfaces: world position, normal, vertex colour and the mesh's own position (for the dissolve's noise).
+    /// A surface with a depth pull moves toward the camera along its line of sight, so it wins against a coplanar one
+    /// without moving on screen.</summary>
+    public const string SurfaceVertex = @"#version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
-uniform mat4 mvp;
+in vec4 vertexColor;
 uniform mat4 matModel;
 uniform mat4 matNormal;
+uniform mat4 matView;
+uniform mat4 matProjection;
 uniform vec4 texTransform;   // xy = scale, zw = offset
+uniform vec3 viewPosition;
+uniform float depthPull;     // fraction of the way to the camera
 out vec3 fragPosition;
 out vec2 fragTexCoord;
 out vec3 fragNormal;
+out vec4 fragColor;
+out vec3 fragLocal;
 void main()
 {
-    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+    vec4 world = matModel * vec4(vertexPosition, 1.0);
+    fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    fragColor = vertexColor;
+    fragLocal = vertexPosition;
+    world.xyz += (viewPosition - world.xyz) * depthPull;
+    gl_Position = matProjection * matView * world;
 }";
 
-    public const string LitFragment = @"#version 330
+    /// <summary>Shared by the surface programs: the texture lookup (mesh or world mapping), the dissolve cut and the fog.</summary>
+    const string SurfaceCommon = @"
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
+in vec4 fragColor;
+in vec3 fragLocal;
 uniform sampler2D texture0;
+uniform sampler2D noiseMap;
 uniform vec4 colDiffuse;
 uniform vec3 emission;
+uniform vec4 texTransform;
+uniform int texMapping;      // 0 = the mesh's coordinates, 1 = world space along the axis the surface faces most
+uniform vec3 viewPosition;
+uniform vec3 fogColor;
+uniform vec3 hazeColor;      // the fog's colour toward the sun
 uniform vec3 sunDirection;   // the way the light travels
+uniform vec2 fogRange;       // start, end; end <= start means no fog
+uniform vec2 dissolve;       // amount 0..1, edge width
+uniform vec3 dissolveEdge;
+out vec4 finalColor;
+
+vec2 surfaceUv(vec3 n)
+{
+    if (texMapping == 0) return fragTexCoord;
+    vec3 a = abs(n);
+    vec2 p = (a.y >= a.x && a.y >= a.z) ? fragPosition.xz : (a.x >= a.z ? fragPosition.zy : fragPosition.xy);
+    return p * texTransform.xy + texTransform.zw;
+}
+
+// Cuts the surface away where the noise is below the dissolve amount; returns the glow of the edge that is left.
+vec3 dissolveGlow()
+{
+    if (dissolve.x <= 0.0) return vec3(0.0);
+    if (dissolve.x >= 1.0) discard;
+    float n = texture(noiseMap, vec2(fragLocal.x + 0.71 * fragLocal.y, fragLocal.z + 0.43 * fragLocal.y)).r;
+    float cut = dissolve.x * (1.0 + dissolve.y) - dissolve.y;
+    if (n < cut) discard;
+    return dissolveEdge * (1.0 - clamp((n - cut) / max(dissolve.y, 0.0001), 0.0, 1.0));
+}
+
+vec3 applyFog(vec3 c)
+{
+    if (fogRange.y <= fogRange.x) return c;
+    vec3 toEye = viewPosition - fragPosition;
+    float d = length(toEye);
+    float f = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+    f = 1.0 - (1.0 - f) * (1.0 - f);          // thickens quickly, then eases into the horizon colour
+    float sun = pow(max(dot(-toEye / max(d, 0.0001), -sunDirection), 0.0), 6.0);
+    return mix(c, mix(fogColor, hazeColor, sun), f);
+}
+";
+
+    public const string LitFragment = @"#version 330" + SurfaceCommon + @"
+uniform sampler2D shadowMap;
 uniform vec3 sunColor;
-uniform vec3 ambient;
+uniform vec3 skyLight;       // light from above (the sky) ...
+uniform vec3 groundLight;    // ... and from below (bounced off the ground)
 uniform int pointCount;
 uniform vec3 pointPosition[4];
 uniform vec3 pointColor[4];
 uniform float pointRange[4];
-uniform vec3 viewPosition;
-uniform vec3 fogColor;
-uniform vec2 fogRange;       // start, end; end <= start means no fog
-out vec4 finalColor;
+uniform mat4 lightViewProj;
+uniform vec4 shadowInfo;     // x = one texel in uv, y = 1 when this surface receives sun shadows, z = normal offset (m), w = filter width (texels)
+uniform float shadowBias;    // in shadow-map depth units
+uniform float glossiness;
+
+// How much sun reaches the point: 1 lit, 0 in shadow. The look-up point is pushed out along the normal (more on
+// surfaces the light grazes) so that a surface never shadows itself, and the map is read through a box filter of
+// bilinear weights so that edges are soft and do not crawl as the camera moves.
+float sunShadow(vec3 n, float ndl)
+{
+    vec3 p = fragPosition + n * shadowInfo.z * (1.5 - ndl);
+    vec3 s = (lightViewProj * vec4(p, 1.0)).xyz * 0.5 + 0.5;
+    vec2 e = abs(s.xy * 2.0 - 1.0);
+    float outside = smoothstep(0.85, 1.0, max(e.x, e.y));
+    if (outside >= 1.0 || s.z >= 1.0 || s.z <= 0.0) return 1.0;
+    int w = int(shadowInfo.w);
+    vec2 t = s.xy / shadowInfo.x - 0.5 - float(w - 1) * 0.5;
+    vec2 base = floor(t);
+    vec2 f = t - base;
+    ivec2 b = ivec2(base);
+    float ref = s.z - shadowBias;
+    float lit = 0.0;
+    for (int y = 0; y <= w; y++)
+    {
+        float wy = y == 0 ? 1.0 - f.y : (y == w ? f.y : 1.0);
+        for (int x = 0; x <= w; x++)
+        {
+            float wx = x == 0 ? 1.0 - f.x : (x == w ? f.x : 1.0);
+            lit += wx * wy * step(ref, texelFetch(shadowMap, b + ivec2(x, y), 0).r);
+        }
+    }
+    return mix(lit / float(w * w), 1.0, outside);
+}
+
 void main()
 {
-    vec4 tex = texture(texture0, fragTexCoord);
     vec3 n = normalize(fragNormal);
-    vec3 light = ambient + sunColor * max(dot(n, -sunDirection), 0.0);
+    vec4 base = texture(texture0, surfaceUv(n)) * colDiffuse * fragColor;
+    vec3 glow = dissolveGlow();
+    vec3 v = normalize(viewPosition - fragPosition);
+    float ndl = dot(n, -sunDirection);
+    float sun = max(ndl, 0.0);
+    if (sun > 0.0 && shadowInfo.y > 0.5) sun *= sunShadow(n, sun);
+    vec3 light = mix(groundLight, skyLight, n.y * 0.5 + 0.5) + sunColor * sun;
     for (int i = 0; i < 4; i++)
     {
         if (i >= pointCount) break;
@@ -55,35 +152,98 @@ void main()
         float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
         light += pointColor[i] * fade * fade * max(dot(n, d / max(dist, 0.0001)), 0.0);
     }
-    vec3 c = tex.rgb * colDiffuse.rgb * light + emission;
-    if (fogRange.y > fogRange.x)
+    vec3 c = base.rgb * light;
+    // A rim of sky light on edges turned away from the viewer, so forms read in shade.
+    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+    c += skyLight * rim * 0.3 * (1.0 - 0.6 * sun);
+    if (glossiness > 0.0)
     {
-        float f = clamp((length(viewPosition - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-        c = mix(c, fogColor, f);
+        vec3 h = normalize(v - sunDirection);
+        c += sunColor * (sun > 0.0 ? 1.0 : 0.0) * glossiness * pow(max(dot(n, h), 0.0), 10.0 + glossiness * 150.0);
     }
-    finalColor = vec4(c, tex.a * colDiffuse.a);
+    c += emission + glow;
+    finalColor = vec4(applyFog(c), base.a);
 }";
 
-    public const string UnlitFragment = @"#version 330
-in vec3 fragPosition;
-in vec2 fragTexCoord;
-in vec3 fragNormal;
-uniform sampler2D texture0;
-uniform vec4 colDiffuse;
-uniform vec3 emission;
-uniform vec3 viewPosition;
-uniform vec3 fogColor;
-uniform vec2 fogRange;
+    public const string UnlitFragment = @"#version 330" + SurfaceCommon + @"
+void main()
+{
+    vec3 n = normalize(fragNormal);
+    vec4 base = texture(texture0, surfaceUv(n)) * colDiffuse * fragColor;
+    vec3 c = base.rgb + emission + dissolveGlow();
+    finalColor = vec4(applyFog(c), base.a);
+}";
+
+    /// <summary>The shadow pass: depth only, with the dissolve's cut so that a dissolving thing's shadow goes with it.</summary>
+    public const string DepthVertex = @"#version 330
+in vec3 vertexPosition;
+uniform mat4 mvp;
+out vec3 fragLocal;
+void main()
+{
+    fragLocal = vertexPosition;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    public const string DepthFragment = @"#version 330
+in vec3 fragLocal;
+uniform sampler2D noiseMap;
+uniform vec2 dissolve;
 out vec4 finalColor;
 void main()
 {
-    vec4 tex = texture(texture0, fragTexCoord);
-    vec3 c = tex.rgb * colDiffuse.rgb + emission;
-    if (fogRange.y > fogRange.x)
+    if (dissolve.x > 0.0)
     {
-        float f = clamp((length(viewPosition - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-        c = mix(c, fogColor, f);
+        if (dissolve.x >= 1.0) discard;
+        float n = texture(noiseMap, vec2(fragLocal.x + 0.71 * fragLocal.y, fragLocal.z + 0.43 * fragLocal.y)).r;
+        if (n < dissolve.x * (1.0 + dissolve.y) - dissolve.y) discard;
     }
-    finalColor = vec4(c, tex.a * colDiffuse.a);
+    finalColor = vec4(1.0);
+}";
+
+    /// <summary>The sky: a sphere round the camera, coloured by the direction each pixel looks in.</summary>
+    public const string SkyVertex = @"#version 330
+in vec3 vertexPosition;
+uniform mat4 mvp;
+out vec3 skyDirection;
+void main()
+{
+    skyDirection = vertexPosition;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    public const string SkyFragment = @"#version 330
+in vec3 skyDirection;
+uniform sampler2D texture0;  // cloud density, tiling
+uniform vec3 zenithColor;
+uniform vec3 horizonColor;
+uniform vec3 groundColor;
+uniform vec3 hazeColor;
+uniform vec3 sunDiscColor;
+uniform vec3 cloudColor;
+uniform vec3 sunDirection;
+uniform vec2 sunDisc;        // cosine of the disc's radius, width of its soft rim (in cosine)
+uniform vec4 clouds;         // x = cover 0..1, yz = drift offset, w = scale
+out vec4 finalColor;
+void main()
+{
+    vec3 d = normalize(skyDirection);
+    float h = d.y;
+    vec3 c = h >= 0.0 ? mix(horizonColor, zenithColor, pow(h, 0.5))
+                      : mix(horizonColor, groundColor, clamp(-h * 5.0, 0.0, 1.0));
+    float s = max(dot(d, -sunDirection), 0.0);
+    c = mix(c, hazeColor, pow(s, 6.0) * 0.7);
+    float cover = 0.0;
+    if (h > 0.0 && clouds.x > 0.0)
+    {
+        vec2 uv = d.xz / (h + 0.12) * clouds.w + clouds.yz;
+        float n = texture(texture0, uv).r;
+        cover = smoothstep(1.0 - clouds.x, 1.0 - clouds.x + 0.35, n) * smoothstep(0.0, 0.18, h);
+        float thick = smoothstep(1.0 - clouds.x, 1.0, texture(texture0, uv - sunDirection.xz * 0.03).r);
+        vec3 cc = cloudColor * (1.0 - 0.22 * thick) + hazeColor * pow(s, 4.0) * 0.25;
+        c = mix(c, cc, cover);
+    }
+    c = mix(c, sunDiscColor, smoothstep(sunDisc.x - sunDisc.y, sunDisc.x, s) * (1.0 - 0.85 * cover));
+    finalColor = vec4(c, 1.0);
 }";
 }

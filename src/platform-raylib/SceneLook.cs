@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Raylib;
+
+/// <summary>One frame's sky, fog and light, gathered from the scene's <see cref="Sky"/> (or a clear sky made from the
+/// camera's background colour and <see cref="RenderSettings"/>' fog when it has none) and its sun.</summary>
+struct SceneLook
+{
+    /// <summary>The glow round the sun mixes the horizon colour with this warm white.</summary>
+    static readonly Vector3 SunGlow = new(1f, 0.93f, 0.78f);
+    /// <summary>Light from the sky above is the sun's ambient colour a little brighter; light bounced up from the
+    /// ground a little darker and tinted by the ground colour.</summary>
+    const float SkyLightGain = 1.12f, GroundLightGain = 0.55f, GroundTint = 0.18f;
+
+    public Vector3 zenith, horizon, ground, haze, cloudColor;
+    public float cloudCover, cloudSpeed, sunSize;
+    public Vector2 fogRange;
+    public bool hasSun;
+    public Vector3 sunDirection, sunColor, skyLight, groundLight;
+
+    public static SceneLook Of(Camera camera)
+    {
+        var look = new SceneLook();
+        var sky = RenderWorld.Sky;
+        float fogStart, fogEnd;
+        if (sky != null)
+        {
+            look.zenith = Rgb(sky.zenithColor);
+            look.horizon = Rgb(sky.horizonColor);
+            look.ground = Rgb(sky.groundColor);
+            look.cloudColor = Rgb(sky.cloudColor);
+            look.cloudCover = Mathx.Clamp01(sky.cloudCover);
+            look.cloudSpeed = sky.cloudSpeed;
+            look.sunSize = Math.Clamp(sky.sunSize, 0.05f, 20f);
+            fogStart = sky.fogStart; fogEnd = sky.fogEnd;
+        }
+        else
+        {
+            look.zenith = Rgb(camera.backgroundColor);
+            look.horizon = Rgb(RenderSettings.fogColor);
+            look.ground = look.horizon * 0.82f;
+            look.cloudColor = Vector3.One;
+            look.cloudCover = 0f;
+            look.sunSize = 1.6f;
+            fogStart = RenderSettings.fogStartDistance; fogEnd = RenderSettings.fogEndDistance;
+        }
+        bool fog = RenderSettings.fog && float.IsFinite(fogStart) && float.IsFinite(fogEnd) && fogEnd > fogStart;
+        look.fogRange = fog ? new Vector2(fogStart, fogEnd) : Vector2.Zero;
+        look.haze = Vector3.Lerp(look.horizon, SunGlow, 0.55f);
+
+        var sun = RenderWorld.Sun;
+        look.hasSun = sun != null;
+        look.sunDirection = sun != null ? sun.Transform.Forward : new Vector3(0, -1, 0);
+        look.sunColor = sun != null ? Rgb(sun.color) * sun.intensity : Vector3.Zero;
+        var ambient = Rgb(sun != null ? sun.ambientColor : RenderSettings.ambientLight);
+        look.skyLight = ambient * SkyLightGain;
+        look.groundLight = Vector3.Lerp(ambient * GroundLightGain, look.ground, GroundTint);
+        return look;
+    }
+
+    static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+}
