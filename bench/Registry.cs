@@ -15,6 +15,7 @@ public static class Registry
         all.AddRange(Player.ActorStep.All());
         all.AddRange(Window.WindowBenchmarks.All());
         all.AddRange(Scenario.ScenarioBenchmarks.All());
+        all.Add(new("shadow-exp", "experiment", Scenario.ShadowExperiment.Run));
         return all;
     }
 }

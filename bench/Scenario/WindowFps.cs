@@ -1,16 +1,20 @@
 using System.Diagnostics;
 using App;
 using Engine;
+using Engine.Rendering;
 using Bench.Window;
 using RL = Raylib_cs;
 
 namespace Bench.Scenario;
 
-/// <summary>A level in the window at 1280×720 (under Xvfb when no display is set), its play-through as input:
-/// frames per second from the median frame (engine frame, drawing and presenting; no vsync).</summary>
+/// <summary>A level in the window at 1280×720 (under Xvfb when no display is set), its play-through as input, at the
+/// default graphics quality: frames per second from the median frame (engine frame, shadow pass, drawing and
+/// presenting; no vsync), beside the same quality with sun shadows off, in alternating blocks of frames in the same
+/// window. Then the draw calls of one frame with static batching and without. PIB_BENCH_QUALITY=NAME picks
+/// another quality level.</summary>
 public static class WindowFps
 {
-    const int Warmup = 120, Frames = 600;
+    const int Warmup = 120, BlockFrames = 30, Blocks = 20;
 
     public static void Run(string scene)
     {
@@ -32,34 +36,66 @@ public static class WindowFps
         GameSetup.Install(rt);
         var driver = new Playthrough(rt, script);
         if (!GameSetup.TryLoadFirstScene(rt, scene, out var error)) throw new InvalidOperationException(error);
+        RenderSettings.Reset();
+        // PIB_BENCH_QUALITY=NAME measures another quality level than the default (names as ./play --quality takes).
+        if (Environment.GetEnvironmentVariable("PIB_BENCH_QUALITY") is { Length: > 0 } q)
+        {
+            if (!RenderSettings.TryFindQualityLevel(q, out int chosen)) throw new InvalidOperationException($"PIB_BENCH_QUALITY: no quality level '{q}'");
+            RenderSettings.SetQualityLevel(chosen);
+        }
+        int level = RenderSettings.qualityLevel;
+        var shadowed = RenderSettings.qualityLevels[level];
+        var unshadowed = shadowed.Copy();
+        unshadowed.shadows = false;
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
+        RL.Raylib.SetConfigFlags(shadowed.antiAliasing ? RL.ConfigFlags.Msaa4xHint : 0);
         RL.Raylib.InitWindow(WindowBenchmarks.Width, WindowBenchmarks.Height, "bench");
         if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened");
-        var ms = new double[Frames];
-        long allocated;
-        int gcs, drawCalls;
+        int samples = Engine.Raylib.Multisampling.Samples();
+        var with = new List<double>();
+        var without = new List<double>();
+        long allocated = 0;
+        int steadyFrames = 0, settleFrames = 0, gcs, drawCalls = 0, shadowCalls = 0, unbatchedCalls = 0, batches = 0;
         try
         {
             using var window = new Engine.Raylib.Window(new Engine.Raylib.WindowOptions { Width = WindowBenchmarks.Width, Height = WindowBenchmarks.Height, Vsync = false });
             for (int i = 0; i < Warmup; i++) Frame(rt, window, driver);
             GC.Collect();
             int gc0 = GC.CollectionCount(0);
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < Frames; i++)
+            for (int b = 0; b < Blocks; b++)
             {
-                long t0 = Stopwatch.GetTimestamp();
-                Frame(rt, window, driver);
-                ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                bool shadows = b % 2 == 0;
+                RenderSettings.qualityLevels[level] = shadows ? shadowed : unshadowed;
+                var into = shadows ? with : without;
+                for (int f = 0; f < BlockFrames; f++)
+                {
+                    int loads = driver.Loads;
+                    long a0 = GC.GetAllocatedBytesForCurrentThread();
+                    long t0 = Stopwatch.GetTimestamp();
+                    Frame(rt, window, driver);
+                    into.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+                    // A level that restarts after its goal loads and merges its still meshes again: loading, not play.
+                    if (driver.Loads != loads || window.RenderStats.NewlyMerged > 0) settleFrames++;
+                    else { allocated += bytes; steadyFrames++; }
+                    if (shadows) { drawCalls = window.DrawCalls; shadowCalls = window.RenderStats.ShadowDrawCalls; batches = window.RenderStats.Batches; }
+                }
             }
-            allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
             gcs = GC.CollectionCount(0) - gc0;
-            drawCalls = window.DrawCalls;
+            RenderSettings.qualityLevels[level] = shadowed;
+            RenderSettings.staticBatching = false;
+            Frame(rt, window, driver);
+            unbatchedCalls = window.DrawCalls;
+            RenderSettings.staticBatching = true;
         }
-        finally { RL.Raylib.CloseWindow(); }
-        Array.Sort(ms);
-        double med = Levels.Median(ms);
-        Figure.Print($"window-fps/{scene}", ("fps", 1000.0 / med), ("median_ms", med), ("p99_ms", Levels.P99(ms)),
-            ("draw_calls", drawCalls), ("alloc_bytes", allocated / (double)Frames), ("gc", gcs));
+        finally { RL.Raylib.CloseWindow(); RenderSettings.Reset(); }
+        var a = with.ToArray(); var n = without.ToArray();
+        Array.Sort(a); Array.Sort(n);
+        double med = Levels.Median(a), baseline = Levels.Median(n);
+        Figure.Print($"window-fps/{scene}", ("fps", 1000.0 / med), ("median_ms", med), ("p99_ms", Levels.P99(a)),
+            ("baseline_fps", 1000.0 / baseline), ("baseline_ms", baseline), ("ratio", med / baseline),
+            ("draw_calls", drawCalls), ("shadow_draw_calls", shadowCalls), ("draw_calls_unbatched", unbatchedCalls), ("batches", batches),
+            ("msaa_samples", samples), ("alloc_bytes", allocated / (double)Math.Max(1, steadyFrames)), ("settle_frames", settleFrames), ("gc", gcs));
     }
 
     static void Frame(Runtime rt, Engine.Raylib.Window window, Playthrough driver)

@@ -153,7 +153,7 @@ public static class WindowBenchmarks
         {
             this.transforms = transforms;
             cube = meshes.Get(Mesh.Shared(MeshKind.Box));     // the engine's box, uploaded the same way
-            shader = RL.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+            shader = RL.Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.LitFragment);
             var distinct = materialOf.Distinct().ToList();
             materials = new RL.Material[distinct.Count];
             for (int i = 0; i < distinct.Count; i++)
@@ -171,7 +171,8 @@ public static class WindowBenchmarks
             Set("texTransform", new Vector4(1, 1, 0, 0), RL.ShaderUniformDataType.Vec4);
             Set("sunDirection", Vector3.Normalize(new Vector3(0.4f, -0.77f, 0.5f)), RL.ShaderUniformDataType.Vec3);
             Set("sunColor", Vector3.One, RL.ShaderUniformDataType.Vec3);
-            Set("ambient", new Vector3(0.35f, 0.38f, 0.45f), RL.ShaderUniformDataType.Vec3);
+            Set("skyLight", new Vector3(0.39f, 0.43f, 0.5f), RL.ShaderUniformDataType.Vec3);
+            Set("groundLight", new Vector3(0.19f, 0.21f, 0.25f), RL.ShaderUniformDataType.Vec3);
             Set("viewPosition", camPos, RL.ShaderUniformDataType.Vec3);
             Set("fogRange", new Vector2(40, 160), RL.ShaderUniformDataType.Vec2);
         }

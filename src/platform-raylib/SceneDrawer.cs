@@ -8,6 +8,8 @@ namespace Engine.Raylib;
 public struct RenderStats
 {
     public int DrawCalls, ShadowDrawCalls, Batches, BatchedRenderers, DrawnRenderers, CulledRenderers;
+    /// <summary>Renderers merged into new batches this frame (the allocation of merging happens in such frames).</summary>
+    public int NewlyMerged;
     public bool ShadowPass;
 }
 
@@ -39,7 +41,7 @@ sealed unsafe class SceneDrawer : IDisposable
     readonly MeshCache meshes = new();
     readonly Textures textures;
     readonly SurfaceProgram lit, unlit;
-    readonly ShaderProgram depth, sky;
+    readonly ShaderProgram depth, dissolvingDepth, sky;
     readonly ShadowMap shadowMap = new();
     readonly StaticBatches batches;
     readonly int depthDissolve, skyZenith, skyHorizon, skyGround, skyHaze, skySunDisc, skyCloudColor, skySunDirection, skySunSize, skyClouds;
@@ -66,16 +68,17 @@ sealed unsafe class SceneDrawer : IDisposable
         lit = new SurfaceProgram(true, noise);
         unlit = new SurfaceProgram(false, noise);
         depth = new ShaderProgram(Shaders.DepthVertex, Shaders.DepthFragment);
-        depth.BindMap(RL.MaterialMapIndex.Occlusion, "noiseMap");
-        depth.SetMapTexture(RL.MaterialMapIndex.Occlusion, noise);
-        depthDissolve = depth.Loc("dissolve");
+        dissolvingDepth = new ShaderProgram(Shaders.DepthVertex, Shaders.DissolvingDepthFragment);
+        dissolvingDepth.BindMap(RL.MaterialMapIndex.Occlusion, "noiseMap");
+        dissolvingDepth.SetMapTexture(RL.MaterialMapIndex.Occlusion, noise);
+        depthDissolve = dissolvingDepth.Loc("dissolve");
         sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment);
         sky.SetMapTexture(RL.MaterialMapIndex.Albedo, textures.Get("Clouds"));
         skyZenith = sky.Loc("zenithColor"); skyHorizon = sky.Loc("horizonColor"); skyGround = sky.Loc("groundColor"); skyHaze = sky.Loc("hazeColor");
         skySunDisc = sky.Loc("sunDiscColor"); skyCloudColor = sky.Loc("cloudColor"); skySunDirection = sky.Loc("sunDirection");
         skySunSize = sky.Loc("sunDisc"); skyClouds = sky.Loc("clouds");
         batches = new StaticBatches(meshes);
-        if (!lit.program.Compiled || !depth.Compiled || !sky.Compiled) Log.Warning("A 3D shader did not compile: the scene is drawn with raylib's plain shader");
+        if (!lit.program.Compiled || !depth.Compiled || !dissolvingDepth.Compiled || !sky.Compiled) Log.Warning("A 3D shader did not compile: the scene is drawn with raylib's plain shader");
     }
 
     public static RL.Color ToRl(Engine.Color c)
@@ -91,7 +94,7 @@ sealed unsafe class SceneDrawer : IDisposable
     {
         stats = default;
         look = SceneLook.Of(camera);
-        batches.Update();
+        stats.NewlyMerged = batches.Update();
         var quality = RenderSettings.Quality;
         shadowsThisFrame = quality.shadows && look.hasSun && look.sunColor != Vector3.Zero && shadowMap.Ensure(quality.shadowResolution);
         var camPos = camera.Transform.Position;
@@ -199,8 +202,9 @@ sealed unsafe class SceneDrawer : IDisposable
         {
             ref var it = ref casters[i];
             var d = it.material.floats.Count > 0 ? SurfaceProgram.Dissolve(it.material) : Vector2.Zero;
-            if (d.X != current) { current = d.X; depth.Set(depthDissolve, d); }
-            RL.Raylib.DrawMesh(meshes.Get(it.mesh), depth.material, it.transform);
+            if (d.X <= 0f) { RL.Raylib.DrawMesh(meshes.Get(it.mesh), depth.material, it.transform); continue; }
+            if (d.X != current) { current = d.X; dissolvingDepth.Set(depthDissolve, d); }
+            RL.Raylib.DrawMesh(meshes.Get(it.mesh), dissolvingDepth.material, it.transform);
         }
         shadowMap.End();
         stats.ShadowPass = true;
@@ -439,6 +443,7 @@ sealed unsafe class SceneDrawer : IDisposable
         lit.Dispose();
         unlit.Dispose();
         depth.Dispose();
+        dissolvingDepth.Dispose();
         sky.Dispose();
     }
 }

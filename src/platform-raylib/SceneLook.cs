@@ -9,11 +9,14 @@ struct SceneLook
 {
     /// <summary>The glow round the sun mixes the horizon colour with this warm white.</summary>
     static readonly Vector3 SunGlow = new(1f, 0.93f, 0.78f);
-    /// <summary>Light from the sky above is the sun's ambient colour a little brighter; light bounced up from the
-    /// ground a little darker and tinted by the ground colour.</summary>
-    const float SkyLightGain = 1.12f, GroundLightGain = 0.55f, GroundTint = 0.18f;
+    /// <summary>Light from the sky above is the sun's ambient colour; light bounced up from the ground is darker and
+    /// tinted by the ground colour.</summary>
+    const float SkyLightGain = 1.0f, GroundLightGain = 0.55f, GroundTint = 0.18f;
 
     public Vector3 zenith, horizon, ground, haze, cloudColor;
+    /// <summary>The horizon and haze colours passed back through the surface shaders' tone curve: fogged surfaces
+    /// come out of the curve in exactly the sky's colours.</summary>
+    public Vector3 fogColor, fogHaze;
     public float cloudCover, cloudSpeed, sunSize;
     public Vector2 fogRange;
     public bool hasSun;
@@ -48,6 +51,8 @@ struct SceneLook
         bool fog = RenderSettings.fog && float.IsFinite(fogStart) && float.IsFinite(fogEnd) && fogEnd > fogStart;
         look.fogRange = fog ? new Vector2(fogStart, fogEnd) : Vector2.Zero;
         look.haze = Vector3.Lerp(look.horizon, SunGlow, 0.55f);
+        look.fogColor = BeforeTone(look.horizon);
+        look.fogHaze = BeforeTone(look.haze);
 
         var sun = RenderWorld.Sun;
         look.hasSun = sun != null;
@@ -60,4 +65,17 @@ struct SceneLook
     }
 
     static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    /// <summary>The shoulder of the surface shaders' tone curve (see Shaders.tone).</summary>
+    public const float ToneShoulder = 0.72f;
+
+    /// <summary>The colour that the tone curve turns into <paramref name="c"/> (channels near white are capped).</summary>
+    public static Vector3 BeforeTone(Vector3 c) => new(BeforeTone(c.X), BeforeTone(c.Y), BeforeTone(c.Z));
+
+    static float BeforeTone(float y)
+    {
+        if (y <= ToneShoulder) return y;
+        float room = 1f - ToneShoulder;
+        return ToneShoulder - room * MathF.Log(1f - Math.Min(y - ToneShoulder, room * 0.995f) / room);
+    }
 }

@@ -21,11 +21,15 @@ uniform mat4 matProjection;
 uniform vec4 texTransform;   // xy = scale, zw = offset
 uniform vec3 viewPosition;
 uniform float depthPull;     // fraction of the way to the camera
+uniform vec3 sunDirection;
+uniform mat4 lightViewProj;
+uniform float shadowOffset;  // metres along the normal the shadow look-up starts from
 out vec3 fragPosition;
 out vec2 fragTexCoord;
 out vec3 fragNormal;
 out vec4 fragColor;
 out vec3 fragLocal;
+out vec3 fragShadow;         // the point in the shadow map: uv and depth
 void main()
 {
     vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -34,6 +38,10 @@ void main()
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     fragColor = vertexColor;
     fragLocal = vertexPosition;
+    // The look-up point is pushed out along the normal, more on surfaces the light grazes, so that a surface never
+    // shadows itself. The light's projection is orthographic: computing it here and interpolating is exact.
+    float ndl = max(dot(fragNormal, -sunDirection), 0.0);
+    fragShadow = (lightViewProj * vec4(world.xyz + fragNormal * shadowOffset * (1.5 - ndl), 1.0)).xyz * 0.5 + 0.5;
     world.xyz += (viewPosition - world.xyz) * depthPull;
     gl_Position = matProjection * matView * world;
 }";
@@ -52,8 +60,8 @@ uniform vec3 emission;
 uniform vec4 texTransform;
 uniform int texMapping;      // 0 = the mesh's coordinates, 1 = world space along the axis the surface faces most
 uniform vec3 viewPosition;
-uniform vec3 fogColor;
-uniform vec3 hazeColor;      // the fog's colour toward the sun
+uniform vec3 fogColor;       // (before the tone curve)
+uniform vec3 hazeColor;      // the fog's colour toward the sun (before the tone curve)
 uniform vec3 sunDirection;   // the way the light travels
 uniform vec2 fogRange;       // start, end; end <= start means no fog
 uniform vec2 dissolve;       // amount 0..1, edge width
@@ -68,6 +76,15 @@ vec2 surfaceUv(vec3 n)
     return p * texTransform.xy + texTransform.zw;
 }
 
+// The surface's picture; world-mapped ones also vary slowly in brightness over tens of metres, so that a large
+// field does not show its tiles repeating.
+vec4 surfaceTexture(vec3 n)
+{
+    vec4 t = texture(texture0, surfaceUv(n));
+    if (texMapping == 1) t.rgb *= 0.88 + 0.24 * texture(noiseMap, fragPosition.xz * 0.011).r;
+    return t;
+}
+
 // Cuts the surface away where the noise is below the dissolve amount; returns the glow of the edge that is left.
 vec3 dissolveGlow()
 {
@@ -77,6 +94,15 @@ vec3 dissolveGlow()
     float cut = dissolve.x * (1.0 + dissolve.y) - dissolve.y;
     if (n < cut) discard;
     return dissolveEdge * (1.0 - clamp((n - cut) / max(dissolve.y, 0.0001), 0.0, 1.0));
+}
+
+// Colours above the shoulder roll off smoothly toward white instead of clipping, so bright sunlit surfaces keep
+// their texture and hue; everything below it is left exactly as it is. The sky's colours are what the screen shows:
+// the fog colours come in already passed back through this curve's inverse, so fully fogged things match the sky.
+vec3 tone(vec3 c)
+{
+    vec3 over = max(c - 0.72, 0.0);
+    return min(c, vec3(0.72)) + 0.28 * (1.0 - exp(-over / 0.28));
 }
 
 vec3 applyFog(vec3 c)
@@ -92,6 +118,7 @@ vec3 applyFog(vec3 c)
 ";
 
     public const string LitFragment = @"#version 330" + SurfaceCommon + @"
+in vec3 fragShadow;
 uniform sampler2D shadowMap;
 uniform vec3 sunColor;
 uniform vec3 skyLight;       // light from above (the sky) ...
@@ -100,18 +127,15 @@ uniform int pointCount;
 uniform vec3 pointPosition[4];
 uniform vec3 pointColor[4];
 uniform float pointRange[4];
-uniform mat4 lightViewProj;
-uniform vec4 shadowInfo;     // x = one texel in uv, y = 1 when this surface receives sun shadows, z = normal offset (m), w = filter width (texels)
+uniform vec4 shadowInfo;     // x = one texel in uv, y = 1 when this surface receives sun shadows, w = filter width (texels)
 uniform float shadowBias;    // in shadow-map depth units
 uniform float glossiness;
 
-// How much sun reaches the point: 1 lit, 0 in shadow. The look-up point is pushed out along the normal (more on
-// surfaces the light grazes) so that a surface never shadows itself, and the map is read through a box filter of
-// bilinear weights so that edges are soft and do not crawl as the camera moves.
-float sunShadow(vec3 n, float ndl)
+// How much sun reaches the point: 1 lit, 0 in shadow. The map is read through a box filter of bilinear weights, so
+// that edges are soft and do not crawl as the camera moves; it fades out toward the edge of the shadowed square.
+float sunShadow()
 {
-    vec3 p = fragPosition + n * shadowInfo.z * (1.5 - ndl);
-    vec3 s = (lightViewProj * vec4(p, 1.0)).xyz * 0.5 + 0.5;
+    vec3 s = fragShadow;
     vec2 e = abs(s.xy * 2.0 - 1.0);
     float outside = smoothstep(0.85, 1.0, max(e.x, e.y));
     if (outside >= 1.0 || s.z >= 1.0 || s.z <= 0.0) return 1.0;
@@ -137,12 +161,13 @@ float sunShadow(vec3 n, float ndl)
 void main()
 {
     vec3 n = normalize(fragNormal);
-    vec4 base = texture(texture0, surfaceUv(n)) * colDiffuse * fragColor;
+    vec4 base = surfaceTexture(n) * colDiffuse * fragColor;
     vec3 glow = dissolveGlow();
     vec3 v = normalize(viewPosition - fragPosition);
     float ndl = dot(n, -sunDirection);
     float sun = max(ndl, 0.0);
-    if (sun > 0.0 && shadowInfo.y > 0.5) sun *= sunShadow(n, sun);
+    // A shadow keeps a little of the sun (the sky is bright on a sunny day), so shaded ground keeps its colour.
+    if (sun > 0.0 && shadowInfo.y > 0.5) sun *= 0.18 + 0.82 * sunShadow();
     vec3 light = mix(groundLight, skyLight, n.y * 0.5 + 0.5) + sunColor * sun;
     for (int i = 0; i < 4; i++)
     {
@@ -162,19 +187,19 @@ void main()
         c += sunColor * (sun > 0.0 ? 1.0 : 0.0) * glossiness * pow(max(dot(n, h), 0.0), 10.0 + glossiness * 150.0);
     }
     c += emission + glow;
-    finalColor = vec4(applyFog(c), base.a);
+    finalColor = vec4(tone(applyFog(c)), base.a);
 }";
 
     public const string UnlitFragment = @"#version 330" + SurfaceCommon + @"
 void main()
 {
     vec3 n = normalize(fragNormal);
-    vec4 base = texture(texture0, surfaceUv(n)) * colDiffuse * fragColor;
+    vec4 base = surfaceTexture(n) * colDiffuse * fragColor;
     vec3 c = base.rgb + emission + dissolveGlow();
-    finalColor = vec4(applyFog(c), base.a);
+    finalColor = vec4(tone(applyFog(c)), base.a);
 }";
 
-    /// <summary>The shadow pass: depth only, with the dissolve's cut so that a dissolving thing's shadow goes with it.</summary>
+    /// <summary>The shadow pass: depth only; things that dissolve get the dissolve's cut, so that their shadow goes with them.</summary>
     public const string DepthVertex = @"#version 330
 in vec3 vertexPosition;
 uniform mat4 mvp;
@@ -186,6 +211,9 @@ void main()
 }";
 
     public const string DepthFragment = @"#version 330
+void main() { }";
+
+    public const string DissolvingDepthFragment = @"#version 330
 in vec3 fragLocal;
 uniform sampler2D noiseMap;
 uniform vec2 dissolve;
@@ -244,6 +272,6 @@ void main()
         c = mix(c, cc, cover);
     }
     c = mix(c, sunDiscColor, smoothstep(sunDisc.x - sunDisc.y, sunDisc.x, s) * (1.0 - 0.85 * cover));
-    finalColor = vec4(c, 1.0);
+    finalColor = vec4(min(c, vec3(1.0)), 1.0);
 }";
 }

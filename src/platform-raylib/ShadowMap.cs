@@ -99,7 +99,7 @@ sealed unsafe class ShadowMap : IDisposable
         RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
         LightViewProjection = RL.Raymath.MatrixMultiply(RL.Rlgl.GetMatrixModelview(), RL.Rlgl.GetMatrixProjection());
         RL.Rlgl.EnableDepthTest();
-        // Both sides cast: thin things (planes, flags) have no back to cast with.
+        // Both sides cast: thin things (planes, quads) have no back to cast with.
         RL.Rlgl.DisableBackfaceCulling();
     }
 
@@ -107,6 +107,7 @@ sealed unsafe class ShadowMap : IDisposable
     {
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetCullFace(1);
         RL.Rlgl.DisableDepthTest();
         RL.Raylib.EndTextureMode();
     }

@@ -47,10 +47,12 @@ sealed class StaticBatches : IDisposable
     public IReadOnlyList<Batch> Live => live;
     public int MergedRenderers { get; private set; }
 
-    /// <summary>Checks every member and merges what settled last frame; call once per drawn frame before collecting.</summary>
-    public void Update()
+    /// <summary>Checks every member and merges what settled last frame; call once per drawn frame before collecting.
+    /// Returns how many renderers were merged.</summary>
+    public int Update()
     {
-        if (!RenderSettings.staticBatching) { if (live.Count > 0) ReleaseAll(); settled.Clear(); return; }
+        if (!RenderSettings.staticBatching) { if (live.Count > 0) ReleaseAll(); settled.Clear(); return 0; }
+        int before = MergedRenderers;
         Validate();
         if (settled.Count > 0)
         {
@@ -63,7 +65,9 @@ sealed class StaticBatches : IDisposable
             settled.Clear();
             if (pending.Count > 0) Merge(pending);
             pending.Clear();
+            return Math.Max(0, MergedRenderers - before);
         }
+        return 0;
     }
 
     /// <summary>Watches a renderer that is not merged: once it has stood still long enough it is merged next frame.</summary>

@@ -64,7 +64,7 @@ static class SurfaceImages
         float patches = Fbm(u, v, 4, 3, 11);
         float blades = Fbm(u, v, 64, 2, 12);
         float hue = Fbm(u, v, 8, 2, 13) - 0.5f;
-        float k = 0.80f + 0.26f * patches + 0.16f * (blades - 0.5f);
+        float k = 0.86f + 0.16f * patches + 0.16f * (blades - 0.5f);
         return (k * (1f + 0.22f * hue), k * (1.02f + 0.05f * hue), k * (0.94f - 0.25f * hue));
     }
 
@@ -102,10 +102,11 @@ static class SurfaceImages
 
     static (float, float, float) Leaves(float u, float v)
     {
-        var (f1, f2) = Cells(u, v, 14, 51);
-        float leaf = Math.Clamp((f2 - f1) * 5f, 0f, 1f);
+        var (f1, f2) = Cells(u, v, 16, 51);
+        float leaf = Math.Clamp((f2 - f1) * 6f, 0f, 1f);
         float light = Fbm(u, v, 4, 2, 52);
-        float k = (0.62f + 0.38f * leaf) * (0.82f + 0.3f * light);
+        float fine = Fbm(u, v, 48, 2, 53);
+        float k = (0.8f + 0.2f * leaf) * (0.8f + 0.3f * light) * (0.9f + 0.2f * fine);
         return (k * 0.95f, k, k * 0.9f);
     }
 

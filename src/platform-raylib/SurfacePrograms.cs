@@ -11,7 +11,7 @@ sealed unsafe class SurfaceProgram : IDisposable
     public readonly ShaderProgram program;
     public readonly bool lit;
     readonly int emission, texTransform, texMapping, viewPosition, fogColor, hazeColor, fogRange, sunDirection, dissolve, dissolveEdge, depthPull;
-    readonly int sunColor, skyLight, groundLight, pointCount, pointPosition, pointColor, pointRange, lightViewProj, shadowInfo, shadowBias, glossiness;
+    readonly int sunColor, skyLight, groundLight, pointCount, pointPosition, pointColor, pointRange, lightViewProj, shadowInfo, shadowBias, glossiness, shadowOffset;
     Rendering.Material? current;
     int currentBias = int.MinValue, currentReceive = -1;
     Vector4 shadow;
@@ -30,6 +30,7 @@ sealed unsafe class SurfaceProgram : IDisposable
         sunColor = p.Loc("sunColor"); skyLight = p.Loc("skyLight"); groundLight = p.Loc("groundLight");
         pointCount = p.Loc("pointCount"); pointPosition = p.Loc("pointPosition"); pointColor = p.Loc("pointColor"); pointRange = p.Loc("pointRange");
         lightViewProj = p.Loc("lightViewProj"); shadowInfo = p.Loc("shadowInfo"); shadowBias = p.Loc("shadowBias"); glossiness = p.Loc("glossiness");
+        shadowOffset = p.Loc("shadowOffset");
     }
 
     public ref RL.Material Material => ref program.material;
@@ -39,8 +40,8 @@ sealed unsafe class SurfaceProgram : IDisposable
     {
         var p = program;
         p.Set(viewPosition, cameraPosition);
-        p.Set(fogColor, look.horizon);
-        p.Set(hazeColor, look.haze);
+        p.Set(fogColor, look.fogColor);
+        p.Set(hazeColor, look.fogHaze);
         p.Set(fogRange, look.fogRange);
         p.Set(sunDirection, look.sunDirection);
         current = null;
@@ -72,8 +73,9 @@ sealed unsafe class SurfaceProgram : IDisposable
         {
             // Normal offset of one texel and a depth bias of half of one: enough that lit faces never shade
             // themselves (no acne), small enough that shadows still touch what casts them (no floating).
-            shadow = new Vector4(1f / map.Size, 1f, map.TexelWorld, Math.Clamp(filter, 1, RenderQuality.MaxShadowFilter));
+            shadow = new Vector4(1f / map.Size, 1f, 0f, Math.Clamp(filter, 1, RenderQuality.MaxShadowFilter));
             program.Set(lightViewProj, map.LightViewProjection);
+            program.Set(shadowOffset, map.TexelWorld);
             program.Set(shadowBias, map.TexelWorld * 0.5f * map.DepthPerMetre);
             program.SetMapTexture(RL.MaterialMapIndex.Brdf, map.Depth);
         }

@@ -14,8 +14,8 @@ public static class RenderSettings
     public static bool fog = true;
     /// <summary>Fog and horizon colour of scenes without a <see cref="Sky"/>.</summary>
     public static Color fogColor = new(0.62f, 0.78f, 0.93f);
-    public static float fogStartDistance = 40f;
-    public static float fogEndDistance = 160f;
+    public static float fogStartDistance = 35f;
+    public static float fogEndDistance = 330f;
     /// <summary>Used when no directional light is enabled.</summary>
     public static Color ambientLight = new(0.4f, 0.4f, 0.45f);
 
