@@ -65,6 +65,9 @@ public sealed class MeshRenderer : Renderer
     /// by this many twentieths of a percent of its distance, too little to see.</summary>
     public int depthBias;
 
+    /// <summary>Drawn as part of a merged mesh of its material (it has stood still since it was merged).</summary>
+    public bool isPartOfStaticBatch => batchSlot >= 0;
+
     // The backend's static batching keeps its bookkeeping here, one field read per frame instead of a lookup.
     internal int batchSlot = -1;
     internal int seenVersion = -1, seenMeshVersion = -1, stillFrames;

@@ -60,7 +60,7 @@ public static class SceneryShapes
         }
         var t = GridTriangles(BushRings, BushSegments);
         var m = new Mesh { name = "Bush", Kind = MeshKind.Bush };
-        m.Set(FitWidth(b), t, null, uv.ToArray(), colors.ToArray());
+        m.Set(Fit(b, 0.8f), t, null, uv.ToArray(), colors.ToArray());
         return m;
     }
 
@@ -94,15 +94,16 @@ public static class SceneryShapes
         return m;
     }
 
-    /// <summary>Scales x and z so that the shape is exactly 1 wide and deep, centred on the y axis.</summary>
-    static Vector3[] FitWidth(List<Vector3> points)
+    /// <summary>Scales and moves the shape so that it is exactly 1 wide and deep and <paramref name="height"/> high,
+    /// centred on the y axis and standing on y = 0 (the noise made it a little uneven).</summary>
+    static Vector3[] Fit(List<Vector3> points, float height)
     {
         var b = Bounds.Of(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points));
         var v = new Vector3[points.Count];
         for (int i = 0; i < v.Length; i++)
         {
-            var p = points[i] - new Vector3(b.center.X, 0, b.center.Z);
-            v[i] = new Vector3(p.X / b.Size.X, p.Y, p.Z / b.Size.Z);
+            var p = points[i] - new Vector3(b.center.X, b.Min.Y, b.center.Z);
+            v[i] = new Vector3(p.X / b.Size.X, p.Y * height / b.Size.Y, p.Z / b.Size.Z);
         }
         return v;
     }
