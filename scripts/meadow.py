@@ -50,26 +50,33 @@ for i, (c, sz) in enumerate([((7.75, -4.5, 18), (0.5, 8, 8)), ((16.25, -4.5, 18)
     block(f"PitWall{i}", c, sz, "#4a3b2a")
 block("PitBottom", (12, -9, 18), (8, 1, 8), "#2b2118")
 obj("Pit", (12, -3, 18), [], template="PitTrigger")
+# Walls round the meadow that no jump tops (the tower's top, 14.4, plus a backflip is under 20), and a kill floor
+# far below everything: whatever way Pib leaves the level, he falls to his death and comes back.
+WALL_TOP = 45
 for i, (x, z) in enumerate([(-45.5, 20), (45.5, 20)]):
-    block(f"EdgeWall{i}", (x, 5, z), (1, 12, 92), GRASS, visible=False)
+    block(f"EdgeWall{i}", (x, (WALL_TOP - 1) / 2, z), (1, WALL_TOP + 1, 92), GRASS, visible=False)
 for i, z in enumerate([-25.5, 65.5]):
-    block(f"EdgeWall{i + 2}", (0, 5, z), (92, 12, 1), GRASS, visible=False)
+    block(f"EdgeWall{i + 2}", (0, (WALL_TOP - 1) / 2, z), (92, WALL_TOP + 1, 1), GRASS, visible=False)
+obj("KillFloor", (0, -30, 20), [], template="KillFloor")
 
 # ---- the main route: ramp, plateau, a gap, a higher plateau, stairs, the goal ----
-rise, run = 2.5, 10.0
+# A ramp box whose top face runs from (z=10, y=0) to (z=20, y=2.49): its top edge meets PlateauA's front face a
+# centimetre below the plateau's top (a step too small to notice), and the rest of its end lies inside the plateau.
+# Longer, the ramp's end stuck out of the plateau's top as a sliver the mover got stuck in.
+rise, run = 2.49, 10.0
 angle = math.degrees(math.atan2(rise, run))
 length = math.hypot(rise, run)
-# A ramp box whose top face runs from (z=10, y=0) to (z=20, y=2.5).
-nx, ny = 0, math.cos(math.radians(angle))
 cy = rise / 2 - 0.5 * math.cos(math.radians(angle))
 cz = 15 + 0.5 * math.sin(math.radians(angle))
-block("Ramp", (0, cy, cz), (6, 1, length + 0.05), PATH, rot=(-angle, 0, 0))
-block("PlateauA", (0, 1.25, 26), (12, 2.5, 12), STONE)
-block("PlateauA_Top", (0, 2.45, 26), (11.6, 0.1, 11.6), GRASS, visible=True, layer="Default")
+block("Ramp", (0, cy, cz), (6, 1, length), PATH, rot=(-angle, 0, 0))
+# Stone up to 2.4 and a slab of grass on it up to 2.5: no two faces share a height (they flickered).
+block("PlateauA", (0, 1.2, 26), (12, 2.4, 12), STONE)
+block("PlateauA_Top", (0, 2.45, 26), (12, 0.1, 12), GRASS, visible=True, layer="Default")
 block("PlateauB", (0, 1.75, 40), (12, 3.5, 10), STONE)
 for i in range(12):                     # stairs of 0.12: walked up, not jumped
     block(f"Stair{i}", (0, (3.5 + 0.12 * (i + 1)) / 2, 45.225 + 0.45 * i), (5, 3.5 + 0.12 * (i + 1), 0.45), PATH)
-block("GoalHill", (0, 2.47, 55), (14, 4.94, 10), STONE)
+# The hill begins behind the top stair, which has its height: overlapping, their tops flickered.
+block("GoalHill", (0, 2.47, 55.2), (14, 4.94, 9.6), STONE)
 obj("Goal", (0, 4.94, 56), [
     {"type": "SphereCollider", "radius": 1.6, "center": [0, 1.2, 0], "isTrigger": True},
     {"type": "Rigidbody", "isKinematic": True, "useGravity": False},
@@ -81,14 +88,21 @@ obj("Goal", (0, 4.94, 56), [
 ])
 
 # ---- ledges to hop between (to the right of the start) ----
+# Pib is 1.4 tall: a ledge whose underside hangs lower than about that above the ground stands on the ground
+# instead, or the mover gets wedged between the ground and the ledge's edge.
+LOW_OVERHANG = 1.6
 for i, (x, y, z) in enumerate([(7, 0.8, 4), (10, 1.6, 7), (13, 2.4, 4), (16, 3.2, 8), (19, 4.0, 5), (22, 4.8, 9)]):
-    block(f"Ledge{i}", (x, y - 0.25, z), (2.6, 0.5, 2.6), WOOD if i % 2 else PATH)
-# ...up to a high deck with a slope that makes Pib slide back down.
-block("SlideDeck", (27, 4.55, 9), (5, 0.5, 6), STONE)
+    bottom = 0 if y - 0.5 < LOW_OVERHANG else y - 0.5
+    block(f"Ledge{i}", (x, (y + bottom) / 2, z), (2.6, y - bottom, 2.6), WOOD if i % 2 else PATH)
+# ...up to a high deck with a slope that makes Pib slide back down. The deck is solid to the ground and the slope's
+# box deep enough to fill the space beneath it: under them the ground met the slope's underside in a wedge.
+block("SlideDeck", (27, 2.4, 9), (5, 4.8, 6), STONE)
 slope = 35.0
 slen = 4.8 / math.sin(math.radians(slope))
-block("ForceSlideSlope", (27 + 2.5 + math.cos(math.radians(slope)) * slen / 2, 4.8 / 2 - 0.5 * math.cos(math.radians(slope)), 9),
-      (slen, 1, 5), SAND, rot=(0, 0, -slope), tag="ForceSlide")
+SLOPE_DEPTH = 5.0
+block("ForceSlideSlope", (27 + 2.5 + math.cos(math.radians(slope)) * slen / 2 - math.sin(math.radians(slope)) * (SLOPE_DEPTH / 2 - 0.5),
+      4.8 / 2 - (SLOPE_DEPTH / 2) * math.cos(math.radians(slope)), 9),
+      (slen, SLOPE_DEPTH, 5), SAND, rot=(0, 0, -slope), tag="ForceSlide")
 
 # ---- a spring up to a ledge nothing else reaches ----
 obj("Spring", (-6, 0, -12), [], template="Spring", id="spring")
@@ -118,7 +132,9 @@ obj("PoundButton", (-14, 0, 1), [mesh("Cylinder", "#e8322a"), {"type": "BoxColli
 steps = obj("SecretSteps", (0, 0, 0), [], id="secretSteps")
 steps["active"] = False
 steps["children"] = [
-    {"name": f"SecretStep{i}", "position": [-18 - i * 1.8, 0.9 + i * 1.4, 2 + (i % 2) * 1.5], "scale": [1.8, 0.4, 1.8], "layer": "Ground",
+    # (the first stands on the ground, like the low ledges)
+    {"name": f"SecretStep{i}", "position": [-18 - i * 1.8, 0.55 if i == 0 else 0.9 + i * 1.4, 2 + (i % 2) * 1.5],
+     "scale": [1.8, 1.1 if i == 0 else 0.4, 1.8], "layer": "Ground",
      "components": [mesh("Box", "#ff8fab"), {"type": "BoxCollider"}]} for i in range(5)
 ] + [{"name": "SecretStar", "position": [-18 - 4 * 1.8, 0.9 + 4 * 1.4 + 1.3, 3.5], "rotation": [90, 0, 0], "scale": [0.8, 0.8, 0.8],
       "components": [mesh("Torus", "#ffd54f")]}]
@@ -129,8 +145,11 @@ obj("TowerPillar", (tx, 7, tz), [mesh("Cylinder", STONE), {"type": "CapsuleColli
     scale=(3, 14, 3), layer="Ground")
 for i in range(9):
     a = math.radians(i * 55)
-    r = 2.8
-    block(f"TowerStep{i}", (tx + math.sin(a) * r, 1.4 * (i + 1) - 0.2, tz + math.cos(a) * r), (2.2, 0.4, 2.2), WOOD)
+    r = 2.5                             # the steps' inner faces reach into the pillar: no crevice to wedge Pib in
+    # The first step stands on the ground: raised 1 above it, it left a gap too low for Pib between it and the
+    # pillar, where the mover got wedged.
+    y, h = (0.7, 1.4) if i == 0 else (1.4 * (i + 1) - 0.2, 0.4)
+    block(f"TowerStep{i}", (tx + math.sin(a) * r, y, tz + math.cos(a) * r), (2.2, h, 2.2), WOOD)
 block("TowerTop", (tx, 14.2, tz), (4.5, 0.4, 4.5), PATH)
 obj("TowerStar", (tx, 15.6, tz), [mesh("Torus", "#ffd54f")], scale=(0.8, 0.8, 0.8), rot=(90, 0, 0))
 
@@ -154,16 +173,214 @@ for i in range(24):
         {"name": "Stem", "position": [0, 0.15, 0], "scale": [0.04, 0.3, 0.04], "components": [mesh("Cylinder", "#2e7d32")]},
         {"name": "Bloom", "position": [0, 0.33, 0], "scale": [0.18, 0.1, 0.18], "components": [mesh("Sphere", c)]},
     ])
-for i in range(10):                     # a fence along the path
-    obj(f"Fence{i}", (-3.8, 0.45, -2 + i * 1.2), [mesh("Box", WOOD)], scale=(0.12, 0.9, 0.12))
-    obj(f"FenceRail{i}", (-3.8, 0.65, -1.4 + i * 1.2), [mesh("Box", WOOD)], scale=(0.08, 0.1, 1.2))
+for i in range(10):                     # a fence along the path (solid: Pib walked through it)
+    obj(f"Fence{i}", (-3.8, 0.45, -2 + i * 1.2), [mesh("Box", WOOD), {"type": "BoxCollider"}], scale=(0.12, 0.9, 0.12), layer="Ground")
+    obj(f"FenceRail{i}", (-3.8, 0.65, -1.4 + i * 1.2), [mesh("Box", WOOD), {"type": "BoxCollider"}], scale=(0.08, 0.1, 1.2), layer="Ground")
+
+
+# ---- collectables, checkpoints and the level's opening ----
+def yaw_pitch(frm, to):
+    """Euler angles (pitch, yaw, 0) of a camera at frm looking at to (positive pitch looks down)."""
+    d = [to[i] - frm[i] for i in range(3)]
+    return (math.degrees(math.atan2(-d[1], math.hypot(d[0], d[2]))), math.degrees(math.atan2(d[0], d[2])), 0)
+
+def place(template, name, pos, comps=None, rot=None, id=None, active=None):
+    o = obj(name, pos, comps or [], rot=rot, template=template, id=id)
+    if active is not None: o["active"] = active
+    return o
+
+def coin_line(name, points):
+    for i, p in enumerate(points): place("Coin", f"{name}{i}", p)
+
+CHALLENGE_SECONDS = 2.6
+
+def place_collectables():
+    """The meadow's pickups, its checkpoints, the timed challenge, the clover in pieces, and the opening sequence.
+    The golden clovers take the places of the stars that marked the hard-to-reach spots."""
+    hooks_session = lambda method, arg=None: {"target": "session", "component": "GameController", "method": method} | ({"arg": arg} if arg is not None else {})
+    stars = {"TowerStar", "ChimneyStar", "SpringStar"}
+    objects[:] = [o for o in objects if o.get("name") not in stars]
+    for o in objects:
+        if o.get("id") == "secretSteps":
+            o["children"] = [c for c in o["children"] if c.get("name") != "SecretStar"]
+
+    # The golden clovers: the tower's top, the chimney's ledge, the spring's pillar; the fourth comes out of the puzzle.
+    for n, (name, pos, title) in enumerate([("TowerClover", (-20, 14.4, 20), "On top of the tower"),
+                                            ("ChimneyClover", (37, 8.0, 34), "Up the chimney"),
+                                            ("SpringClover", (-9.3, 5.5, -12), "Where only the spring reaches")]):
+        place("GoldenClover", name, pos, [{"type": "CollectableInteractable", "cloverNumberLevel": n, "cloverName": title}])
+
+    # Coins along the golden path: the meadow, the ramp, both plateaus with an arc over the gap, the stairs.
+    coin_line("PathCoin", [(0, 0, 5), (0, 0, 7.5)] + [(0, (z - 10) * 0.25, z) for z in (12, 14.5, 17)]
+              + [(0, 2.5, z) for z in (23, 26, 29)] + [(0, 4.1, 33.5)] + [(0, 3.5, z) for z in (38, 41, 44)]
+              + [(0, 3.5 + 0.12 * 5, 47.5), (0, 3.5 + 0.12 * 10, 49.8)])
+    # ...and into each side area: the spring, the tower, the red button, the ledges, the chimney.
+    coin_line("SpringCoin", [(-1.8, 0, -3), (-3, 0, -6), (-4.3, 0, -8.8)])
+    # (round the north end of the fence beside the start, and north of the fountain)
+    coin_line("TowerCoin", [(-1.8, 0, 3.5), (-2.2, 0, 7), (-5.5, 0, 11.8), (-8.5, 0, 14.2), (-11.3, 0, 15.6)]
+              + [(-20 + math.sin(math.radians(i * 55)) * 2.8, 1.4 * (i + 1), 20 + math.cos(math.radians(i * 55)) * 2.8) for i in (1, 3, 5, 7)])
+    coin_line("ButtonCoin", [(-2.5, 0, -3.6), (-5.5, 0, -2.5), (-8.5, 0, -1), (-11, 0, 0.3)])   # round its south end
+    coin_line("LedgeCoin", [(x, y, z) for (x, y, z) in [(7, 0.8, 4), (10, 1.6, 7), (13, 2.4, 4), (16, 3.2, 8), (19, 4.0, 5), (22, 4.8, 9)]])
+    coin_line("ChimneyCoin", [(10, 0, 28), (16, 0, 30.5), (22, 0, 32.5), (27.5, 0, 34)])
+
+    # The other pickups: a heart by the spikes, a key up on the slide deck, power-ups, and a locked garden of treasures.
+    place("Heart", "SpikeHeart", (22.5, 0, 17))
+    place("Key", "DeckKey", (27, 4.8, 10))
+    place("PropellorPowerup", "PlateauPropellor", (-4.5, 3.5, 39))
+    place("BoomerangPowerup", "BumperBoomerang", (-11, 0, 28))
+    for i, (x, z, w, d) in enumerate([(35.25, 50, 0.5, 6.5), (40.75, 50, 0.5, 6.5), (38, 53, 6, 0.5), (35.65, 47, 1.3, 0.5), (40.35, 47, 1.3, 0.5)]):
+        block(f"GardenWall{i}", (x, 3, z), (w, 6, d), STONE)
+    place("KeyGate", "GardenGate", (38, 0, 47))
+    place("CoinBundle", "GardenBundle", (37, 0, 51))
+    place("FunnyCoin", "GardenFunnyCoin", (39, 0, 51))
+    place("Letter", "GardenLetter", (38, 0, 52))
+    for i, x in enumerate((36.5, 38, 39.5)): place("Gem", f"GardenGem{i}", (x, 0, 49.3))
+
+    # Checkpoints: the level's start (not listed: its index is -1) and one before the tower.
+    obj("LevelStart", (0, 0.02, 0), [{"type": "CheckPoint", "checkpointName": "Start",
+        "OnSpawned": [hooks_session("BlackMaskToggle", False)]}], id="levelStart")
+    place("Checkpoint", "Tower", (-14.5, 0, 17.5), rot=(0, -66, 0), id="towerCheckpoint",
+          comps=[{"type": "CheckPoint", "checkpointName": "The Old Tower", "spawnOffset": [0.8, 0, -0.4],
+                  "OnSpawned": [hooks_session("BlackMaskToggle", False)]}])
+    for o in objects:
+        if o.get("name") == "Session":
+            o["id"] = "session"
+            o["components"].append({"type": "CheckPointController", "loadOnStart": True,
+                                    "sceneCheckpoints": [{"ref": "towerCheckpoint"}], "currentCheckpoint": {"ref": "levelStart"}})
+    # The tower's area shows its name whenever Pib walks in.
+    obj("TowerArea", (-20, 2, 20), [
+        {"type": "BoxCollider", "size": [12, 4, 12], "isTrigger": True},
+        {"type": "TriggerInteractable", "requiredTag": "Player",
+         "OnInteract": [{"target": "towerTitle", "method": "SetActive", "arg": True}],
+         "OnEndInteract": [{"target": "towerTitle", "method": "SetActive", "arg": False}]}], layer="Trigger",
+        children=[{"name": "TowerTitle", "id": "towerTitle", "active": False,
+                   "components": [{"type": "AreaController", "showTitleOnEnable": True, "areaTitle": "The Old Tower", "playPrimaryMusic": True}]}])
+
+    # A timed challenge on the east meadow: step on the clock and catch five coins down the field in time. Running
+    # is not quite fast enough (four of five); a long jump off the clock is.
+    challenge = [(24, 0, 46.5 + 4.2 * i) for i in range(5)]
+    obj("CoinChallenge", (24, 0, 44), [{"type": "TimedCollectableSet", "time": CHALLENGE_SECONDS, "audSource": {"ref": "challengeAudio"},
+        "collectables": [{"ref": f"challengeCoin{i}"} for i in range(len(challenge))],
+        "OnCollectStopFail": [{"target": "challengePad", "component": "TriggerInteractable", "method": "SetInteractableActive", "arg": True}]},
+        {"type": "AudioSource", "id": "challengeAudio", "playOnAwake": False}], id="challenge")
+    place("ChallengePad", "ChallengePad", (24, 0, 42), id="challengePad",
+          comps=[{"type": "TriggerInteractable", "OnInteract": [{"target": "challenge", "method": "Collect"}]}])
+    for i, p in enumerate(challenge):
+        place("Coin", f"ChallengeCoin{i}", p, id=f"challengeCoin{i}", active=False,
+              comps=[{"type": "CollectableInteractable", "OnInteract": [{"target": "challenge", "method": "CollectableCollected", "arg": f"challengeCoin{i}"}]}])
+
+    # The red button's secret: four clover pieces on the steps fly together into the fourth clover.
+    steps = next(o for o in objects if o.get("id") == "secretSteps")
+    centre = (-25.2, 6.7, 2.0)
+    spots = [(-0.22, 1.32, 0), (0.22, 1.32, 0), (-0.22, 0.88, 0), (0.22, 0.88, 0)]
+    pieces = []
+    for i in range(4):
+        sx, sy, sz = -18 - i * 1.8, 0.9 + i * 1.4 + 0.2, 2 + (i % 2) * 1.5
+        # Each leaf is turned so that at its spot it points at the clover's heart.
+        pieces.append({"template": "CloverPiece", "name": f"CloverPiece{i}", "id": f"piece{i}", "rotation": [0, 0, (45, -45, 135, -135)[i]],
+                       "position": [round(sx - centre[0], 4), round(sy + 0.7 - centre[1], 4), round(sz - centre[2], 4)],
+                       "components": [{"type": "TriggerInteractable", "OnInteract": [{"target": "puzzle", "method": "CollectPiece", "arg": i}]}]})
+    steps["children"].append({"name": "CloverPuzzle", "id": "puzzle", "position": list(centre), "children": pieces,
+        "components": [{"type": "CloverPeiceController", "replacementClover": {"ref": "secretClover"}, "button": {"ref": "poundButton"},
+                        "source": {"ref": "puzzleAudio"}, "collectSound": "PieceIn", "completeSound": "PuzzleDone", "failSound": "PuzzleFail",
+                        **{f"cloverPiece{i + 1}": {"ref": f"piece{i}"} for i in range(4)},
+                        **{f"cloverSpot{i + 1}": list(spots[i]) for i in range(4)}},
+                       {"type": "AudioSource", "id": "puzzleAudio", "playOnAwake": False}]})
+    steps["children"].append({"template": "GoldenClover", "name": "SecretClover", "id": "secretClover", "position": list(centre), "active": False,
+        "components": [{"type": "CollectableInteractable", "cloverNumberLevel": 3, "cloverName": "The secret of the red button"}]})
+    for o in objects:
+        if o.get("name") == "PoundButton": o["id"] = "poundButton"
+
+    # The opening: the screen opens on the tower and its clover, sweeps down to Pib in his pot, and the pot goes poof.
+    place("Pot", "StartPot", (0, 0, 0), id="pot")
+    towerView, pibView = (-6, 13, 4), (0.6, 1.7, 4.6)
+    obj("OpeningTower", towerView, [{"type": "PlacedCamera", "priority": 50, "blendInTime": 0, "fieldOfView": 55}],
+        rot=yaw_pitch(towerView, (-20, 13, 20)), id="openingTower")["active"] = False
+    obj("OpeningPib", pibView, [{"type": "PlacedCamera", "priority": 60, "blendInTime": 0.9, "fieldOfView": 50}],
+        rot=yaw_pitch(pibView, (0, 0.8, 0)), id="openingPib")["active"] = False
+    # The last view stands where the follow camera waits behind Pib: the follow camera takes over from the view it
+    # finds, so the opening must hand it back facing the way the level starts.
+    behindView = (0, 2.61, -6.5)
+    obj("OpeningBehind", behindView, [{"type": "PlacedCamera", "priority": 70, "blendInTime": 0.5, "fieldOfView": 60}],
+        rot=yaw_pitch(behindView, (0, 1.0, 0)), id="openingBehind")["active"] = False
+    cue = lambda t, *calls: {"time": t, "onReached": list(calls)}
+    show = lambda target, on: {"target": target, "method": "SetActive", "arg": on}
+    obj("Opening", (0, 0, 0), [{"type": "TimelineDirector", "duration": 2.5, "cues": [
+        cue(0, hooks_session("BlackMaskToggle", False), show("openingTower", True)),
+        cue(1.0, show("openingPib", True)),
+        cue(1.9, show("openingBehind", True)),
+        cue(2.45, show("openingBehind", False), show("openingPib", False), show("openingTower", False))]}], id="opening")
+    for o in objects:
+        if o.get("name") == "Level":
+            o["components"] = [c for c in o["components"] if c["type"] != "LevelOpening"] + [
+                {"type": "BeginLevelController", "levelStartDirector": {"ref": "opening"}, "areaTitle": "Sunny Meadow",
+                 "potAnimator": {"ref": "pot"}, "poofSoundSource": {"ref": "pot"}, "poofParticleSystem": {"ref": "pot"},
+                 "OnPoof": [{"target": "pib", "component": "CharacterMachine_Pib", "method": "UnlockMovement"}]}]
+
+place_collectables()
+
+# ---- enemies: a couple of mushrooms wander the quiet corners, away from the main route ----
+def wandering_mushrooms():
+    """The enemy templates and their tuning are written by scripts/enemies.py; here they are only placed."""
+    for i, (x, z) in enumerate([(28, -10), (-28, 45)]):
+        obj(f"Wanderer{i}", (x, 0.05, z), [], template="Wanderer")
+wandering_mushrooms()
+
+# ---- the camera framing the chimney climb, and moles that wake when Pib comes near ----
+def camera_and_wakers():
+    # Inside the chimney and just in front of it, the camera turns to look into it from the south-east (clear of the tree) and rises to show
+    # the climb; leaving hands the camera back.
+    o = obj("ChimneyCamera", (32.6, 0, 33.5), [], template="CameraEaseTrigger")
+    o["components"] = [{"type": "BoxCollider", "size": [2.4, 8, 7], "center": [0, 4, 0], "isTrigger": True},
+                       {"type": "CameraEaseTrigger", "turnAngle": -15, "turnSpeed": 1, "easeDirection": True,
+                        "easeZoom": True, "zoomLevel": 0.7, "zoomSpeed": 0.1}]
+    # Three moles asleep beside the path; they share one measurement (static, within each other's batching radius).
+    for i, (x, z) in enumerate([(-6, 4), (-7, 5.5), (-5.6, 6.4)]):
+        m = obj(f"Sleeper{i}", (x, 0, z), [], template="Sleeper", rot=(0, 130 + 15 * i, 0))   # towards the path and the start
+        m["components"] = [{"type": "DistanceEvents", "batchDistance": 3}]
+camera_and_wakers()
 
 # ---- Pib ----
 obj("Pib", (0, 0.02, 0), [], template="Pib", id="pib")
 
-# ---- the surroundings: textured surfaces, a hedge where each invisible wall stands, hills, a lake, mountains ----
-def dress_surroundings(objects):
-    """Dresses the level's look and its edges; it adds no colliders and moves nothing the player touches."""
+# ---- a livelier meadow: swaying trees, glinting stars, a fountain, bouncing flowers and a bee ----
+def dress_with_helpers():
+    """The level-data helpers at work in the meadow, kept in one place. Everything here only decorates: none of it
+    touches Pib's route. (The apple tree, whose falling apples are physics bodies, stands in the Garden.)"""
+    by_name = {o["name"]: o for o in objects}
+    # Every tree sways, each at its own pace; the three by the start also rustle, softly, in the gusts.
+    for i in range(11):
+        t = by_name.get(f"Tree{i}")
+        if t is None: continue
+        events = {"type": "Ombrix.Core.EventHooks.AnimatorEvents"}
+        t["components"] = t.get("components", []) + [
+            {"type": "Animator", "controller": "props/treesway", "speed": round(0.85 + (i * 0.37) % 0.3, 3)}, events]
+        if i < 3:
+            events["EventOne"] = [{"target": f"tree{i}Rustle", "method": "Play"}]
+            t["children"].append({"name": "Rustle", "components": [
+                {"type": "AudioSource", "playOnAwake": False, "volume": 0.15},
+                {"type": "PlayAudio", "id": f"tree{i}Rustle", "onAwake": False, "clips": ["Skid"], "randomPitch": [0.45, 0.65], "repeatDelay": 1}]})
+    # The golden clovers that reward a detour (where the stars were) glint; the glint is a template part.
+    for name in ("SpringClover", "ChimneyClover", "TowerClover"):
+        by_name[name].setdefault("children", []).append({"template": "Glint", "name": "Glint"})
+    for child in by_name["SecretSteps"]["children"]:
+        if child["name"] == "SecretStar": child.setdefault("children", []).append({"template": "Glint", "name": "Glint"})
+    obj("Fountain", (-13, 0, 13), [], template="Fountain")
+    # Well off the route: a trigger close to Pib's path makes the physics layer look at it on every step.
+    for i, (x, z) in enumerate([(5.5, -1), (-6, 3.5), (6.5, 5.5), (-9, -2), (-11, 4)]):
+        obj(f"BoingFlower{i}", (x, 0, z), [], template="BoingFlower")
+    for i, (x, y, z) in enumerate([(-10, 1.2, -1), (-6, 1.6, 5), (-12, 1.4, 7), (-13, 1.8, 1)]):
+        obj(f"BeeStop{i}", (x, y, z), [], id=f"meadowBeeStop{i}")
+    bee = obj("Bee", (-10, 1.2, -1), [], template="Bee")
+    bee["components"] = [{"type": "WaypointFollow", "waypoints": [{"ref": f"meadowBeeStop{i}"} for i in range(4)]}]
+
+dress_with_helpers()
+
+# ---- the look and the world's edge: textured surfaces, a hedge where each invisible wall stands, and beyond them
+# rolling hills, a lake and far mountains under a sky with clouds ----
+def dress_surroundings():
+    """Only looks: it swaps the palette's plain colours for textured surfaces and adds scenery that has no colliders
+    and stands outside the walls, so nothing on Pib's side of them changes."""
     import sys
     sys.path.insert(0, os.path.dirname(__file__))
     import scenery
@@ -173,6 +390,7 @@ def dress_surroundings(objects):
                                    "#3f9e3a": "surfaces/Leaves", "#4fb548": "surfaces/LightLeaves", "#8e959c": "surfaces/Rock",
                                    "#c8893b": "surfaces/Crate"})
     scenery.flush_tops_on_top(objects)
+    # The invisible walls: top-level boxes with a collider and nothing to see, taller than a jump.
     walls = [(o["name"], o["position"], o["scale"]) for o in objects
              if [c.get("type") for c in o.get("components", [])] == ["BoxCollider"] and isinstance(o.get("scale"), list) and o["scale"][1] >= 3]
     scenery.hedges_along(objects, walls)
@@ -184,7 +402,7 @@ def dress_surroundings(objects):
     scenery.hills_around(objects, (-120, -100), (120, 140), 4, 70, 80, 26, salt=5, sink=3)
     scenery.mountains_around(objects, (0, 20), 315, 16, 170, 70)
 
-dress_surroundings(objects)
+dress_surroundings()
 
 scene = {"name": "Meadow", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Meadow.json")

@@ -31,7 +31,8 @@ def ramp(name, degrees, x, z0, length, color):
 obj("Sun", (0, 20, 0), [{"type": "Light", "intensity": 1.1, "ambientColor": [0.42, 0.45, 0.55]}], rot=(50, 35, 0))
 obj("Main Camera", (0, 16, -18), [{"type": "Camera", "fieldOfView": 60, "farClipPlane": 300, "backgroundColor": "#9fd3ff"}],
     rot=(38, 0, 0), tag="MainCamera")
-obj("Level", (0, 0, 0), [{"type": "GameController"}, {"type": "InterpolationController"}])
+# No level session: the course has no Pib, only walkers (a session would look for him and complain).
+obj("Level", (0, 0, 0), [{"type": "InterpolationController"}])
 
 block("Ground", (0, -0.5, 10), (60, 1, 50), "#7cc35a")
 block("Step015", (-20, 0.075, 4), (4, 0.15, 4), "#d9c38a")

@@ -18,7 +18,7 @@ public static class PersistenceBenchmarks
         new("persist/read-game", "save document of the game's save, read into the save, beside System.Text.Json", () => Read("persist/read-game", GameSave(), 200)),
         new("persist/write-10k", "save document of 10,000 keys, written, beside System.Text.Json", () => Write("persist/write-10k", BigSave(10_000), 3)),
         new("persist/read-10k", "save document of 10,000 keys, read into the save, beside System.Text.Json", () => Read("persist/read-10k", BigSave(10_000), 3)),
-        new("persist/file-write-game", "atomic file write of the game's save beside File.WriteAllText", FileWrite),
+        new("persist/file-write-game", "the game's save document written to its file (temporary file, flush to disk, rename) beside a raw atomic write of the same bytes; also the whole save flow", FileWrite),
     };
 
     /// <summary>Runs the figures whose names start with <paramref name="filter"/> (all when empty).</summary>
@@ -52,22 +52,66 @@ public static class PersistenceBenchmarks
             ("alloc_bytes", Measure.AllocatedPerCall(ours, batch)));
     }
 
+    /// <summary>The file back end with its document write callable on its own.</summary>
+    sealed class FileBackEnd : FileSystemPersistence
+    {
+        public void Write(string name, ReadOnlyMemory<byte> utf8) => SaveJsonUtf8(name, utf8, ok => { if (!ok) throw new IOException($"writing {name} failed"); });
+    }
+
     static void FileWrite()
     {
         string dir = Path.Combine(Path.GetTempPath(), "pib-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        string? oldData = Engine.Stores.DataFolder.Override;
+        Engine.Stores.DataFolder.Override = dir;
         try
         {
-            var store = new Engine.Stores.FileStore(dir);
-            string text = SaveDocument.Serialize(GameSave().Data);
-            string plain = Path.Combine(dir, "plain.json");
-            Action ours = () => store.WriteAllText("slot1.json", text);
-            Action baseline = () => File.WriteAllText(plain, text);
+            var files = new FileBackEnd();
+            PersistenceService.Instance = files;
+            var slot = files.GetOrCreate("slot1")!;
+            files.CopyTo(GameSave(), slot);
+            string json = SaveDocument.Serialize(slot.Data);
+            byte[] bytes = System.Text.Encoding.UTF8.GetBytes(json);
+            string raw = Path.Combine(dir, "raw.json");
+            Action baseline = () => RawAtomicWrite(raw, bytes);
+
+            // The save's document written to its file, as the save flow hands it to the back end: the file's name
+            // checked, the bytes into a temporary file, flushed to the disk, renamed over the old file.
+            Action ours = () => files.Write("slot1", bytes);
             Warm(ours, baseline);
-            var (a, b) = Measure.Interleaved(ours, baseline, 5, 15);
-            Figure.Print("persist/file-write-game", ("median_us", a), ("baseline_us", b), ("ratio", a / b));
+            var (a, b) = Measure.Interleaved(ours, baseline, 1, 401);
+            Figure.Print("persist/file-write-game", ("median_us", a), ("baseline_us", b), ("ratio", a / b),
+                ("alloc_bytes", Measure.AllocatedPerCall(ours, 20)), ("bytes", bytes.Length));
+
+            // The whole save flow on top: a change to the save, its events, the document made from its entries.
+            int coins = 0;
+            Action flow = () =>
+            {
+                slot.SetInt("coins", coins++ & 511);
+                files.Save(slot);
+            };
+            Warm(flow, baseline);
+            var (f, g) = Measure.Interleaved(flow, baseline, 1, 401);
+            Figure.Print("persist/save-flow-game", ("median_us", f), ("baseline_us", g), ("ratio", f / g),
+                ("alloc_bytes", Measure.AllocatedPerCall(flow, 20)));
         }
-        finally { Directory.Delete(dir, recursive: true); }
+        finally
+        {
+            Engine.Stores.DataFolder.Override = oldData;
+            PersistenceService.Reset();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    static void RawAtomicWrite(string path, byte[] bytes)
+    {
+        string temp = path + ".tmp";
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
     }
 
     static void Warm(Action a, Action b)

@@ -22,6 +22,8 @@ public static class Levels
         return names.ToArray();
     }
 
+    static HeadlessSaves? saves;
+
     public static string PlaythroughPath(string scene) => Path.Combine(SceneLibrary.ContentRoot ?? ".", "playthroughs", scene + "-goal.json");
 
     /// <summary>A headless runtime with the game installed and <paramref name="scene"/> loaded, and the driver of its play-through.</summary>
@@ -30,6 +32,8 @@ public static class Levels
         Log.Echo = null;
         GameSetup.UseScriptedInput();
         var script = InputScript.Load(PlaythroughPath(scene), GameSetup.ActionNames);
+        // The level saves when it ends: a benchmark must not write into the player's data folder.
+        saves ??= new HeadlessSaves((string?)null);
         var rt = new Runtime(headless: true);
         GameSetup.Install(rt);
         if (!GameSetup.TryLoadFirstScene(rt, scene, out var error)) { rt.Dispose(); throw new InvalidOperationException(error); }

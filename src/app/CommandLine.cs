@@ -20,10 +20,19 @@ public sealed class CommandLine
     public bool ShowFps;
     public bool Fullscreen;
     public bool Debug;
+    /// <summary>The lowest level of log lines printed on the console (warnings unless asked).</summary>
+    public Engine.LogLevel LogLevel = Engine.LogLevel.Warning;
     public int Width = 1280, Height = 720;
     /// <summary>The graphics quality level (an index into the engine's levels), or -1 for the engine's default.</summary>
     public int Quality = -1;
     public bool RenderStats;
+
+    /// <summary>The most frames one run may ask for: about 4.6 hours of game time at 1/60 s (a longer run is a soak).</summary>
+    public const int MaxFrames = 1_000_000;
+    /// <summary>The longest soak, in minutes of game time (a day).</summary>
+    public const float MaxSoakMinutes = 24 * 60;
+    /// <summary>The largest window side in pixels.</summary>
+    public const int MaxWindowSide = 16384;
 
     public const string Usage = """
         usage:
@@ -31,11 +40,13 @@ public sealed class CommandLine
           play --scene NAME|FILE            start in one scene (a name from content/scenes, or a file)
           play --headless --scene S --frames N [--input FILE] [--trace FILE]
                                             run without a window at 1/60 s per frame
-          play --screenshot FILE --scene S --frames N
-                                            render N frames in the window and save a PNG
+          play --screenshot FILE --scene S --frames N [--input FILE] [--trace FILE]
+                                            render N frames in the window and save a PNG; with an input
+                                            file the frames are the headless game's 1/60 s (same picture each run)
           play --soak MINUTES --scene S [--seed N]
                                             run S headless with random input and report problems
         options: --data-dir DIR  --content DIR  --fps  --fullscreen  --debug  --size WxH
+                 --log info|warning|error   the log lines printed on the console (warnings and errors by default)
                  --quality NAME|N   graphics quality: Very Low (no sun shadows), Low, Medium (default), High, Very High, Ultra
                  --render-stats     print what the last drawn frame cost (draw calls, shadow pass, batches) at exit
         """;
@@ -58,27 +69,42 @@ public sealed class CommandLine
                 case "--scene": c.Scene = Value() ?? Missing(a, "a scene name or file", ref error); break;
                 case "--frames":
                     c.Frames = Int(Value(), a, ref error);
-                    if (c.Frames < 1 && error == null) error = "--frames needs a whole number of at least 1";
+                    if ((c.Frames < 1 || c.Frames > MaxFrames) && error == null) error = $"--frames needs a whole number from 1 to {MaxFrames}";
                     break;
                 case "--input": c.InputFile = Value() ?? Missing(a, "a file", ref error); break;
                 case "--trace": c.TraceFile = Value() ?? Missing(a, "a file", ref error); break;
                 case "--screenshot": c.Mode = RunMode.Screenshot; c.ScreenshotFile = Value() ?? Missing(a, "a PNG file", ref error); break;
-                case "--data-dir": c.DataDir = Value() ?? Missing(a, "a folder", ref error); break;
+                case "--data-dir":
+                    c.DataDir = Value() ?? Missing(a, "a folder", ref error);
+                    if (c.DataDir != null && string.IsNullOrWhiteSpace(c.DataDir)) error ??= "--data-dir needs a folder, not an empty name";
+                    break;
                 case "--content": c.ContentDir = Value() ?? Missing(a, "a folder", ref error); break;
                 case "--soak":
                     c.Mode = RunMode.Soak;
                     var m = Value();
-                    if (m == null || !float.TryParse(m, NumberStyles.Float, CultureInfo.InvariantCulture, out c.SoakMinutes) || c.SoakMinutes <= 0)
-                        error ??= "--soak needs a number of minutes above 0";
+                    // float.TryParse takes "NaN" and "Infinity", and turns 1e30 into a run that never ends.
+                    if (m == null || !float.TryParse(m, NumberStyles.Float, CultureInfo.InvariantCulture, out c.SoakMinutes)
+                        || !float.IsFinite(c.SoakMinutes) || c.SoakMinutes <= 0 || c.SoakMinutes > MaxSoakMinutes)
+                        error ??= $"--soak needs a number of minutes above 0 and at most {MaxSoakMinutes:0}";
                     break;
                 case "--seed": c.Seed = Int(Value(), a, ref error); break;
                 case "--fps": c.ShowFps = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--debug": c.Debug = true; break;
+                case "--log":
+                    switch (Value())
+                    {
+                        case "info": c.LogLevel = Engine.LogLevel.Info; break;
+                        case "warning": c.LogLevel = Engine.LogLevel.Warning; break;
+                        case "error": c.LogLevel = Engine.LogLevel.Error; break;
+                        default: error ??= "--log needs info, warning or error"; break;
+                    }
+                    break;
                 case "--size":
                     var s = Value()?.Split('x');
-                    if (s is not { Length: 2 } || !int.TryParse(s[0], out c.Width) || !int.TryParse(s[1], out c.Height) || c.Width < 64 || c.Height < 64)
-                        error ??= "--size needs WIDTHxHEIGHT, for example 1280x720";
+                    if (s is not { Length: 2 } || !int.TryParse(s[0], out c.Width) || !int.TryParse(s[1], out c.Height)
+                        || c.Width < 64 || c.Height < 64 || c.Width > MaxWindowSide || c.Height > MaxWindowSide)
+                        error ??= $"--size needs WIDTHxHEIGHT from 64 to {MaxWindowSide}, for example 1280x720";
                     break;
                 case "--quality":
                     var q = Value();
@@ -94,7 +120,38 @@ public sealed class CommandLine
         if (c.Mode == RunMode.Headless && c.Frames < 0) error = "--headless needs --frames N";
         if (c.Mode == RunMode.Screenshot && c.Frames < 0) c.Frames = 60;
         if (c.Mode is RunMode.Headless or RunMode.Soak && c.Scene == null) error = $"{(c.Mode == RunMode.Soak ? "--soak" : "--headless")} needs --scene S";
+        error ??= c.OutputOverInput();
         return c;
+    }
+
+    /// <summary>An output file (trace, screenshot) that is also an input of the run would destroy that input.</summary>
+    string? OutputOverInput()
+    {
+        var inputs = new List<(string flag, string path)>();
+        if (InputFile != null) inputs.Add(("--input", InputFile));
+        if (Scene != null && Scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) inputs.Add(("--scene", Scene));
+        foreach (var (flag, path) in new[] { ("--trace", TraceFile), ("--screenshot", ScreenshotFile) })
+        {
+            if (path == null) continue;
+            foreach (var (inFlag, inPath) in inputs)
+                if (SameFile(path, inPath)) return $"{flag} {path} would overwrite the {inFlag} file";
+        }
+        if (TraceFile != null && ScreenshotFile != null && SameFile(TraceFile, ScreenshotFile)) return $"--trace and --screenshot name the same file {TraceFile}";
+        return null;
+    }
+
+    static bool SameFile(string a, string b)
+    {
+        try { return string.Equals(Resolve(a), Resolve(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase); }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException) { return false; }
+    }
+
+    // The full path, through a link at its end (a trace written through a link to the input file is the input file).
+    static string Resolve(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var target = File.Exists(full) ? new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true) : null;
+        return target?.FullName ?? full;
     }
 
     static string? Missing(string flag, string what, ref string? error)

@@ -26,6 +26,9 @@ public static class GameSetup
 
     public static void Install(Runtime rt)
     {
+        // The game's own time multiplier is a static beside the engine's clocks: a new runtime starts it afresh,
+        // not paused by a scene an earlier runtime in this process left paused.
+        Tavorel.GlobalController.timeScale = 1f;
         rt.AddSystem(new Engine.Rendering.PhysicsDebugView());
         // Scene files name component types of the game and the framework: make sure both are loaded.
         GC.KeepAlive(typeof(Tavorel.GlobalController).Assembly);

@@ -23,21 +23,35 @@ public static class Headless
             catch (FormatException e) { return Program.Fail(e.Message); }
         }
 
+        using var saves = new HeadlessSaves(c);
         using var rt = new Runtime(headless: true);
         GameSetup.Install(rt);
         if (!GameSetup.TryLoadFirstScene(rt, c.Scene!, out var error)) return Program.Fail(error!);
 
-        using var trace = c.TraceFile != null ? new TraceWriter(c.TraceFile) : null;
-        var driver = new InputDriver(script);
-        for (int i = 0; i < c.Frames; i++)
+        TraceWriter? trace = null;
+        try
         {
-            driver.Apply(i);
-            rt.Frame(FrameTime);
-            trace?.Write();
+            if (c.TraceFile != null) trace = new TraceWriter(c.TraceFile);
+            var driver = new InputDriver(script);
+            for (int i = 0; i < c.Frames; i++)
+            {
+                driver.Apply(i);
+                rt.Frame(FrameTime);
+                trace?.Write();
+            }
+            // The end of the run is the application quitting: what saves on quit saves now.
+            rt.Application.NotifyQuit();
+            trace?.Dispose();
+            trace = null;
+        }
+        catch (TraceException e) { return Program.Fail(e.Message); }
+        finally
+        {
+            try { trace?.Dispose(); } catch (TraceException) { }
         }
         if (rt.ExceptionCount > 0)
         {
-            Console.Error.WriteLine($"pib: {rt.ExceptionCount} exception(s) in components during the run (see the log above)");
+            Console.Error.WriteLine($"pib: {rt.ExceptionCount} exception(s) or stopped fault(s) in components during the run (see the log above)");
             return 3;
         }
         return 0;

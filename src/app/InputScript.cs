@@ -12,10 +12,10 @@ public sealed class InputScript
     public IReadOnlyList<Segment> Segments { get; }
     public int TotalFrames { get; }
 
-    InputScript(List<Segment> segments)
+    InputScript(List<Segment> segments, int totalFrames)
     {
         Segments = segments;
-        TotalFrames = segments.Sum(s => s.Frames);
+        TotalFrames = totalFrames;
     }
 
     static readonly HashSet<string> keys = new() { "frames", "move", "camera", "hold" };
@@ -24,8 +24,9 @@ public sealed class InputScript
     public static InputScript Load(string path, IReadOnlyCollection<string> knownActions)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = Engine.Stores.DataFile.ReadAllText(path, Engine.Stores.DataFile.MaxDocumentBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new FormatException($"{path}: cannot be read: {e.Message}"); }
+        if (text.Length == 0) throw new FormatException($"{path}: the file is empty (or is not a regular file)");
         return Parse(text, path, knownActions);
     }
 
@@ -36,33 +37,52 @@ public sealed class InputScript
         catch (JsonException e) { throw new FormatException($"{path}: broken JSON at line {e.LineNumber + 1}"); }
         using (doc)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new FormatException($"{path}: an input file is a JSON array of segments");
-            var list = new List<Segment>();
-            int index = 0;
-            foreach (var seg in doc.RootElement.EnumerateArray())
+            try { return Read(doc.RootElement, path, knownActions); }
+            catch (InvalidOperationException e)
             {
-                string where = $"{path}: segment {index}";
-                if (seg.ValueKind != JsonValueKind.Object) throw new FormatException($"{where}: expected an object");
-                foreach (var p in seg.EnumerateObject())
-                    if (!keys.Contains(p.Name)) throw new FormatException($"{where}: unknown key '{p.Name}' (known: frames, move, camera, hold)");
-                if (!seg.TryGetProperty("frames", out var f) || !f.TryGetInt32(out int frames) || frames < 0)
-                    throw new FormatException($"{where}: 'frames' must be a whole number of at least 0");
-                var move = Vec(seg, "move", where);
-                var cam = Vec(seg, "camera", where);
-                var hold = Array.Empty<string>();
-                if (seg.TryGetProperty("hold", out var h))
-                {
-                    if (h.ValueKind != JsonValueKind.Array) throw new FormatException($"{where}: 'hold' must be an array of action names");
-                    hold = h.EnumerateArray().Select(x => x.ValueKind == JsonValueKind.String ? x.GetString()! : throw new FormatException($"{where}: 'hold' must hold names")).ToArray();
-                    foreach (var name in hold)
-                        if (knownActions.Count > 0 && !knownActions.Contains(name))
-                            throw new FormatException($"{where}: unknown action '{name}' (known: {string.Join(", ", knownActions)})");
-                }
-                list.Add(new Segment(frames, move, cam, hold));
-                index++;
+                // Text the reader accepts but cannot turn into a string, such as an escaped lone surrogate.
+                throw new FormatException($"{path}: unreadable text ({e.Message})");
             }
-            return new InputScript(list);
         }
+    }
+
+    static InputScript Read(JsonElement root, string path, IReadOnlyCollection<string> knownActions)
+    {
+        if (root.ValueKind != JsonValueKind.Array) throw new FormatException($"{path}: an input file is a JSON array of segments");
+        var list = new List<Segment>();
+        long total = 0;
+        int index = 0;
+        foreach (var seg in root.EnumerateArray())
+        {
+            string where = $"{path}: segment {index}";
+            if (seg.ValueKind != JsonValueKind.Object) throw new FormatException($"{where}: expected an object");
+            foreach (var p in seg.EnumerateObject())
+                if (!keys.Contains(p.Name)) throw new FormatException($"{where}: unknown key '{p.Name}' (known: frames, move, camera, hold)");
+            if (!seg.TryGetProperty("frames", out var f) || f.ValueKind != JsonValueKind.Number || !f.TryGetInt32(out int frames) || frames < 0)
+                throw new FormatException($"{where}: 'frames' must be a whole number of at least 0");
+            total += frames;
+            if (total > int.MaxValue) throw new FormatException($"{where}: the segments add up to more than {int.MaxValue} frames");
+            var move = Vec(seg, "move", where);
+            var cam = Vec(seg, "camera", where);
+            var hold = Array.Empty<string>();
+            if (seg.TryGetProperty("hold", out var h))
+            {
+                if (h.ValueKind != JsonValueKind.Array) throw new FormatException($"{where}: 'hold' must be an array of action names");
+                hold = new string[h.GetArrayLength()];
+                int k = 0;
+                foreach (var x in h.EnumerateArray())
+                {
+                    if (x.ValueKind != JsonValueKind.String) throw new FormatException($"{where}: 'hold' must hold names");
+                    var name = x.GetString()!;
+                    if (knownActions.Count > 0 && !knownActions.Contains(name))
+                        throw new FormatException($"{where}: unknown action '{name}' (known: {string.Join(", ", knownActions)})");
+                    hold[k++] = name;
+                }
+            }
+            list.Add(new Segment(frames, move, cam, hold));
+            index++;
+        }
+        return new InputScript(list, (int)total);
     }
 
     static Vector2 Vec(JsonElement seg, string key, string where)

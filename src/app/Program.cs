@@ -21,14 +21,39 @@ public static class Program
             SceneLibrary.ContentRoot = Path.GetFullPath(c.ContentDir);
         }
         if (SceneLibrary.ContentRoot == null) return Fail("no content folder found (run from the repository, or pass --content DIR)");
-        if (c.DataDir != null) Engine.Stores.DataFolder.Override = Path.GetFullPath(c.DataDir);
-
-        return c.Mode switch
+        if (c.DataDir != null)
         {
-            RunMode.Headless => Headless.Run(c),
-            RunMode.Soak => Soak.Run(c),
-            _ => Window.Run(c),
-        };
+            try { Engine.Stores.DataFolder.Override = Path.GetFullPath(c.DataDir); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return Fail($"--data-dir '{c.DataDir}' is not a usable folder name: {e.Message}");
+            }
+        }
+        Log.EchoLevel = c.LogLevel;
+        string folder;
+        try { folder = Engine.Stores.DataFolder.Path; }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return Fail($"the data folder ({DataFolderLock.Source(c.DataDir)}) is not a usable folder name: {e.Message}");
+        }
+        // The game being played holds its data folder alone; tools share it with each other.
+        using var dataLock = DataFolderLock.TryTake(folder, DataFolderLock.Source(c.DataDir), exclusive: c.Mode == RunMode.Window, out var lockError);
+        if (dataLock == null) return Fail(lockError!);
+
+        try
+        {
+            return c.Mode switch
+            {
+                RunMode.Headless => Headless.Run(c),
+                RunMode.Soak => Soak.Run(c),
+                _ => Window.Run(c),
+            };
+        }
+        finally
+        {
+            // Tests run the game several times in one process: the next run picks its own folder again.
+            if (c.DataDir != null) Engine.Stores.DataFolder.Override = null;
+        }
     }
 
     public static int Fail(string message)

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Engine;
+using Tavorel.Platformer;
 using Tavorel.Platformer.Actor;
+using Tavorel.Platformer.Interaction;
 
 namespace App;
 
 /// <summary>Runs a level headless for a while of game time with seeded random input and reports what went wrong:
-/// exceptions, non-finite positions or velocities, and how low Pib fell. Exits non-zero on any problem.</summary>
+/// exceptions, non-finite positions or velocities, the mover's last-resort push-backs out of geometry, and Pib
+/// alive below the level's kill floor (he left the level and no fall death caught him). Exits non-zero on any problem.</summary>
 public static class Soak
 {
     public sealed class Report
@@ -14,30 +17,36 @@ public static class Soak
         public int Exceptions;
         public int NonFinite;
         public int Deaths, Respawns;
+        public int LastResortPushBacks;
+        public int BelowKillFloorAlive;
+        public float KillFloorY = float.NaN;
         public float LowestY = float.PositiveInfinity;
         public long MemoryStart, MemoryEnd;
         public readonly List<string> Problems = new();
-        public bool Ok => Exceptions == 0 && NonFinite == 0 && Problems.Count == 0;
+        public bool Ok => Exceptions == 0 && NonFinite == 0 && LastResortPushBacks == 0 && BelowKillFloorAlive == 0 && Problems.Count == 0;
+
+        static string Number(float v) => float.IsFinite(v) ? v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) : "n/a";
 
         public override string ToString() => string.Join(Environment.NewLine, new[]
         {
             $"frames: {Frames}",
             $"exceptions: {Exceptions}",
             $"non-finite positions or velocities: {NonFinite}",
+            $"last-resort push-backs: {LastResortPushBacks}",
+            $"kill floor: {Number(KillFloorY)}, frames alive below it: {BelowKillFloorAlive}",
             $"deaths: {Deaths}, respawns: {Respawns}",
-            $"lowest y: {(float.IsPositiveInfinity(LowestY) ? "n/a" : LowestY.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture))}",
+            $"lowest y: {Number(LowestY)}",
             $"memory: {MemoryStart / 1024} KB at start, {MemoryEnd / 1024} KB at end",
         }.Concat(Problems.Select(p => "problem: " + p)));
     }
 
     /// <summary>Game-time seconds between two random input choices.</summary>
     const float ChoiceSeconds = 0.35f;
-    /// <summary>How far below the kill height Pib may be before a death must have begun.</summary>
-    const float KillPlaneSlack = 5f;
+    /// <summary>The mover's warning when it found itself stuck inside geometry even at the start of its step.</summary>
+    public const string LastResortWarning = "LAST RESORT CHARACTER PUSHBACK. SHOULD BE VERY RARE";
 
     public static int Run(CommandLine c)
     {
-        Log.EchoLevel = LogLevel.Warning;   // the report is what matters; info lines would bury it
         GameSetup.UseScriptedInput();
         try { return RunScripted(c); }
         finally { Engine.Input.ScriptedInput.Uninstall(); }   // give the devices back (tests run several modes in one process)
@@ -45,10 +54,13 @@ public static class Soak
 
     static int RunScripted(CommandLine c)
     {
+        // Random play must not write into the player's saves, nor start from them.
+        using var saves = new HeadlessSaves(c);
         using var rt = new Runtime(headless: true);
         GameSetup.Install(rt);
         if (!GameSetup.TryLoadFirstScene(rt, c.Scene!, out var error)) return Program.Fail(error!);
         var report = Soak1(rt, c.Scene!, c.SoakMinutes, c.Seed);
+        rt.Application.NotifyQuit();
         Console.WriteLine(report);
         return report.Ok ? 0 : 4;
     }
@@ -64,48 +76,60 @@ public static class Soak
         long frames = (long)Math.Round(minutes * 60.0 / Headless.FrameTime);
         int framesPerChoice = Math.Max(1, (int)(ChoiceSeconds / Headless.FrameTime));
         int startExceptions = rt.ExceptionCount;
-        int startDeaths = Tavorel.Platformer.GameController.DeathCount, startRespawns = Tavorel.Platformer.GameController.RespawnCount;
-        float killY = KillHeight();
-        int belowSince = -1;
+        int startDeaths = GameController.DeathCount, startRespawns = GameController.RespawnCount;
+        float killFloor = KillFloorHeight();
+        report.KillFloorY = killFloor;
+        if (CharacterMachine_Pib.Instance != null && float.IsNaN(killFloor))
+            report.Problems.Add("the level has no kill floor: no fall-death volume catches Pib if he leaves it");
 
-        for (long f = 0; f < frames; f++)
+        long frame = 0;
+        void CountPushBacks(LogEntry e)
         {
-            if (f % framesPerChoice == 0) Choose(rng, held, ref move, ref camera);
-            GameSetup.ApplyInput(move, camera, held);
-            rt.Frame(Headless.FrameTime);
-            report.Frames++;
-
-            var pib = CharacterMachine_Pib.Instance;
-            if (pib == null || pib.actor == null) continue;
-            var p = pib.Transform.Position;
-            var v = pib.actor.velocity;
-            if (!p.IsFinite() || !v.IsFinite())
-            {
-                if (report.NonFinite++ == 0) report.Problems.Add($"frame {f}: Pib at {p} moving {v}");
-                pib.actor.ForcePosition(Vector3.Zero);
-                continue;
-            }
-            report.LowestY = MathF.Min(report.LowestY, p.Y);
-            bool dying = Tavorel.Platformer.GameController.Instance is { isDead: true };
-            if (p.Y < killY - KillPlaneSlack && !dying)
-            {
-                if (belowSince < 0) belowSince = (int)f;
-                // Five seconds below the level with no death under way: Pib fell out of the world.
-                if (f - belowSince > 300)
-                {
-                    report.Problems.Add($"frame {f}: Pib at y {p.Y:0.0}, below the kill height {killY:0.0}, and no death followed");
-                    pib.actor.ForcePosition(Vector3.Zero);
-                    belowSince = -1;
-                }
-            }
-            else belowSince = -1;
+            if (e.Level == LogLevel.Warning && e.Is(LastResortWarning) && report.LastResortPushBacks++ == 0)
+                report.Problems.Add($"frame {frame}: the mover was stuck inside geometry at {CharacterMachine_Pib.Instance?.Transform.Position}");
         }
+        Log.Logged += CountPushBacks;
+        try
+        {
+            for (; frame < frames; frame++)
+            {
+                if (frame % framesPerChoice == 0) Choose(rng, held, ref move, ref camera);
+                GameSetup.ApplyInput(move, camera, held);
+                rt.Frame(Headless.FrameTime);
+                report.Frames++;
+                Check(report, frame, killFloor);
+            }
+        }
+        finally { Log.Logged -= CountPushBacks; }
         report.Exceptions = rt.ExceptionCount - startExceptions;
-        report.Deaths = Tavorel.Platformer.GameController.DeathCount - startDeaths;
-        report.Respawns = Tavorel.Platformer.GameController.RespawnCount - startRespawns;
+        report.Deaths = GameController.DeathCount - startDeaths;
+        report.Respawns = GameController.RespawnCount - startRespawns;
         report.MemoryEnd = GC.GetTotalMemory(true);
         _ = scene;
         return report;
+    }
+
+    /// <summary>After each frame: Pib's numbers are finite, and below the kill floor he is dying or already dead.</summary>
+    static void Check(Report report, long frame, float killFloor)
+    {
+        var pib = CharacterMachine_Pib.Instance;
+        if (pib == null || pib.actor == null) return;
+        var p = pib.Transform.Position;
+        var v = pib.actor.velocity;
+        if (!p.IsFinite() || !v.IsFinite())
+        {
+            if (report.NonFinite++ == 0) report.Problems.Add($"frame {frame}: Pib at {p} moving {v}");
+            pib.actor.ForcePosition(Vector3.Zero);
+            return;
+        }
+        report.LowestY = MathF.Min(report.LowestY, p.Y);
+        var session = GameController.Instance;
+        bool dying = session != null && (session.isDead || session.IsFallingToDeath);
+        if (float.IsNaN(killFloor) || p.Y >= killFloor || dying) return;
+        if (report.BelowKillFloorAlive++ == 0)
+            report.Problems.Add($"frame {frame}: Pib alive at {p}, below the kill floor at y {killFloor:0.0}, and no fall death under way");
+        // Back into the level, so that one escape is not counted on every later frame.
+        pib.actor.ForcePosition(session != null ? session.levelStart : Vector3.Zero);
     }
 
     static void Choose(Random rng, List<string> held, ref Vector2 move, ref Vector2 camera)
@@ -122,13 +146,18 @@ public static class Soak
         if (rng.NextDouble() < 0.02) held.Add("Pause");
     }
 
-    /// <summary>The lowest point of the level's solid geometry: below it, Pib has fallen out of the world.</summary>
-    static float KillHeight()
+    /// <summary>The level's kill floor: the top of its lowest fall-death volume (NaN when it has none). Below it Pib
+    /// has left the level, and only a fall death under way may keep him there.</summary>
+    public static float KillFloorHeight()
     {
-        float low = float.PositiveInfinity;
-        foreach (var c in SceneObject.FindObjectsOfType<Engine.Physics.Collider>())
-            if (!c.isTrigger) low = MathF.Min(low, c.bounds.min.Y);
-        return float.IsPositiveInfinity(low) ? -50f : low;
+        float low = float.NaN;
+        foreach (var volume in SceneObject.FindObjectsOfType<FallDeathTriggerInteractable>())
+        {
+            var c = volume.GetComponent<Engine.Physics.Collider>();
+            if (c == null) continue;
+            float top = c.bounds.max.Y;
+            if (float.IsNaN(low) || top < low) low = top;
+        }
+        return low;
     }
 }
-

@@ -41,12 +41,29 @@ public static class Window
             Frames = c.Mode == RunMode.Screenshot ? c.Frames : Math.Max(0, c.Frames),
             ShowFps = c.ShowFps,
             Vsync = c.Mode != RunMode.Screenshot,
+            // A replayed input file runs on the headless game's frame: the same command gives the same picture,
+            // and Pib stands where the headless trace of the same file puts him.
+            FixedFrameTime = script != null ? Headless.FrameTime : 0f,
         };
+        TraceWriter? trace = null;
         int code;
-        try { code = Engine.Raylib.WindowHost.Run(rt, options); }
-        finally { if (script != null) Engine.Input.ScriptedInput.Uninstall(); }
+        try
+        {
+            if (c.TraceFile != null) trace = new TraceWriter(c.TraceFile);
+            if (trace != null) Engine.Raylib.WindowHost.AfterFrame = _ => trace.Write();
+            code = Engine.Raylib.WindowHost.Run(rt, options);
+            trace?.Dispose();
+            trace = null;
+        }
+        catch (TraceException e) { return Program.Fail(e.Message); }
+        finally
+        {
+            Engine.Raylib.WindowHost.AfterFrame = null;
+            if (script != null) Engine.Input.ScriptedInput.Uninstall();
+            try { trace?.Dispose(); } catch (TraceException) { }
+            Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit
+        }
         if (c.RenderStats) Console.WriteLine(RenderStatsLine());
-        Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit
         return code;
     }
 }

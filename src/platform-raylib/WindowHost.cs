@@ -25,19 +25,21 @@ public static class WindowHost
 
     public static int Run(Runtime runtime, WindowOptions options)
     {
-        var problem = DisplayProbe.Problem();
-        if (problem != null)
+        using (var probe = new DisplayProbe())
         {
-            Console.Error.WriteLine($"pib: {problem}");
-            return NoWindow;
+            if (probe.Problem != null)
+            {
+                Console.Error.WriteLine($"pib: {probe.Problem}");
+                return NoWindow;
+            }
+            RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+            var flags = RL.ConfigFlags.ResizableWindow;
+            if (options.Vsync) flags |= RL.ConfigFlags.VSyncHint;
+            // Multisampling can only be asked for now: a quality level chosen later can switch it off, not on.
+            if (RenderSettings.Quality.antiAliasing) flags |= RL.ConfigFlags.Msaa4xHint;
+            RL.Raylib.SetConfigFlags(flags);
+            RL.Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         }
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        var flags = RL.ConfigFlags.ResizableWindow;
-        if (options.Vsync) flags |= RL.ConfigFlags.VSyncHint;
-        // Multisampling can only be asked for now: a quality level chosen later can switch it off, not on.
-        if (RenderSettings.Quality.antiAliasing) flags |= RL.ConfigFlags.Msaa4xHint;
-        RL.Raylib.SetConfigFlags(flags);
-        RL.Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         // Without a usable display raylib returns here with no window; going on would crash later.
         if (!RL.Raylib.IsWindowReady())
         {
@@ -62,6 +64,8 @@ public static class WindowHost
             while (!RL.Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
                 float dt = window.Clock.Tick();
+                if (options.FixedFrameTime > 0) dt = options.FixedFrameTime;
+                ApplicationNotices.Poll(runtime.Application);
                 window.BeforeFrame();
                 runtime.Frame(dt);
                 bool last = options.Frames > 0 && FramesDrawn + 1 >= options.Frames;
@@ -79,6 +83,8 @@ public static class WindowHost
                 if (last) break;
                 if (RenderSettings.vSyncCount == 0) window.Clock.Pace(RenderSettings.targetFrameRate);
             }
+            // Closed by the player, asked by the game, or the last frame of a screenshot: the application quits.
+            runtime.Application.NotifyQuit();
         }
         finally
         {
@@ -164,12 +170,17 @@ sealed class Window : IDisposable
         DrawCalls = (camera != null ? scene.DrawCalls : 0) + ui.DrawCalls + 1;
     }
 
+    /// <summary>The frame-rate read-out, in the bottom-left corner: the top-left one is the hearts'.</summary>
     void DrawFps()
     {
         var text = fonts.FpsText(Clock.Fps, Clock.SmoothedDelta * 1000f);
-        RL.Raylib.DrawRectangle(6, 6, 170, 26, new RL.Color(0, 0, 0, 150));
-        fonts.Draw(text, new Vector2(12, 9), 18, false, RL.Color.White);
+        int top = RL.Raylib.GetScreenHeight() - FpsBoxHeight - FpsMargin;
+        RL.Raylib.DrawRectangle(FpsMargin, top, FpsBoxWidth, FpsBoxHeight, new RL.Color(0, 0, 0, 150));
+        fonts.Draw(text, new Vector2(FpsMargin + 6, top + 3), 18, false, RL.Color.White);
     }
+
+    /// <summary>The read-out's box, in pixels.</summary>
+    const int FpsBoxWidth = 170, FpsBoxHeight = 26, FpsMargin = 6;
 
     public void Dispose()
     {

@@ -14,4 +14,7 @@ public sealed class WindowOptions
     /// <summary>Frames to run before closing; 0 = run until the window is closed.</summary>
     public int Frames;
     public bool ShowFps;
+    /// <summary>Seconds each frame advances the game by, whatever time really passed; 0 = real frame times. A
+    /// replay of an input file uses the headless game's 1/60 s, so frame N is the headless frame N.</summary>
+    public float FixedFrameTime;
 }

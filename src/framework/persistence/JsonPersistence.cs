@@ -14,14 +14,26 @@ public abstract class JsonPersistence : PersistenceController
     /// when the storage could not be read.</summary>
     protected abstract bool LoadJson(string name, Action<string?> callback);
 
-    /// <summary>A stored document could not be read as a save. The back end keeps its bytes for recovery
-    /// and logs an error naming where they are; the save then loads empty.</summary>
-    protected abstract void OnUnreadableDocument(string name, string reason);
+    /// <summary>A stored document could not be read as a save. The back end keeps a copy of its bytes for
+    /// recovery and logs an error naming where they are. The document itself stays where it is, so the save stays
+    /// in the catalogue, and the model keeps what it held (a save that was never loaded stays unloaded, so
+    /// nothing overwrites the document until the player decides).</summary>
+    protected abstract void OnUnreadableDocument(IPersistenceModel save, string reason);
+
+    /// <summary>The words the error of an unreadable document ends with: what became of the save in memory.</summary>
+    protected static string WhatTheSaveKeeps(IPersistenceModel save) => save.IsLoaded
+        ? "the save keeps the entries it held, which its next write puts back"
+        : "the save stays unloaded, so nothing writes over the file";
+
+    /// <summary>Stores the document given as UTF-8. Back ends that write bytes (files) take it as it is; the
+    /// others get it as text through <see cref="SaveJson"/>.</summary>
+    protected virtual void SaveJsonUtf8(string name, ReadOnlyMemory<byte> utf8, Action<bool> callback)
+        => SaveJson(name, System.Text.Encoding.UTF8.GetString(utf8.Span), callback);
 
     protected override void SaveImpl(IPersistenceModel save, Action<bool> callback)
     {
-        string json;
-        try { json = SaveDocument.Serialize(save.Data); }
+        ReadOnlyMemory<byte> json;
+        try { json = SaveDocument.SerializeUtf8(save.Data); }
         catch (Exception ex)
         {
             // The model stays dirty: nothing reached the storage.
@@ -32,7 +44,7 @@ public abstract class JsonPersistence : PersistenceController
         bool answered = false;
         try
         {
-            SaveJson(save.Name, json, success =>
+            SaveJsonUtf8(save.Name, json, success =>
             {
                 answered = true;
                 save.SaveImpl(success);
@@ -56,11 +68,13 @@ public abstract class JsonPersistence : PersistenceController
             try { data = SaveDocument.Parse(text); }
             catch (FormatException ex)
             {
-                OnUnreadableDocument(save.Name, ex.Message);
-                save.LoadImpl(null);
+                // The model keeps its entries and state: the player is told, never handed an empty slot.
+                if (save is PersistenceModel m) m.LoadProblem = ex.Message;
+                OnUnreadableDocument(save, ex.Message);
                 callback(false);
                 return;
             }
+            if (save is PersistenceModel loaded) loaded.LoadProblem = null;
             save.LoadImpl(data);
             callback(data != null);
         });

@@ -11,8 +11,8 @@ public sealed class PersistentIdRecord
 }
 
 /// <summary>Loads and saves a save (empty name: the current one) at points of the life cycle.
-/// The application's quit, pause and focus notices arrive through the public On… methods, which the
-/// app calls when the window reports them.</summary>
+/// The application's quit, pause (minimised) and focus notices come from the host through the runtime's
+/// <see cref="ApplicationEvents"/>; the public On… methods are what they call.</summary>
 public class PersistenceManager : Component
 {
     public static PersistenceManager? Instance { get; private set; }
@@ -28,9 +28,15 @@ public class PersistenceManager : Component
     /// <summary>Persistent ids of the scene's objects, written by the editor tool (see PersistentIdCache).</summary>
     public List<PersistentIdRecord> idList = new();
 
+    ApplicationEvents? application;
+
     protected override void Awake()
     {
         Instance = this;
+        application = Runtime.Current.Application;
+        application.Quitting += OnApplicationQuit;
+        application.PauseChanged += OnApplicationPause;
+        application.FocusChanged += OnApplicationFocus;
         if (loadOnAwake)
         {
             Load();
@@ -46,6 +52,13 @@ public class PersistenceManager : Component
     protected override void OnDestroy()
     {
         if (saveOnDestroy) Save();
+        if (application != null)
+        {
+            application.Quitting -= OnApplicationQuit;
+            application.PauseChanged -= OnApplicationPause;
+            application.FocusChanged -= OnApplicationFocus;
+            application = null;
+        }
         if (Instance == this) Instance = null;
     }
 

@@ -25,6 +25,10 @@ public partial class PersistenceModel : IPersistenceModel
     public bool IsDirty { get; private set; }
     public bool IsNew { get; set; }
 
+    /// <summary>Why the last load found the stored document unreadable (null after a load that read it), so a
+    /// save list can tell the player instead of showing an empty slot.</summary>
+    public string? LoadProblem { get; internal set; }
+
     public PersistenceModel(IPersistenceMetadata metadata, bool isNew)
     {
         this.metadata = metadata ?? throw new ArgumentNullException(nameof(metadata));

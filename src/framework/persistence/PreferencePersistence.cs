@@ -13,7 +13,13 @@ public class PreferencePersistence : JsonPersistence
 
     public override IPersistenceModel? Create(string name)
     {
+        ArgumentNullException.ThrowIfNull(name);
         if (IsReserved(name)) return null;
+        if (name.Contains(Engine.Stores.CorruptFile.Marker, StringComparison.Ordinal))
+        {
+            PersistenceLog.Error($"The save name \"{name}\" is refused: names with \"{Engine.Stores.CorruptFile.Marker}\" are kept for copies of damaged saves");
+            return null;
+        }
         return base.Create(name);
     }
 
@@ -26,7 +32,10 @@ public class PreferencePersistence : JsonPersistence
         try { CatalogueDocument.Parse(text, records); }
         catch (Exception ex) when (ex is FormatException or System.Text.Json.JsonException or InvalidOperationException)
         {
-            PersistenceLog.Error($"The catalogue of saves under \"{CatalogueKey}\" is unreadable: {ex.Message}");
+            // The catalogue is rewritten at the next change (this very construction adds "Auto Save"): keep its text first.
+            string aside = KeepAside(CatalogueKey, text);
+            PersistenceLog.Error($"The catalogue of saves under \"{CatalogueKey}\" is unreadable ({ex.Message}); its text is kept under \"{aside}\" " +
+                                 $"and the {records.Count} record(s) read before the fault stay in use");
         }
         return records;
     }
@@ -52,14 +61,29 @@ public class PreferencePersistence : JsonPersistence
         return true;
     }
 
-    protected override void OnUnreadableDocument(string name, string reason)
+    protected override void OnUnreadableDocument(IPersistenceModel save, string reason)
     {
-        // Keep the old text under a key of its own so that it can be recovered.
-        string aside = name + Engine.Stores.CorruptFile.Marker + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        PreferenceStore.SetString(aside, PreferenceStore.GetString(name, ""));
-        PreferenceStore.DeleteKey(name);
+        // Keep a copy of the text under a key of its own; the save's own key stays, so the save stays listed.
+        string text = PreferenceStore.GetString(save.Name, "");
+        string aside = KeepAside(save.Name, text);
+        PersistenceLog.Error($"The save \"{save.Name}\" in the preference store is unreadable ({reason}); its text is kept, " +
+                             $"with a copy under \"{aside}\"; {WhatTheSaveKeeps(save)}");
+    }
+
+    /// <summary>Stores <paramref name="text"/> under NAME.corrupt-&lt;time&gt; (once: a copy with the same text is reused)
+    /// and flushes; returns the key.</summary>
+    static string KeepAside(string name, string text)
+    {
+        string stem = name + Engine.Stores.CorruptFile.Marker;
+        string key = stem + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int i = 2; PreferenceStore.HasKey(key); i++)
+        {
+            if (PreferenceStore.GetString(key, "") == text) return key;
+            key = stem + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + i;
+        }
+        PreferenceStore.SetString(key, text);
         PreferenceStore.Flush();
-        PersistenceLog.Error($"The save \"{name}\" in the preference store is unreadable ({reason}); its text was moved to \"{aside}\" and the save starts empty");
+        return key;
     }
 
     protected override void OnSaveDeleted(IPersistenceModel save)

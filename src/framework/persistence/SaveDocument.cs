@@ -19,7 +19,10 @@ public static class SaveDocument
 
     [ThreadStatic] static ArrayBufferWriter<byte>? buffer;
 
-    public static string Serialize(IEnumerable<KeyValuePair<string, object>> data)
+    public static string Serialize(IEnumerable<KeyValuePair<string, object>> data) => Encoding.UTF8.GetString(SerializeUtf8(data).Span);
+
+    /// <summary>The document as UTF-8, in a buffer of this thread that the next call reuses.</summary>
+    public static ReadOnlyMemory<byte> SerializeUtf8(IEnumerable<KeyValuePair<string, object>> data)
     {
         var buf = buffer ??= new ArrayBufferWriter<byte>(4096);
         buf.ResetWrittenCount();
@@ -27,7 +30,7 @@ public static class SaveDocument
         {
             Write(w, data);
         }
-        return Encoding.UTF8.GetString(buf.WrittenSpan);
+        return buf.WrittenMemory;
     }
 
     public static void Write(Utf8JsonWriter w, IEnumerable<KeyValuePair<string, object>> data)

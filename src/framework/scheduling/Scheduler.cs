@@ -41,7 +41,7 @@ public sealed class Scheduler : Component
         SyncWithRuntime();
         if (isDisposed) throw new ObjectDisposedException(nameof(Scheduler), "Cannot be used during scene destruction");
         if (instance.IsAlive() && !instance!.IsDestroyPending) return;
-        var obj = new SceneObject(ObjectName);
+        var obj = new SceneObject(ObjectName) { HideInHierarchy = true };
         instance = obj.AddComponent<Scheduler>();
     }
 

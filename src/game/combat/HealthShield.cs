@@ -19,7 +19,7 @@ public class HealthShield : HealthBase
         var facing = art ?? Transform;
         var toHit = Mathx.ProjectOnPlane(position - Transform.Position, Transform.Up);
         float angle = Mathx.Angle(toHit, facing.Forward);
-        Log.Info("ANGLE:" + angle.ToString(CultureInfo.InvariantCulture), this);
+        Log.Info("ANGLE:", angle, this);
         if (!isShielded || angle > minAngle) base.Damage(amount, position, damageType, propulsionPower, false);
         else Block();
     }

@@ -215,6 +215,14 @@ public class PibHealthController : HealthBase
         EndInvulnerablility();
     }
 
+    /// <summary>Ends a running invulnerability at once: Pib shows again and can be hurt (a fall death needs him hurt).</summary>
+    public void EndInvulnerability()
+    {
+        StopRoutine("Invulnerability");
+        SetBlinkVisible(true);
+        EndInvulnerablility();
+    }
+
     void SetBlinkVisible(bool visible)
     {
         for (int i = 0; i < blinking.Count; i++) if (blinking[i].IsAlive()) blinking[i].Enabled = visible;

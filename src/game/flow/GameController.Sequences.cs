@@ -49,8 +49,6 @@ public partial class GameController
         isDead = false;
         machine?.Respawn();
         RespawnCount++;
-        // Checkpoints open the wipe from their spawn hooks; a level without them opens it here.
-        if (openWipeOnRespawn) maskFadeController?.FadeIn(WipeSeconds);
         yield return respawnWait;
 
         // The wipe stays closed: the checkpoint's spawn hooks (level data) open it.
@@ -60,12 +58,24 @@ public partial class GameController
     /// <summary>Pib fell out of the level: two seconds later his health is emptied, which ends in <see cref="Die"/>.</summary>
     public virtual void FallDeath() => StartRoutine(nameof(FallDeathRoutine), FallDeathRoutine());
 
+    /// <summary>True from <see cref="FallDeath"/> until the fall has become a death (soak runs and tools read it).</summary>
+    public bool IsFallingToDeath => IsRoutineRunning(nameof(FallDeathRoutine));
+
     IEnumerator FallDeathRoutine()
     {
         PauseMusic(reset: false);
         yield return fallWait;
-        if (pibHealthController != null && Pib != null)
-            pibHealthController.Damage(int.MaxValue, Pib.Transform.Position, HealthBase.DamageType.Default, 1f, false);
+        var health = pibHealthController;
+        if (health != null && Pib != null && health.currentHealth > 0)
+        {
+            // A fall is always a death. A hit just before or during the fall leaves Pib blinking, and damage is
+            // refused while he blinks: he would stay alive at the bottom of the pit for good.
+            health.EndInvulnerability();
+            health.Damage(int.MaxValue, Pib.Transform.Position, HealthBase.DamageType.Default, 1f, false);
+        }
+        // Whatever else refused the damage (an immunity in the level data, no health at all), the fall still ends
+        // in the death sequence.
+        if (!isDead) Die();
     }
 
     /// <summary>Shows the level-complete panel and goes to the hub scene six seconds later.</summary>
@@ -75,6 +85,8 @@ public partial class GameController
     {
         PauseMusic(reset: false);
         PlayFinishedLevelSound();
+        // The level's clovers are saved as it ends, so the panel's game-wide count includes them.
+        CollectableController.Instance?.SaveClovers();
         levelCompletePanel?.SetActive(true);
         PibMachine?.LockMovement();
         yield return finishWait;
@@ -88,13 +100,28 @@ public partial class GameController
         if (pause != null) pause.DisablePause = value;
     }
 
-    /// <summary>Puts Pib at the place he comes back to: the level's start, as this level has no checkpoints.</summary>
+    /// <summary>Puts Pib at the current checkpoint, whose spawn hooks open the screen again. A level without a
+    /// starting checkpoint puts him where the level began and opens the screen itself, so that it never stays black.</summary>
     protected virtual void SpawnAtCheckpoint()
     {
+        var checkpoints = CheckPointController.Instance;
+        if (checkpoints != null && checkpoints.CurrentCheckpoint != null)
+        {
+            checkpoints.Spawn();
+            return;
+        }
+        if (!warnedNoCheckpoint)
+        {
+            Log.Warning("The level has no starting checkpoint: Pib comes back where the level began", this);
+            warnedNoCheckpoint = true;
+        }
         var actor = Pib != null ? Pib.GetComponent<Actor.KinematicActor>() : null;
         if (actor != null) actor.ForcePosition(levelStart);
         else if (Pib != null) Pib.Transform.Position = levelStart;
+        maskFadeController?.FadeIn(WipeSeconds);
     }
+
+    bool warnedNoCheckpoint;
 
     /// <summary>Pauses the level music (rewinding it with <paramref name="reset"/>). The level has no music
     /// controller yet, so there is nothing to pause.</summary>

@@ -34,6 +34,8 @@ public class InGameLevelLoad : Component
     {
         var pause = PauseMenu.Instance;
         if (pause != null) pause.DisablePause = true;
+        // The level's clovers reach the save (and the save its store) before anything of the level goes.
+        CollectableController.Instance?.SaveClovers();
         Actor.CharacterMachine_Pib.Instance?.LockMovement();
         GameController.Instance?.BlackMaskToggle(true);
         yield return new WaitRealSeconds(wipeSeconds);

@@ -21,7 +21,7 @@ public class Interactable : Component
         if (!CanInteract()) return false;
         currentInteraction = interactor;
         OnInteract.Invoke();
-        Log.Info("Has Interacted With: " + Object.Name, this);
+        Log.Info("Has Interacted With: ", Object.Name, this);
         return true;
     }
 
@@ -29,7 +29,7 @@ public class Interactable : Component
     {
         if (!CanInteract()) return false;
         OnInteract.Invoke();
-        Log.Info("Has Interacted With: " + Object.Name, this);
+        Log.Info("Has Interacted With: ", Object.Name, this);
         return true;
     }
 
@@ -37,7 +37,7 @@ public class Interactable : Component
     {
         if (!interactableEnabled || !CanInteract()) return false;
         OnInteract.Invoke();
-        Log.Info("Has Interacted With: " + Object.Name, this);
+        Log.Info("Has Interacted With: ", Object.Name, this);
         return true;
     }
 

@@ -12,7 +12,7 @@ public class StandOnInteractable_Damage : StandOnInteractable
         if (!CanInteract()) return true;
         currentInteraction = interactor;
         OnInteract.Invoke();
-        Log.Info("Has Interacted With: " + Object.Name, this);
+        Log.Info("Has Interacted With: ", Object.Name, this);
         interactor.TakeDamage(Transform.Position, damageType, false);
         return true;
     }

@@ -24,7 +24,7 @@ public class TriggerBumper : TriggerInteractable
         if (!CanInteract()) return true;
         healthBase.Propulsion(BumpPoint, bumpAmount, cancelExistingVelocity);
         OnInteract.Invoke();
-        Log.Info("Has Interacted With: " + Object.Name, this);
+        Log.Info("Has Interacted With: ", Object.Name, this);
         return true;
     }
 }

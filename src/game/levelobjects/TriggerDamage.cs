@@ -31,7 +31,7 @@ public class TriggerDamage : TriggerInteractable
         var hitPoint = triggerReference != null ? triggerReference.ClosestPoint(healthBase.Transform.Position) : fromPoint;
         healthBase.Damage(damage, hitPoint, damageType, 1f, true);
         OnInteract.Invoke();
-        Log.Info("Has Interacted With: " + Object.Name, this);
+        Log.Info("Has Interacted With: ", Object.Name, this);
         return true;
     }
 }

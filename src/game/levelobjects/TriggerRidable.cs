@@ -14,7 +14,7 @@ public class TriggerRidable : TriggerInteractable
         if (!CanInteract() || !interactor.Ride(this)) return false;
         currentInteraction = interactor;
         OnInteract.Invoke();
-        Log.Info("Has Interacted With Ridable: " + Object.Name, this);
+        Log.Info("Has Interacted With Ridable: ", Object.Name, this);
         return true;
     }
 

@@ -28,8 +28,6 @@ public partial class CharacterMachine_Pib
         }
     }
 
-    bool OnSlideSlope() => actor!.IsGrounded && actor.currentGround.groundObject!.CompareTag(slideSlopeTag) && actor.GroundAngle > 10f;
-
     /// <summary>The frame: input becomes motion, in this order.</summary>
     protected override void Update()
     {
@@ -69,13 +67,7 @@ public partial class CharacterMachine_Pib
 
         if (lockMovement)
         {
-            if (!CheckCurrentState("Default")) SetDefaultState();
-            // Locked, Pib stops on the ground as if the stick were let go (else he would glide on for ever).
-            if (actor.IsGrounded)
-            {
-                var flat = Mathx.ProjectOnPlane(actor.velocity, actor.up);
-                actor.velocity += Mathx.MoveTowards(flat, Vector3.Zero, actor.groundFriction * actor.currentGround.frictionMultiplier * delta) - flat;
-            }
+            LockedUpdate();
             return;
         }
 

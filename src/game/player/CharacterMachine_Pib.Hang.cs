@@ -83,7 +83,9 @@ public partial class CharacterMachine_Pib
         if (capsule != null && Physics.SphereCast(Transform.Position + a.up * (capsule.height / 3f), capsule.radius / 2f, art.Forward,
                 out var wall, 5f, a.groundLayermask, QueryTriggerInteraction.Ignore))
         {
-            var face = Mathx.ProjectOnPlane(-wall.normal, Vector3.UnitY).Normalized();
+            // The face itself, not the sphere's contact: on the ledge's edge the contact normal points up and
+            // out, and Pib would turn away from the wall as he shimmies past a corner.
+            var face = Mathx.ProjectOnPlane(-a.RepairHitSurfaceNormalWall(wall, art.Forward), Vector3.UnitY).Normalized();
             if (face != Vector3.Zero)
                 art.Rotation = Mathx.LookRotation(Vector3.Lerp(art.Forward, face, Mathx.Clamp01(Time.DeltaTime * 25f)), Vector3.UnitY);
         }

@@ -63,10 +63,11 @@ public partial class CharacterMachine_Pib
         var a = actor!;
         if (IsInWater) doubleJumps = 1;
         lastJumpedTime = Time.GameTime;
+        lastJumpFrame = Time.FrameCount;
         _animator?.SetFloat("JumpType", 0);
         _animator?.SetTrigger("OnJump");
         skidJump = false;
-        if (a.debugMode) Log.Info("Jump: " + profileName, this);
+        if (a.debugMode) Log.Info("Jump: ", profileName, this);
 
         if (a.IsGrounded)
         {
@@ -198,11 +199,9 @@ public partial class CharacterMachine_Pib
     public void JumpInheritance()
     {
         var a = actor!;
-        Log.Info("Jump Velocity Inheritance: " + Vec(a.inheritedVelocity), this);
+        Log.Info("Jump Velocity Inheritance: ", a.inheritedVelocity, this);
         a.velocity += a.inheritedVelocity;
     }
-
-    static string Vec(Vector3 v) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({v.X:0.00}, {v.Y:0.00}, {v.Z:0.00})");
 
     /// <summary>The level-opening leap (for event hooks).</summary>
     public void IntroJump()

@@ -62,7 +62,8 @@ public partial class CharacterMachine_Pib
                 if (actorVelocityDirection.LengthSquared() < 1e-10f) actorVelocityDirection = input;
                 float rate = dive ? rotationSpeed / 5f : rotationSpeed;
                 float angle = Mathx.Angle(actorVelocityDirection, input);
-                actorVelocityDirection = Mathx.RotateTowards(actorVelocityDirection, input, rate * angle / 60f * delta, 0f);
+                // About the mover's up: a stick pulled straight back turns Pib round on the ground, never into the air.
+                actorVelocityDirection = Mathx.RotateTowards(actorVelocityDirection, input, rate * angle / 60f * delta, 0f, up);
             }
         }
 

@@ -7,7 +7,7 @@ namespace Tavorel.Platformer.Actor;
 
 // The special moves the frame update branches into, each a step of the frame in the order the frame calls it:
 // crouch in the air, the ground pound, the whirlwind and wall pushing here; the spin attack in .Attack, the dive
-// and belly slide in .Dive. The water, pole and ride moves grow beside them.
+// and belly slide in .Dive, the forced slide and movement locks in .Lock. The water, pole and ride moves grow beside them.
 public partial class CharacterMachine_Pib
 {
     /// <summary>Fall speed of a helicopter that is dived down with the crouch button held, units per second.</summary>
@@ -161,13 +161,4 @@ public partial class CharacterMachine_Pib
     protected virtual void SwimUpdate() => MovementFromInput();
     protected virtual void Buoyancy() { }
     protected virtual void PoleUpdate() { }
-    protected virtual void StartForcedSlide() => forcedSlide = true;
-
-    public void LockMovement() => lockMovement = true;
-    public void LockMovement(float seconds)
-    {
-        lockMovement = true;
-        Invoke(nameof(UnlockMovement), seconds);
-    }
-    public void UnlockMovement() => lockMovement = false;
 }

@@ -49,6 +49,8 @@ public partial class CharacterMachine_Pib : CharacterMachineBase
     [NotData] public KinematicActor.JumpProfile currentJumpProfile;
     int currentJumpProfileIndex = -1;
     [NotData] public float lastJumpedTime;
+    /// <summary>The engine frame of the last jump (the animation dispatcher tells a fresh jump trigger from a stale one).</summary>
+    [NotData] public int lastJumpFrame = -1;
     [NotData] public string groundTag = "";
     [NotData] public float lastGroundedY;
     [NotData] public float currentBounceSpeed;

@@ -115,7 +115,7 @@ public partial class KinematicActor
     bool CanStandOnNormal(RaycastHit h, Vector3 repairedNormal)
     {
         if (h.collider.Object.Layer == Layers.NameToLayer("Enemy")) return true;
-        if (debugMode) Log.Info("Angle: " + Mathx.Angle(h.normal, up).ToString(System.Globalization.CultureInfo.InvariantCulture), this);
+        if (debugMode) Log.Info("Angle: ", Mathx.Angle(h.normal, up), this);
         var modifier = h.collider.GetComponent<GroundMaxAngleModifier>();
         float limit = modifier != null ? modifier.maxAngle : maxGroundAngle;
         if (finalPushback) return true;
@@ -132,7 +132,9 @@ public partial class KinematicActor
         return Vector3.Zero;
     }
 
-    Vector3 RepairHitSurfaceNormalWall(RaycastHit h, Vector3 direction)
+    /// <summary>The normal of the wall face a cast along <paramref name="direction"/> hit: a short ray into the hit
+    /// collider alone (zero when it misses).</summary>
+    public Vector3 RepairHitSurfaceNormalWall(RaycastHit h, Vector3 direction)
         => h.collider.Raycast(h.point - direction, direction, out var r, 2f) ? r.normal : Vector3.Zero;
 
     /// <summary>Ground change bookkeeping: events, and the velocity handed over between grounds.</summary>

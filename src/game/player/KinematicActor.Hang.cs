@@ -30,7 +30,7 @@ public partial class KinematicActor
         nextPos = new Vector3(p.X, yPoint - hangingYPos, p.Z);
         Transform.Position = nextPos;
         hangObject = hangBody != null ? hangBody.Object : h.collider.Object;
-        Log.Info("HANG AT: " + yPoint.ToString(System.Globalization.CultureInfo.InvariantCulture), this);
+        Log.Info("HANG AT: ", yPoint, this);
     }
 
     /// <summary>The ledge check of a diving actor, with a longer reach.</summary>

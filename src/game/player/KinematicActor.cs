@@ -135,7 +135,7 @@ public partial class KinematicActor : Component
 
     public void AddImpulse(Vector3 impulse)
     {
-        Log.Info("Impulse Force: " + Format(impulse), this);
+        Log.Info("Impulse Force: ", impulse, this);
         velocity += impulse;
     }
 
@@ -170,6 +170,4 @@ public partial class KinematicActor : Component
         hanging = false;
         hangBody = null;
     }
-
-    static string Format(Vector3 v) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({v.X:0.00}, {v.Y:0.00}, {v.Z:0.00})");
 }

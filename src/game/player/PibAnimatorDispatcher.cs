@@ -98,8 +98,10 @@ public class PibAnimatorDispatcher : Component
         Effects(c, a, grounded);
         TorsoTurn(a, dt);
 
-        // A jump trigger that no state took this frame (diving, swimming) would replay the jump much later.
-        anim.ResetTrigger("OnJump");
+        // A jump trigger waits for a state that can take it: a jump started during a spin plays its animation once
+        // the spin is over. It does not outlast the jump: back on the ground or in the water (a dive, a swim
+        // stroke, a jump blocked until the landing), a trigger that no state took would replay the jump much later.
+        if ((grounded || c.IsInWater) && c.lastJumpFrame != Time.FrameCount && anim.IsTriggerSet("OnJump")) anim.ResetTrigger("OnJump");
     }
 
     void Facing(Animator anim, CharacterMachine_Pib c, KinematicActor a, bool grounded)

@@ -39,12 +39,8 @@ public class PibAnimatorEvents : Component
     KinematicActor? Actor => dispatch?.actor;
     CharacterMachine_Pib? Machine => dispatch?.controller;
 
-    public void Climb()
-    {
-        // The climb-up ends where the machine's ledge move takes over.
-        var m = Machine;
-        if (m != null) m.Invoke("FinishClimb", 0f);
-    }
+    /// <summary>The climb-up animation's end: Pib stands on the ledge.</summary>
+    public void Climb() => Machine?.FinishClimb();
 
     public void StartAttack() { }
     public void EndAttack() { }

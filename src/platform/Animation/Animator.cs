@@ -107,14 +107,18 @@ public sealed partial class Animator : Component
         Advance(dt);
     }
 
-    /// <summary>Advances every layer by <paramref name="deltaTime"/> seconds (times <see cref="speed"/>) and
-    /// writes the animated properties. The animation system calls it each frame; tests may call it directly.</summary>
+    /// <summary>Carries out the play and cross-fade requests of the frame, advances every layer by
+    /// <paramref name="deltaTime"/> seconds (times <see cref="speed"/>) and writes the animated properties. The animation system calls it each frame; tests may call it directly.</summary>
     public void Advance(float deltaTime)
     {
         if (!Ready() || model == null) return;
         float dt = deltaTime * speed;
         if (!float.IsFinite(dt) || dt < 0) dt = 0;
-        for (int l = 0; l < layers.Length; l++) StepLayer(l, dt);
+        for (int l = 0; l < layers.Length; l++)
+        {
+            ApplyRequest(l);
+            StepLayer(l, dt);
+        }
         if (!bindingsReady) BindProperties();
         WriteProperties();
     }

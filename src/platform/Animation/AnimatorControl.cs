@@ -88,13 +88,42 @@ public sealed partial class Animator
     }
 
     // ---- playing by name ----
+    // A play or cross-fade is a request: it takes effect at the animator's own update after the frame's updates,
+    // so queries made in the same frame still report the state and transition the layer had before. Rules of the
+    // game rely on that lag ("the move lasts until the first frame the animator reports its animation").
+    // Several requests for one layer in one frame: the last one wins.
 
-    /// <summary>Switches the layer to the state at once, from <paramref name="normalizedTime"/> (a state already
-    /// playing starts again). A running transition is dropped.</summary>
+    /// <summary>Switches the layer to the state at its next update, from <paramref name="normalizedTime"/> (a state
+    /// already playing starts again). A running transition is dropped.</summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = 0)
     {
         if (!FindState(stateName, ref layer, out int state)) return;
+        layers[layer].Request(state, float.IsFinite(normalizedTime) ? normalizedTime : 0, 0);
+    }
+
+    /// <summary>At its next update, blends from what the layer plays to the state over <paramref name="seconds"/>;
+    /// a transition already running is completed first. Zero seconds is the same as <see cref="Play"/>.</summary>
+    public void CrossFade(string stateName, float seconds, int layer = -1, float normalizedTime = 0)
+    {
+        if (!FindState(stateName, ref layer, out int state)) return;
+        layers[layer].Request(state, float.IsFinite(normalizedTime) ? normalizedTime : 0, seconds > 0 ? seconds : 0);
+    }
+
+    /// <summary>Carries out the layer's waiting play or cross-fade request (at the start of its update).</summary>
+    void ApplyRequest(int layer)
+    {
         var l = layers[layer];
+        if (l.RequestedState < 0) return;
+        int state = l.RequestedState;
+        float time = l.RequestedTime, seconds = l.RequestedFade;
+        l.RequestedState = -1;
+        if (seconds > 0)
+        {
+            if (l.InTransition) FinishTransition(layer);
+            string from = l.CurrentState?.Name ?? "";
+            StartTransition(layer, null, state, time, seconds, $"{from} -> {l.Model.States[state].Name}", false);
+            return;
+        }
         if (l.InTransition)
         {
             int next = l.Next;
@@ -104,19 +133,7 @@ public sealed partial class Animator
             CallBehaviours(layer, next, BehaviourCall.Exit, l.NextTime);
         }
         if (l.Current >= 0) CallBehaviours(layer, l.Current, BehaviourCall.Exit);
-        Enter(layer, state, float.IsFinite(normalizedTime) ? normalizedTime : 0, asNext: false);
-    }
-
-    /// <summary>Blends from what the layer plays to the state over <paramref name="seconds"/>; a transition
-    /// already running is completed first. Zero seconds is the same as <see cref="Play"/>.</summary>
-    public void CrossFade(string stateName, float seconds, int layer = -1, float normalizedTime = 0)
-    {
-        if (!FindState(stateName, ref layer, out int state)) return;
-        if (!(seconds > 0)) { Play(stateName, layer, normalizedTime); return; }
-        var l = layers[layer];
-        if (l.InTransition) FinishTransition(layer);
-        string from = l.CurrentState?.Name ?? "";
-        StartTransition(layer, null, state, float.IsFinite(normalizedTime) ? normalizedTime : 0, seconds, $"{from} -> {stateName}", false);
+        Enter(layer, state, time, asNext: false);
     }
 
     // ---- queries ----

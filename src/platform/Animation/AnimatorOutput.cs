@@ -142,9 +142,13 @@ public sealed partial class Animator
         }
         // Each loop passed fires the events in its part of the interval once; a new loop's start counts.
         float first = MathF.Floor(previous), last = MathF.Floor(now);
-        if (last - first > MaxEventLoopsPerUpdate) first = last - MaxEventLoopsPerUpdate;
-        for (float k = first; k <= last; k++)
+        // Counted in whole loops, not by stepping a float: far from zero (a normalized time of -2e9 from level
+        // data) adding 1 to a float changes nothing, and the loop would never end.
+        int loops = (int)MathF.Min(last - first, MaxEventLoopsPerUpdate);
+        first = last - loops;
+        for (int n = 0; n <= loops; n++)
         {
+            float k = first + n;
             float lo = k == MathF.Floor(previous) ? (previous - k) * clip.Length : 0;
             float hi = k == last ? (now - k) * clip.Length : clip.Length;
             bool includeLo = k > MathF.Floor(previous) || fresh;

@@ -21,7 +21,18 @@ internal sealed class LayerPlayback
     public bool TransitionFromAny;
     public float TransitionElapsed, TransitionSeconds;
 
+    /// <summary>A play (fade 0) or cross-fade asked for since the layer's last update; -1 when none.</summary>
+    public int RequestedState = -1;
+    public float RequestedTime, RequestedFade;
+
     public LayerPlayback(LayerModel model) { Model = model; Weight = model.Weight; }
+
+    public void Request(int state, float normalizedTime, float fadeSeconds)
+    {
+        RequestedState = state;
+        RequestedTime = normalizedTime;
+        RequestedFade = fadeSeconds;
+    }
 
     public bool InTransition => Next >= 0;
     public float Progress => TransitionSeconds <= 0 ? 1 : Math.Clamp(TransitionElapsed / TransitionSeconds, 0, 1);

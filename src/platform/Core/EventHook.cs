@@ -19,14 +19,36 @@ public sealed class HookCall
 
     public string MethodName => Method.Name;
 
+    /// <summary>How deep hook calls may run inside one another. Real chains are a few calls long; a loop in the
+    /// level data (an Enabled hook that deactivates its object, whose Disabled hook activates it again) would
+    /// otherwise recurse until the stack overflows and the process dies.</summary>
+    public const int MaxNesting = 32;
+
+    [ThreadStatic] static int nesting;
+
     internal void Call(object? eventValue, bool hasEventValue)
     {
         if (Target is EngineObject eo && eo.IsDestroyed) return;
+        if (nesting >= MaxNesting)
+        {
+            Runtime.ReportProblem($"Event hooks call each other more than {MaxNesting} deep, a loop in the level data: " +
+                                  $"the call of {Method.DeclaringType?.Name}.{Method.Name} on '{Describe(Target)}' is skipped", Target as Component);
+            return;
+        }
         var ps = Method.GetParameters();
         object?[]? args = ps.Length == 0 ? null : new[] { Dynamic && hasEventValue ? eventValue : Argument };
+        nesting++;
         try { Method.Invoke(Target, args); }
         catch (TargetInvocationException e) { Runtime.ReportException(e.InnerException ?? e, Target as Component); }
+        finally { nesting--; }
     }
+
+    static string Describe(object target) => target switch
+    {
+        SceneObject o => o.Name,
+        Component c => c.OwnerOrNull?.Name ?? c.GetType().Name,
+        _ => target.ToString() ?? "?",
+    };
 }
 
 /// <summary>A designer-wired list of calls (set in scene data), plus listeners added by code.
@@ -78,7 +100,8 @@ public class EventHook<T> : EventHook
 
     public void Invoke(T value)
     {
-        InvokeCalls(value);
+        // A hook without designer calls boxes nothing: value hooks fired every frame stay free of garbage.
+        if (Calls.Count > 0) InvokeCalls(value);
         for (int i = 0; i < valueListeners.Count; i++)
         {
             try { valueListeners[i](value); }

@@ -1,10 +1,65 @@
+using System.Globalization;
+using System.Numerics;
+
 namespace Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
-public readonly record struct LogEntry(LogLevel Level, string Message, string? Context, double Time);
+/// <summary>One line of the log. A line logged with a value keeps the value and makes its text only when someone
+/// reads <see cref="Message"/>: a game path that logs a number on every hit builds no string for a log nobody reads.</summary>
+public readonly struct LogEntry
+{
+    enum Tail : byte { None, Text, Number, Vector }
 
-/// <summary>The game's log: three levels, kept in memory for tests and tools, echoed in a readable form.</summary>
+    public LogLevel Level { get; }
+    public string? Context { get; }
+    public double Time { get; }
+    readonly string text;
+    readonly string? suffix;
+    readonly Vector3 value;
+    readonly Tail tail;
+
+    public LogEntry(LogLevel level, string message, string? context, double time) : this(level, message, context, time, Tail.None, null, default) { }
+
+    LogEntry(LogLevel level, string text, string? context, double time, Tail tail, string? suffix, Vector3 value)
+    {
+        Level = level;
+        this.text = text;
+        Context = context;
+        Time = time;
+        this.tail = tail;
+        this.suffix = suffix;
+        this.value = value;
+    }
+
+    internal static LogEntry WithText(LogLevel level, string prefix, string suffix, string? context, double time)
+        => new(level, prefix, context, time, Tail.Text, suffix, default);
+    internal static LogEntry WithNumber(LogLevel level, string prefix, float number, string? context, double time)
+        => new(level, prefix, context, time, Tail.Number, null, new Vector3(number, 0, 0));
+    internal static LogEntry WithVector(LogLevel level, string prefix, Vector3 vector, string? context, double time)
+        => new(level, prefix, context, time, Tail.Vector, null, vector);
+
+    /// <summary>The line's text (numbers in the invariant culture: "(1.00, 2.00, 3.00)" for a vector).</summary>
+    public string Message => tail switch
+    {
+        Tail.None => text,
+        Tail.Text => text + suffix,
+        Tail.Number => text + value.X.ToString(CultureInfo.InvariantCulture),
+        _ => string.Create(CultureInfo.InvariantCulture, $"{text}({value.X:0.00}, {value.Y:0.00}, {value.Z:0.00})"),
+    };
+
+    /// <summary>Whether the text is <paramref name="message"/>, without making it where it can be compared in parts.</summary>
+    public bool Is(string message) => tail switch
+    {
+        Tail.None => text == message,
+        Tail.Text => message.Length == text.Length + suffix!.Length && message.StartsWith(text, StringComparison.Ordinal)
+                     && message.EndsWith(suffix, StringComparison.Ordinal),
+        _ => Message == message,
+    };
+}
+
+/// <summary>The game's log: three levels, kept in memory for tests and tools, echoed to the console from
+/// <see cref="EchoLevel"/> up (warnings and errors unless asked for more).</summary>
 public static class Log
 {
     const int Capacity = 4096;
@@ -14,33 +69,51 @@ public static class Log
     /// <summary>Where lines are printed; null keeps the log silent (tests).</summary>
     public static TextWriter? Echo { get; set; } = Console.Error;
 
-    /// <summary>Lowest level that is echoed.</summary>
-    public static LogLevel EchoLevel { get; set; } = LogLevel.Info;
+    /// <summary>Lowest level that is echoed. Info lines (every jump, every interaction) stay in the log unless asked for.</summary>
+    public static LogLevel EchoLevel { get; set; } = LogLevel.Warning;
+
+    /// <summary>Told of every line as it is logged (tools and soak runs count lines with it). Main thread and workers alike.</summary>
+    public static event Action<LogEntry>? Logged;
 
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
     public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
     public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
+    /// <summary>An info line of <paramref name="prefix"/> then <paramref name="suffix"/>, joined only when read.</summary>
+    public static void Info(string prefix, string suffix, object? context)
+        => Add(LogEntry.WithText(LogLevel.Info, prefix, suffix, ContextOf(context), Engine.Time.UnscaledTime));
+    /// <summary>An info line of <paramref name="prefix"/> then the number, formatted only when read.</summary>
+    public static void Info(string prefix, float number, object? context)
+        => Add(LogEntry.WithNumber(LogLevel.Info, prefix, number, ContextOf(context), Engine.Time.UnscaledTime));
+    /// <summary>An info line of <paramref name="prefix"/> then the vector as "(x, y, z)", formatted only when read.</summary>
+    public static void Info(string prefix, Vector3 vector, object? context)
+        => Add(LogEntry.WithVector(LogLevel.Info, prefix, vector, ContextOf(context), Engine.Time.UnscaledTime));
+
     public static void Write(LogLevel level, string message, object? context = null)
+        => Add(new LogEntry(level, message, ContextOf(context), Engine.Time.UnscaledTime));
+
+    static string? ContextOf(object? context) => context switch
     {
-        string? ctx = context switch
-        {
-            null => null,
-            SceneObject o => o.Name,
-            Component c => ComponentContext(c),
-            _ => context.ToString(),
-        };
-        var entry = new LogEntry(level, message, ctx, Time.UnscaledTime);
+        null => null,
+        SceneObject o => o.Name,
+        Component c => ComponentContext(c),
+        _ => context.ToString(),
+    };
+
+    static void Add(in LogEntry entry)
+    {
         lock (gate)
         {
             if (entries.Count >= Capacity) entries.RemoveRange(0, Capacity / 4);
             entries.Add(entry);
         }
+        Logged?.Invoke(entry);
         var echo = Echo;
-        if (echo != null && level >= EchoLevel)
+        if (echo != null && entry.Level >= EchoLevel)
         {
-            string tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "ERROR" };
-            lock (gate) echo.WriteLine(ctx == null ? $"[{tag}] {message}" : $"[{tag}] {message}  ({ctx})");
+            string tag = entry.Level switch { LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "ERROR" };
+            var ctx = entry.Context;
+            lock (gate) echo.WriteLine(ctx == null ? $"[{tag}] {entry.Message}" : $"[{tag}] {entry.Message}  ({ctx})");
         }
     }
 
@@ -65,7 +138,7 @@ public static class Log
     {
         lock (gate)
             foreach (var e in entries)
-                if (e.Level == level && e.Message == message) return true;
+                if (e.Level == level && e.Is(message)) return true;
         return false;
     }
 
@@ -74,7 +147,7 @@ public static class Log
         int n = 0;
         lock (gate)
             foreach (var e in entries)
-                if (e.Level == level && e.Message == message) n++;
+                if (e.Level == level && e.Is(message)) n++;
         return n;
     }
 

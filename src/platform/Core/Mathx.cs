@@ -253,6 +253,13 @@ public static class Mathx
     }
 
     public static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxRadians, float maxMagnitudeDelta)
+        => RotateTowards(current, target, maxRadians, maxMagnitudeDelta, Vector3.UnitY);
+
+    /// <summary>Turns <paramref name="current"/> toward <paramref name="target"/> by at most <paramref name="maxRadians"/>
+    /// and changes its length by at most <paramref name="maxMagnitudeDelta"/>. Exactly opposite vectors have no
+    /// plane of their own to turn in: they turn about <paramref name="oppositeAxis"/> (made square to them), so a
+    /// direction in the ground plane turned toward its reverse stays in the ground plane when the axis is the up.</summary>
+    public static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxRadians, float maxMagnitudeDelta, Vector3 oppositeAxis)
     {
         float curLen = current.Length(), tgtLen = target.Length();
         if (curLen < 1e-6f || tgtLen < 1e-6f) return MoveTowards(current, target, maxMagnitudeDelta);
@@ -264,7 +271,11 @@ public static class Mathx
         else
         {
             var axis = Vector3.Cross(a, b);
-            if (axis.LengthSquared() < 1e-10f) axis = Vector3.Cross(MathF.Abs(a.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, a);
+            if (axis.LengthSquared() < 1e-10f)
+            {
+                axis = oppositeAxis - a * Vector3.Dot(oppositeAxis, a);
+                if (axis.LengthSquared() < 1e-10f) axis = Vector3.Cross(MathF.Abs(a.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, a);
+            }
             dir = Vector3.Transform(a, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), maxRadians));
         }
         return dir * MoveTowards(curLen, tgtLen, maxMagnitudeDelta);

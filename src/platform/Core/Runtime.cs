@@ -41,6 +41,7 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Raised for an exception escaping a component; the component's frame goes on without it.</summary>
     public event Action<Exception, Component?>? ComponentException;
+    /// <summary>Exceptions escaping components, and faults of the level data stopped before they crashed (a hook loop).</summary>
     public int ExceptionCount { get; private set; }
 
     /// <summary>Set by <see cref="Quit"/>: the host ends its loop after the current frame.</summary>
@@ -48,6 +49,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Asks the host (window or headless loop) to end the program after this frame.</summary>
     public void Quit() => QuitRequested = true;
+
+    /// <summary>The host's notices about the application: quitting, minimised, focus.</summary>
+    public ApplicationEvents Application { get; } = new();
 
     public Runtime(bool headless = true)
     {
@@ -200,6 +204,19 @@ public sealed class Runtime : IDisposable
         if (c.type.HasUpdate) updates.Remove(c);
         if (c.type.HasLateUpdate) lateUpdates.Remove(c);
     }
+
+    /// <summary>A fault of the level data that the engine stopped before it could crash: counted like an exception
+    /// of a component (a headless run ends non-zero) and logged as one line. The same text is logged once.</summary>
+    internal static void ReportProblem(string message, Component? c)
+    {
+        if (current != null)
+        {
+            current.ExceptionCount++;
+            if (!current.reportedProblems.Add(message)) return;
+        }
+        Log.Error(message, c);
+    }
+    readonly HashSet<string> reportedProblems = new(StringComparer.Ordinal);
 
     internal static void ReportException(Exception e, Component? c)
     {

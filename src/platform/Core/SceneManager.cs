@@ -48,6 +48,7 @@ public sealed class SceneManager
         o.Scene = ActiveScene;
         ActiveScene.AddRoot(o);
         o.activeInHierarchy = false;
+        if (ActiveScene == sealedScene) return;   // made during a runaway teardown: never brought to life
         runtime.Activation.ActivateNewTree(o);
     }
 
@@ -150,13 +151,30 @@ public sealed class SceneManager
         return scene;
     }
 
-    /// <summary>Every object is disabled, then every object is destroyed.</summary>
+    /// <summary>Rounds of teardown for objects made by the teardown itself. Past the last one, objects still being
+    /// made are not brought to life at all (no creation, enable or destroy notices), which ends any chain.</summary>
+    const int TearDownRounds = 8;
+    Scene? sealedScene;
+
+    /// <summary>Every object is disabled, then every object is destroyed. Objects made meanwhile (an OnDisable or
+    /// OnDestroy that spawns an effect) belong to the scene being torn down and go with it: left alone they would
+    /// live on, updating, in every later scene.</summary>
     void TearDown(Scene scene)
     {
-        var roots = scene.roots.ToArray();
-        foreach (var r in roots) if (r.activeInHierarchy) runtime.Activation.Set(r, false);
-        foreach (var r in roots) SceneObject.DestroyImmediate(r);
-        scene.roots.Clear();
+        for (int round = 0; scene.roots.Count > 0; round++)
+        {
+            if (round == TearDownRounds)
+            {
+                Log.Error($"Scene '{scene.Name}': its objects kept making new ones while it was torn down");
+                sealedScene = scene;
+            }
+            var roots = scene.roots.ToArray();
+            foreach (var r in roots) if (r.activeInHierarchy) runtime.Activation.Set(r, false);
+            foreach (var r in roots) SceneObject.DestroyImmediate(r);
+            // Destroyed roots have left the list: what is in it now was made during this round.
+            scene.roots.RemoveAll(static r => r.IsDestroyed);
+        }
+        if (sealedScene == scene) sealedScene = null;
         scene.IsLoaded = false;
     }
 

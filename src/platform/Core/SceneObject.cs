@@ -5,6 +5,8 @@ public sealed class SceneObject : EngineObject
 {
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
+    /// <summary>Marked in the level as never moving ("static": true in a scene file); services may share work between such objects.</summary>
+    public bool IsStatic { get; set; }
 
     int layer;
     public int Layer
@@ -18,6 +20,10 @@ public sealed class SceneObject : EngineObject
 
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
+
+    /// <summary>A helper of the engine or framework, not part of the level (the per-scene "[Scheduler]" runner):
+    /// left out of <see cref="Engine.Scene.RootObjects"/>. It still lives and dies with its scene and is found by name.</summary>
+    public bool HideInHierarchy { get; set; }
 
     internal readonly List<Component> components = new();
     bool activeSelf = true;

@@ -61,9 +61,9 @@ public static class Assets
     public static object ReadFile(Type type, string path)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(path), SceneLibrary.JsonOptions); }
+        try { doc = JsonDocument.Parse(Stores.DataFile.ReadAllText(path, Stores.DataFile.MaxContentBytes), SceneLibrary.JsonOptions); }
         catch (JsonException e) { throw new SceneLoadException(path, $"broken JSON at line {e.LineNumber + 1}: {e.Message}"); }
-        catch (IOException e) { throw new SceneLoadException(path, $"cannot be read: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new SceneLoadException(path, $"cannot be read: {e.Message}"); }
         using (doc)
         {
             var binder = new ValueBinder(path) { ObjectName = null, ComponentName = type.Name };

@@ -66,6 +66,7 @@ internal static class ObjectCloner
     {
         var c = new SceneObject(o.Name, limbo: true) { Tag = o.Tag };
         c.Layer = o.Layer;
+        c.IsStatic = o.IsStatic;
         if (!o.ActiveSelf) c.SetActive(false);
         c.Transform.SetLocalPositionAndRotation(o.Transform.LocalPosition, o.Transform.LocalRotation);
         c.Transform.LocalScale = o.Transform.LocalScale;
@@ -184,6 +185,18 @@ public static class Templates
         {
             if (!prototypes.TryGetValue(name, out var proto))
                 prototypes[name] = proto = SceneReader.ReadTemplate(name);
+            return proto;
+        }
+    }
+
+    /// <summary>The prototype, built the first time as part of <paramref name="load"/> at <paramref name="depth"/>
+    /// templates deep (a template that uses itself runs into the depth limit and is never kept).</summary>
+    internal static SceneObject Prototype(string name, SceneLoad load, int depth)
+    {
+        lock (prototypes)
+        {
+            if (!prototypes.TryGetValue(name, out var proto))
+                prototypes[name] = proto = SceneReader.ReadTemplate(load, name, depth);
             return proto;
         }
     }

@@ -13,19 +13,23 @@ internal sealed class SceneReader
 
     readonly ValueBinder binder;
     readonly Dictionary<string, EngineObject> ids = new(StringComparer.Ordinal);
+    readonly List<(ICheckedData component, string obj, string type)> checks = new();
     readonly int templateDepth;
+    readonly SceneLoad load;
 
-    SceneReader(string file, int depth) { binder = new ValueBinder(file); templateDepth = depth; }
+    SceneReader(string file, int depth, SceneLoad load) { binder = new ValueBinder(file); templateDepth = depth; this.load = load; }
 
     /// <summary>The roots of a scene file, built and wired, not yet in any scene.</summary>
     public static List<SceneObject> ReadScene(string path)
     {
         using var doc = Parse(path);
-        var reader = new SceneReader(path, 0);
+        using var load = new SceneLoad();
+        var reader = new SceneReader(path, 0, load);
         var root = doc.RootElement;
         var roots = new List<SceneObject>();
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw new SceneLoadException(path, "a scene file is an object with an \"objects\" array");
+        load.CheckSize(path, objects.EnumerateArray(), 0);
         foreach (var p in root.EnumerateObject())
             if (p.Name is not ("objects" or "name" or "settings"))
                 reader.binder.Errors.Add(new SceneError(path, null, null, p.Name, "unknown scene key"));
@@ -35,35 +39,39 @@ internal sealed class SceneReader
             if (obj != null) roots.Add(obj);
         }
         reader.Resolve();
+        reader.CheckData();
         reader.ThrowIfFailed();
         return roots;
     }
 
     /// <summary>Builds a template's root object (with its children) aside, unwired to any scene.</summary>
-    public static SceneObject ReadTemplate(string name, int depth = 0)
+    public static SceneObject ReadTemplate(string name)
     {
-        var path = SceneLibrary.TemplatePath(name) ?? throw new SceneLoadException(name, "no such template");
-        if (depth > 8) throw new SceneLoadException(path, "templates nest more than 8 deep (a template includes itself?)");
-        using var doc = Parse(path);
-        var reader = new SceneReader(path, depth);
-        var root = doc.RootElement;
-        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("objects", out var objs))
-        {
-            if (objs.ValueKind != JsonValueKind.Array || objs.GetArrayLength() != 1)
-                throw new SceneLoadException(path, "a template holds exactly one root object");
-            root = objs[0];
-        }
+        using var load = new SceneLoad();
+        var (path, root) = load.Template(name);
+        load.CheckSize(path, new[] { root }, 0);
+        return ReadTemplate(load, name, 0);
+    }
+
+    internal static SceneObject ReadTemplate(SceneLoad load, string name, int depth)
+    {
+        if (depth > SceneLoad.MaxTemplateDepth)
+            throw new SceneLoadException(SceneLibrary.TemplatePath(name) ?? name, $"templates nest more than {SceneLoad.MaxTemplateDepth} deep (a template includes itself?)");
+        var (path, root) = load.Template(name);
+        var reader = new SceneReader(path, depth, load);
         var obj = reader.ReadObject(root, null);
         reader.Resolve();
+        reader.CheckData();
         reader.ThrowIfFailed();
         return obj!;
     }
 
-    static JsonDocument Parse(string path)
+    internal static JsonDocument Parse(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (IOException e) { throw new SceneLoadException(path, $"cannot be read: {e.Message}"); }
+        try { text = Stores.DataFile.ReadAllText(path, Stores.DataFile.MaxContentBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new SceneLoadException(path, $"cannot be read: {e.Message}"); }
+        if (text.Length == 0) throw new SceneLoadException(path, "the file is empty (or is not a regular file)");
         try { return JsonDocument.Parse(text, SceneLibrary.JsonOptions); }
         catch (JsonException e) { throw new SceneLoadException(path, $"broken JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}: {FirstSentence(e.Message)}"); }
     }
@@ -102,7 +110,9 @@ internal sealed class SceneReader
         if (e.TryGetProperty("template", out var tpl))
         {
             if (tpl.ValueKind != JsonValueKind.String) { Fail(label, null, "template", "expected a template name"); return null; }
-            try { obj = ObjectCloner.Detach(ReadTemplate(tpl.GetString()!, templateDepth + 1)); }
+            // A copy of the template's prototype: a level places the same pickup dozens of times, and building each
+            // use from the file would bind every field of it anew (the meadow loaded five times slower).
+            try { obj = ObjectCloner.Copy(Templates.Prototype(tpl.GetString()!, load, templateDepth + 1)); }
             catch (SceneLoadException x)
             {
                 foreach (var err in x.Errors) binder.Errors.Add(err with { Problem = $"{err.Problem} (template used by object '{label}' in {binder.File})" });
@@ -135,6 +145,11 @@ internal sealed class SceneReader
             if (l < 0 || l > 31) Fail(label, null, "layer", $"unknown layer {layer.GetRawText()}");
             else obj.Layer = l;
         }
+        if (e.TryGetProperty("static", out var isStatic))
+        {
+            if (isStatic.ValueKind is JsonValueKind.True or JsonValueKind.False) obj.IsStatic = isStatic.GetBoolean();
+            else Fail(label, null, "static", "expected a bool");
+        }
         if (e.TryGetProperty("active", out var active))
         {
             if (active.ValueKind is JsonValueKind.True or JsonValueKind.False) obj.SetActive(active.GetBoolean());
@@ -146,11 +161,8 @@ internal sealed class SceneReader
         binder.FieldName = "rotation";
         if (e.TryGetProperty("rotation", out var rot) && binder.TryConvert(rot, typeof(Quaternion), _ => { }, null, out var rv)) obj.Transform.LocalRotation = (Quaternion)rv!;
         binder.FieldName = "scale";
-        if (e.TryGetProperty("scale", out var sc))
-        {
-            if (sc.ValueKind == JsonValueKind.Number) obj.Transform.LocalScale = new Vector3(sc.GetSingle());
-            else if (binder.TryConvert(sc, typeof(Vector3), _ => { }, null, out var sv)) obj.Transform.LocalScale = (Vector3)sv!;
-        }
+        // A single number is a uniform scale (the Vector3 conversion takes it so).
+        if (e.TryGetProperty("scale", out var sc) && binder.TryConvert(sc, typeof(Vector3), _ => { }, null, out var sv)) obj.Transform.LocalScale = (Vector3)sv!;
         binder.FieldName = null;
 
         if (parent != null) obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
@@ -214,6 +226,16 @@ internal sealed class SceneReader
             else Fail(label, tn, "enabled", "expected a bool");
         }
         binder.FillMembers(e, component, componentKeys);
+        if (component is ICheckedData checkedData) checks.Add((checkedData, label, tn));
+    }
+
+    /// <summary>Components with rules of their own check their data once every reference is wired. A file that has
+    /// already failed is not checked: its references may be missing.</summary>
+    void CheckData()
+    {
+        if (binder.Errors.Count > 0) return;
+        foreach (var (component, obj, type) in checks)
+            component.CheckData(new DataCheck(binder.Errors, binder.File, obj, type));
     }
 
     /// <summary>Wires references and event hooks once every object of the file exists.</summary>

@@ -109,6 +109,7 @@ internal sealed class ValueBinder
             return Map(e, t, out value);
         if (t == typeof(object))
         {
+            if (e.ValueKind == JsonValueKind.Number && !e.TryGetInt64(out _) && !TryFinite(e, single: false, out _)) return false;
             value = e.ValueKind switch
             {
                 JsonValueKind.Number => e.TryGetInt64(out long l) ? l : e.GetDouble(),
@@ -130,18 +131,30 @@ internal sealed class ValueBinder
 
     bool Number(JsonElement e, Type t, out object? value, Func<double, object> make)
     {
-        if (e.ValueKind == JsonValueKind.Number) { value = make(e.GetDouble()); return true; }
-        // Non-finite values have no JSON number form; accept their names.
-        if (e.ValueKind == JsonValueKind.String)
+        value = null;
+        if (e.ValueKind == JsonValueKind.Number)
         {
-            switch (e.GetString())
-            {
-                case "Infinity": value = make(double.PositiveInfinity); return true;
-                case "-Infinity": value = make(double.NegativeInfinity); return true;
-                case "NaN": value = make(double.NaN); return true;
-            }
+            if (!TryFinite(e, t == typeof(float), out double d)) return false;
+            value = make(d);
+            return true;
+        }
+        if (e.ValueKind == JsonValueKind.String && e.GetString() is "NaN" or "Infinity" or "-Infinity")
+        {
+            // Level data holds real amounts: a NaN or an infinity would spread through every sum it touches.
+            Fail($"expected a finite {TypeName(t)}, found {e.GetString()}");
+            return false;
         }
         return Wrong(e, t, out value);
+    }
+
+    /// <summary>The number as a double, refused (with a message naming the field) when it is out of the range of
+    /// a float (<paramref name="single"/>) or a double: such numbers would silently become infinities.</summary>
+    bool TryFinite(JsonElement e, bool single, out double d)
+    {
+        d = e.GetDouble();
+        if (double.IsFinite(d) && (!single || Math.Abs(d) <= float.MaxValue)) return true;
+        Fail($"the number {Trim(e.GetRawText())} is beyond the range of a {(single ? "float (about ±3.4e38)" : "double")}");
+        return false;
     }
 
     bool Enum(JsonElement e, Type t, out object? value)
@@ -155,14 +168,27 @@ internal sealed class ValueBinder
             value = null;
             return false;
         }
-        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i)) { value = System.Enum.ToObject(t, i); return true; }
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i))
+        {
+            value = System.Enum.ToObject(t, i);
+            // A number that names no value would pass through every switch of the game unnoticed.
+            if (t.IsDefined(typeof(FlagsAttribute)) || System.Enum.IsDefined(t, value)) return true;
+            Fail($"{i} is not one of {TypeName(t)}: {string.Join(", ", System.Enum.GetNames(t))}");
+            value = null;
+            return false;
+        }
         return Wrong(e, t, out value);
     }
 
     bool Floats(JsonElement e, Type t, int min, int max, out object? value, Func<float[], object> make)
     {
         value = null;
-        if (e.ValueKind == JsonValueKind.Number && min <= 3 && t == typeof(Vector3)) { float f = e.GetSingle(); value = new Vector3(f); return true; }
+        if (e.ValueKind == JsonValueKind.Number && min <= 3 && t == typeof(Vector3))
+        {
+            if (!TryFinite(e, single: true, out double one)) return false;
+            value = new Vector3((float)one);
+            return true;
+        }
         if (e.ValueKind != JsonValueKind.Array) return Wrong(e, t, out value);
         int n = e.GetArrayLength();
         if (n < min || n > max) { Fail($"expected {TypeName(t)} as {min}{(max != min ? $" to {max}" : "")} numbers, found {n}"); return false; }
@@ -171,9 +197,20 @@ internal sealed class ValueBinder
         foreach (var x in e.EnumerateArray())
         {
             if (x.ValueKind != JsonValueKind.Number) return Wrong(e, t, out value);
-            fs[k++] = x.GetSingle();
+            if (!TryFinite(x, single: true, out double d)) return false;
+            fs[k++] = (float)d;
+        }
+        if (t == typeof(Quaternion) && n == 4 && fs[0] == 0 && fs[1] == 0 && fs[2] == 0 && fs[3] == 0)
+        {
+            Fail("a rotation given as four numbers cannot be all zeros");
+            return false;
         }
         value = make(fs);
+        if (value is Quaternion q && !(float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W)))
+        {
+            Fail($"the rotation {Trim(e.GetRawText())} has no finite form");
+            return false;
+        }
         return true;
     }
 

@@ -43,9 +43,54 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Whether a file name is one of this class's temporary files.</summary>
+    /// <summary>Whether a file name looks like a temporary file (listings skip these).</summary>
     public static bool IsTempFile(string fileName) =>
         fileName.StartsWith(TempPrefix, StringComparison.Ordinal) && fileName.EndsWith(TempSuffix, StringComparison.Ordinal);
+
+    /// <summary>Whether a file name is exactly one of this class's temporary files, ".NAME.&lt;32 hex digits&gt;.tmp"
+    /// (only these are ever deleted as leftovers).</summary>
+    public static bool IsOwnTempFile(string fileName)
+    {
+        if (!IsTempFile(fileName)) return false;
+        int end = fileName.Length - TempSuffix.Length;
+        int start = end - GuidDigits;
+        if (start < TempPrefix.Length + 2 || fileName[start - 1] != '.') return false;
+        for (int i = start; i < end; i++)
+            if (!char.IsAsciiHexDigit(fileName[i])) return false;
+        return true;
+    }
+
+    const int GuidDigits = 32;
+
+    /// <summary>How old a temporary file must be before <see cref="DeleteOrphans"/> takes it for the leftover
+    /// of a killed write rather than a write under way.</summary>
+    public static readonly TimeSpan OrphanAge = TimeSpan.FromMinutes(1);
+
+    /// <summary>Deletes the temporary files that writes killed before their rename left in
+    /// <paramref name="folder"/> (only those older than <see cref="OrphanAge"/>). Returns how many went.</summary>
+    public static int DeleteOrphans(string folder)
+    {
+        int deleted = 0;
+        try
+        {
+            if (!Directory.Exists(folder)) return 0;
+            var cutoff = DateTime.UtcNow - OrphanAge;
+            foreach (var path in Directory.EnumerateFiles(folder, TempPrefix + "*" + TempSuffix))
+            {
+                if (!IsOwnTempFile(Path.GetFileName(path))) continue;
+                try
+                {
+                    if (File.GetLastWriteTimeUtc(path) > cutoff) continue;
+                    File.Delete(path);
+                    deleted++;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        if (deleted > 0) Log.Info($"Deleted {deleted} unfinished temporary file(s) of killed writes in {folder}");
+        return deleted;
+    }
 
     static void TryDelete(string path)
     {

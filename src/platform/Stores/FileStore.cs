@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Engine.Stores;
 
 /// <summary>Whole files in one folder: read, atomic write, delete, move aside, listing.
@@ -26,9 +24,10 @@ public sealed class FileStore
 
     public bool Exists(string fileName) => File.Exists(PathOf(fileName));
 
-    public string ReadAllText(string fileName) => File.ReadAllText(PathOf(fileName), Encoding.UTF8);
+    /// <summary>The whole file as text, at most <paramref name="maxBytes"/> long (see <see cref="DataFile"/>).</summary>
+    public string ReadAllText(string fileName, int maxBytes = DataFile.MaxDocumentBytes) => DataFile.ReadAllText(PathOf(fileName), maxBytes);
 
-    public byte[] ReadAllBytes(string fileName) => File.ReadAllBytes(PathOf(fileName));
+    public byte[] ReadAllBytes(string fileName, int maxBytes = DataFile.MaxDocumentBytes) => DataFile.ReadAllBytes(PathOf(fileName), maxBytes);
 
     /// <summary>Replaces the whole file atomically, creating the folder when needed.</summary>
     public void WriteAllText(string fileName, string text) => AtomicFile.WriteAllText(PathOf(fileName), text);
@@ -48,7 +47,8 @@ public sealed class FileStore
     public void Move(string fromName, string toName) => File.Move(PathOf(fromName), PathOf(toName), overwrite: false);
 
     /// <summary>The files of the folder (not of its subfolders), by name, leaving out the temporary files
-    /// of unfinished writes. With an extension (no dot), only files that end with it. A missing folder lists nothing.</summary>
+    /// of unfinished writes. With an extension (no dot), only files that end with it, in the same case as given:
+    /// what the store lists is exactly what it would read and write. A missing folder lists nothing.</summary>
     public List<FileEntry> List(string? extension = null)
     {
         var result = new List<FileEntry>();
@@ -58,7 +58,7 @@ public sealed class FileStore
         {
             string name = Path.GetFileName(path);
             if (AtomicFile.IsTempFile(name)) continue;
-            if (suffix != null && !name.EndsWith(suffix, StringComparison.OrdinalIgnoreCase)) continue;
+            if (suffix != null && !name.EndsWith(suffix, StringComparison.Ordinal)) continue;
             var info = new FileInfo(path);
             result.Add(new FileEntry(name, path, info.LastWriteTime, info.Length));
         }

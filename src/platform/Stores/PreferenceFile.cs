@@ -8,7 +8,8 @@ namespace Engine.Stores;
 /// file on <see cref="Flush"/> (atomically). A key holds one value of one type; reading it as another
 /// type gives the default, as a typed store should.
 /// File layout: <c>{"int": {...}, "float": {...}, "string": {...}}</c>; non-finite floats are the strings
-/// "NaN", "Infinity", "-Infinity". A file that cannot be read is moved aside and the store starts empty.</summary>
+/// "NaN", "Infinity", "-Infinity". A file that cannot be read is moved aside and the store starts empty; one that
+/// cannot even be moved aside is never written over.</summary>
 public sealed class PreferenceFile
 {
     enum Kind : byte { Int, Float, String }
@@ -29,6 +30,12 @@ public sealed class PreferenceFile
 
     public string FilePath { get; }
     public bool IsDirty { get; private set; }
+
+    /// <summary>Set when the file could be neither read nor moved aside: flushing would destroy it.</summary>
+    string? writeRefusal;
+
+    /// <summary>False when the file on disk could not be read nor kept aside, so flushes are refused.</summary>
+    public bool CanWrite => writeRefusal == null;
 
     public PreferenceFile(string filePath)
     {
@@ -64,10 +71,12 @@ public sealed class PreferenceFile
     public string GetString(string key, string defaultValue = "") =>
         entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
 
-    /// <summary>Writes the file when something changed since the last flush.</summary>
+    /// <summary>Writes the file when something changed since the last flush. Throws <see cref="IOException"/>
+    /// when the write fails, or when the file on disk could not be read and must not be replaced.</summary>
     public void Flush()
     {
         if (!IsDirty) return;
+        if (writeRefusal != null) throw new IOException($"{FilePath} is not replaced: {writeRefusal}");
         AtomicFile.WriteAllBytes(FilePath, Serialize());
         IsDirty = false;
     }
@@ -116,22 +125,35 @@ public sealed class PreferenceFile
 
     void Read()
     {
-        if (!File.Exists(FilePath)) return;
+        AtomicFile.DeleteOrphans(Path.GetDirectoryName(FilePath)!);
+        if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(FilePath); }
+        try { bytes = DataFile.ReadAllBytes(FilePath, DataFile.MaxDocumentBytes); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences could not be read from {FilePath}: {ex.Message}");
+            KeepAside($"could not be read ({ex.Message})");
             return;
         }
         try { Parse(bytes); }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or OverflowException)
         {
             entries.Clear(); order.Clear();
-            var moved = CorruptFile.MoveAside(FilePath);
-            Log.Error($"Preferences file {FilePath} is unreadable ({ex.Message}); " +
-                      (moved != null ? $"moved aside to {moved}, starting empty" : "starting empty"));
+            KeepAside($"is unreadable ({ex.Message})");
         }
+    }
+
+    /// <summary>The file holds something the store could not take in: move it aside before anything can replace
+    /// it. When it cannot be moved, the store keeps working in memory but never writes over it.</summary>
+    void KeepAside(string problem)
+    {
+        var moved = Directory.Exists(FilePath) ? null : CorruptFile.MoveAside(FilePath);
+        if (moved != null)
+        {
+            Log.Error($"Preferences file {FilePath} {problem}; moved aside to {moved}, starting empty");
+            return;
+        }
+        writeRefusal = $"it {problem} and could not be moved aside, so it is kept as it is";
+        Log.Error($"Preferences file {FilePath} {problem} and could not be moved aside; the preferences of this run are not written");
     }
 
     void Parse(byte[] bytes)

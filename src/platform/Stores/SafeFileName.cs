@@ -5,8 +5,11 @@ namespace Engine.Stores;
 /// system cannot open.</summary>
 public static class SafeFileName
 {
-    /// <summary>Longest accepted name; file systems stop at 255 bytes and the store adds an extension.</summary>
+    /// <summary>Longest accepted name in characters (UTF-16 units, as a string counts them): short enough for
+    /// a save list, with room for the extension the store adds.</summary>
     public const int MaxLength = 120;
+    /// <summary>Longest accepted name in bytes of UTF-8, the unit in which file systems count (255 on most).</summary>
+    public const int MaxUtf8Bytes = 255;
 
     static readonly string[] reservedDeviceNames =
     {
@@ -19,10 +22,16 @@ public static class SafeFileName
     public static bool IsValid(string? name, out string reason)
     {
         if (string.IsNullOrWhiteSpace(name)) { reason = "the name is empty"; return false; }
-        if (name.Length > MaxLength) { reason = $"the name is longer than {MaxLength} characters"; return false; }
+        if (name.Length > MaxLength) { reason = $"the name has {name.Length} characters; at most {MaxLength} are allowed"; return false; }
+        int bytes = System.Text.Encoding.UTF8.GetByteCount(name);
+        if (bytes > MaxUtf8Bytes) { reason = $"the name takes {bytes} bytes as UTF-8; file names may take at most {MaxUtf8Bytes}"; return false; }
         if (name == "." || name.Contains("..", StringComparison.Ordinal)) { reason = "the name contains \"..\""; return false; }
-        foreach (char c in name)
+        for (int i = 0; i < name.Length; i++)
         {
+            char c = name[i];
+            // A lone half of a surrogate pair has no UTF-8 form: the file would get another name than the save.
+            if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(c)) { reason = "the name contains a broken character (a lone surrogate)"; return false; }
             if (c == '/' || c == '\\') { reason = "the name contains a path separator"; return false; }
             if (char.IsControl(c)) { reason = "the name contains a control character"; return false; }
             // Characters Windows refuses in file names (':' would also open an alternate data stream).

@@ -1,15 +1,14 @@
 using System.Diagnostics;
-using System.Numerics;
+using System.Globalization;
 using System.Runtime.InteropServices;
-using Engine;
-using Engine.Input;
-using Engine.Raylib;
 using RL = Raylib_cs;
 
 namespace App.Tests.Window;
 
 /// <summary>A display for window tests: the one in DISPLAY, or an Xvfb started on a free display number and stopped
-/// afterwards. Also writes the ALSA configurations the audio tests switch between.</summary>
+/// afterwards. Also writes the ALSA configurations the sound tests choose between. The windows themselves open in
+/// processes of their own (<see cref="Probe"/>, <see cref="Game"/>): native window, GL and sound code that crashed
+/// would otherwise take the test host, and every test after it, down.</summary>
 public sealed class WindowTestHost : IDisposable
 {
     readonly Process? xvfb;
@@ -18,21 +17,15 @@ public sealed class WindowTestHost : IDisposable
     public readonly string NullSoundConfig;
     /// <summary>Points at a card that does not exist: no sound device can be opened.</summary>
     public readonly string NoSoundCardConfig;
+    public readonly string Display = "";
     public string? Problem { get; }
 
-    [DllImport("libc", EntryPoint = "setenv")]
-    static extern int setenv(string name, string value, int overwrite);
+    /// <summary>The game's content folder (the repository's).</summary>
+    public static string Content => Engine.SceneLibrary.ContentRoot ?? throw new InvalidOperationException("no content folder found");
 
     [DllImport("libc", EntryPoint = "kill")]
     static extern int kill(int pid, int signal);
     const int SIGTERM = 15;
-
-    /// <summary>Sets a variable for this process and for the native libraries (which read the C environment).</summary>
-    public static void SetNativeEnvironment(string name, string value)
-    {
-        Environment.SetEnvironmentVariable(name, value);
-        setenv(name, value, 1);
-    }
 
     public WindowTestHost()
     {
@@ -41,56 +34,82 @@ public sealed class WindowTestHost : IDisposable
         File.WriteAllText(NullSoundConfig, "pcm.!default { type null }\nctl.!default { type null }\n");
         NoSoundCardConfig = Path.Combine(Folder, "no-sound-card.conf");
         File.WriteAllText(NoSoundCardConfig, "pcm.!default { type hw card 97 }\nctl.!default { type hw card 97 }\n");
-        UseSound(NullSoundConfig);
 
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(display)) { SetNativeEnvironment("DISPLAY", display); return; }
-        int n = FreeDisplay();
+        if (!string.IsNullOrEmpty(display)) { Display = display; return; }
+        // The server picks a free display and writes its number (-displayfd): choosing a number ourselves raced
+        // with other test runs on the machine, and a run that lost drew on another's server, which went away
+        // under it (raylib then crashed in its window set-up).
         try
         {
-            xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp")
+            // -noreset: by default the server resets when its last client leaves (each window process is one) and
+            // refuses connections while it does.
+            xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset")
             { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
         }
         catch (System.ComponentModel.Win32Exception e) { Problem = $"Xvfb could not be started: {e.Message}"; return; }
-        var socket = $"/tmp/.X11-unix/X{n}";
-        var wait = Stopwatch.StartNew();
-        while (!File.Exists(socket) && wait.Elapsed < TimeSpan.FromSeconds(10) && !xvfb!.HasExited) Thread.Sleep(50);
-        if (!File.Exists(socket)) { Problem = $"Xvfb did not come up on :{n}"; return; }
-        SetNativeEnvironment("DISPLAY", $":{n}");
+        xvfb!.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        var line = xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int n))
+        {
+            Problem = "Xvfb did not say which display it opened";
+            return;
+        }
+        Display = $":{n}";
     }
 
-    static int FreeDisplay()
+    /// <summary>What a process of its own printed and how it ended.</summary>
+    public sealed record Outcome(int ExitCode, string Output, string Errors)
     {
-        for (int n = 90; n < 400; n++)
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
-        return 399;
+        /// <summary>The "key value" lines of the output.</summary>
+        public string Value(string key)
+        {
+            foreach (var line in Output.Split('\n'))
+                if (line.StartsWith(key + " ", StringComparison.Ordinal)) return line[(key.Length + 1)..].Trim();
+            throw new Xunit.Sdk.XunitException($"the process printed no '{key}'\noutput:\n{Output}\nerrors:\n{Errors}");
+        }
+        public float Number(string key) => float.Parse(Value(key), CultureInfo.InvariantCulture);
+        public bool Flag(string key) => bool.Parse(Value(key));
+        public override string ToString() => $"exit code {ExitCode}\noutput:\n{Output}\nerrors:\n{Errors}";
     }
 
-    public void UseSound(string config) => SetNativeEnvironment("ALSA_CONFIG_PATH", config);
+    /// <summary>Runs a window scenario of the window probe (tests/WindowProbe) with the null sound device unless told otherwise.</summary>
+    public Outcome Probe(string scenario, string? screenshot = null, string? soundConfig = null)
+    {
+        var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "window-probe.dll"), scenario, Content };
+        if (screenshot != null) args.Add(screenshot);
+        return Start(args, soundConfig ?? NullSoundConfig);
+    }
 
-    /// <summary>Runs the window over <paramref name="rt"/> for <paramref name="frames"/> frames, calling <paramref name="after"/>
-    /// after each frame; returns the exit code.</summary>
-    public int Run(Runtime rt, int frames, string? screenshot = null, Action<int>? after = null)
+    /// <summary>Runs the game itself (pib) with the given arguments on the test display.</summary>
+    public Outcome Game(params string[] gameArgs)
+    {
+        var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "pib.dll"), "--content", Content };
+        args.AddRange(gameArgs);
+        return Start(args, NullSoundConfig);
+    }
+
+    Outcome Start(List<string> args, string soundConfig)
     {
         Assert.True(Problem == null, Problem);
-        InputSystem.Get();                 // samples the devices at the start of each frame, as in the game
-        WindowHost.AfterFrame = after;
-        try { return WindowHost.Run(rt, new WindowOptions { Frames = frames, ScreenshotPath = screenshot, Vsync = false }); }
-        finally
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        // Each process gets its display and sound device from its environment at birth: nothing is changed in a
+        // running process, whose native threads may be reading the environment at that moment.
+        start.Environment["DISPLAY"] = Display;
+        start.Environment["ALSA_CONFIG_PATH"] = soundConfig;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["PIB_DATA_DIR"] = Path.Combine(Folder, "data");
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
         {
-            WindowHost.AfterFrame = null;
-            Engine.Rendering.RenderSettings.Reset();     // the window wrote its settings there; later tests expect the defaults
+            p.Kill(entireProcessTree: true);
+            throw new Xunit.Sdk.XunitException($"{string.Join(' ', args)} did not end within two minutes");
         }
-    }
-
-    /// <summary>The demo scene from the project's content folder, loaded into a fresh windowed runtime.</summary>
-    public static Runtime DemoRuntime()
-    {
-        var rt = new Runtime(headless: false);
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "content", "scenes", "Demo.json"))) { SceneLibrary.ContentRoot = Path.Combine(d.FullName, "content"); break; }
-        rt.Scenes.LoadSceneNow("Demo");
-        return rt;
+        return new Outcome(p.ExitCode, output.Result, errors.Result);
     }
 
     public void Dispose()
@@ -108,18 +127,6 @@ public sealed class WindowTestHost : IDisposable
 
 [CollectionDefinition("Window")]
 public sealed class WindowCollection : ICollectionFixture<WindowTestHost> { }
-
-/// <summary>A pointer the test moves and presses, in place of the mouse.</summary>
-sealed class ScriptedPointer : IDeviceSource
-{
-    public Vector2 Position;
-    public bool Down;
-    public void Poll(DeviceState s)
-    {
-        s.MousePosition = Position;
-        s.MouseButtons[(int)MouseButton.Left] = Down;
-    }
-}
 
 /// <summary>Pixels of a saved PNG (read with raylib's image loader, which needs no window).</summary>
 sealed class Picture

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Engine;
-using Engine.Audio;
-using Engine.Input;
-using Engine.Rendering;
-using Engine.UI;
-
 namespace App.Tests.Window;
 
 [Collection("Window")]
@@ -17,8 +10,8 @@ public class WindowTests
     public void The_demo_scene_screenshot_shows_the_scene_and_its_widgets_over_the_sky()
     {
         var shot = Path.Combine(host.Folder, "demo.png");
-        using var rt = WindowTestHost.DemoRuntime();
-        Assert.Equal(0, host.Run(rt, 20, shot));
+        var run = host.Probe("demo", shot);
+        Assert.True(run.ExitCode == 0, run.ToString());
 
         var pic = new Picture(shot);
         Assert.Equal((1280, 720), (pic.Width, pic.Height));
@@ -27,8 +20,8 @@ public class WindowTests
         Assert.True(Picture.Difference(sky, new Raylib_cs.Color(0x87, 0xbf, 0xf2, 255)) < 40, "the sky is not the camera's background colour");
         foreach (var name in new[] { "Options", "Burst", "Heart", "Banner" })
         {
-            var r = SceneObject.Find(name)!.GetComponent<Engine.UI.RectTransform>()!.rect;
-            var c = pic.At((int)r.center.X, (int)r.center.Y);
+            var centre = run.Value("centre." + name).Split(' ');
+            var c = pic.At(int.Parse(centre[0]), int.Parse(centre[1]));
             Assert.True(Picture.Difference(c, sky) > 60, $"the {name} region looks like the sky");
         }
         var ground = pic.At(640, 600);
@@ -38,109 +31,76 @@ public class WindowTests
     [Fact]
     public void A_button_clicked_through_the_pointer_model_runs_its_hook()
     {
-        using var rt = WindowTestHost.DemoRuntime();
-        var burst = SceneObject.Find("Burst")!.GetComponent<Button>()!;
-        var sparks = SceneObject.Find("Sparks")!.GetComponent<ParticleSystem>()!;
-        int clicks = 0, particlesBefore = 0, particlesAfter = 0;
-        burst.onClick.AddListener(() => clicks++);
-        var pointer = new ScriptedPointer();
-        int code = host.Run(rt, 8, after: frame =>
-        {
-            // From the second frame the widgets are laid out: point at the button, press, release.
-            if (frame == 1) { Devices.Source = pointer; pointer.Position = burst.rectTransform.rect.center; }
-            if (frame == 3) { pointer.Down = true; particlesBefore = sparks.particleCount; }
-            if (frame == 4) pointer.Down = false;
-            if (frame == 5) particlesAfter = sparks.particleCount;
-        });
-        Assert.Equal(0, code);
-        Assert.Equal(1, clicks);
-        Assert.True(particlesAfter >= particlesBefore + 30, $"the hook's burst of particles did not happen ({particlesBefore} then {particlesAfter})");
+        var run = host.Probe("click");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(1f, run.Number("clicks"));
+        var particles = run.Value("particles").Split(' ').Select(int.Parse).ToArray();
+        Assert.True(particles[1] >= particles[0] + 30, $"the hook's burst of particles did not happen ({particles[0]} then {particles[1]})");
     }
 
     [Fact]
     public void Text_of_known_content_has_width_with_the_window_font()
     {
-        using var rt = WindowTestHost.DemoRuntime();
-        float one = 0, word = 0, title = 0;
-        bool realFont = false;
-        host.Run(rt, 3, after: frame =>
-        {
-            if (frame != 2) return;
-            realFont = TextMetrics.Measurer != null;
-            one = TextMetrics.Width("P", 24);
-            word = TextMetrics.Width("Pib jumps", 24);
-            title = SceneObject.Find("Title")!.GetComponent<RichText>()!.preferredWidth;
-        });
-        Assert.True(realFont);
+        var run = host.Probe("text");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(run.Flag("font"));
+        float one = run.Number("width.P");
         Assert.True(one > 0);
-        Assert.True(word > one * 4);
-        Assert.True(title > 100);
+        Assert.True(run.Number("width.word") > one * 4);
+        Assert.True(run.Number("width.title") > 100);
     }
 
     [Fact]
     public void A_synthesised_clip_plays_on_a_null_sound_device()
     {
-        host.UseSound(host.NullSoundConfig);
-        using var rt = new Runtime(headless: false);
-        var speaker = new SceneObject("Speaker");
-        speaker.SetActive(false);
-        var source = speaker.AddComponent<AudioSource>();
-        source.clip = Assets.Load<AudioClip>("MusicLevel");
-        source.loop = true;
-        speaker.SetActive(true);
-        bool device = false, playing = false;
-        long samples = 0;
-        host.Run(rt, 30, after: frame =>
-        {
-            if (frame != 29) return;
-            device = AudioSettings.deviceReady;
-            playing = source.isPlaying;
-            samples = AudioSettings.samplesRendered;
-        });
-        Assert.True(device, "the null sound device did not open");
-        Assert.True(playing);
-        Assert.True(samples > 0);
-        Assert.True(source.time > 0);
+        var run = host.Probe("sound", soundConfig: host.NullSoundConfig);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(run.Flag("device"), "the null sound device did not open");
+        Assert.True(run.Flag("playing"));
+        Assert.True(run.Number("samples") > 0);
+        Assert.True(run.Number("time") > 0);
     }
 
     [Fact]
     public void The_game_opens_and_closes_cleanly_with_no_sound_card_and_no_gamepad()
     {
-        host.UseSound(host.NoSoundCardConfig);
-        try
-        {
-            Log.Clear();
-            using var rt = WindowTestHost.DemoRuntime();
-            var music = SceneObject.Find("Music")!.GetComponent<AudioSource>()!;
-            bool device = true;
-            string pad = "";
-            bool padConnected = true;
-            int code = host.Run(rt, 10, after: frame =>
-            {
-                if (frame != 9) return;
-                device = AudioSettings.deviceReady;
-                pad = Devices.Current.GamepadName;
-                padConnected = Devices.Current.GamepadConnected;
-            });
-            Assert.Equal(0, code);
-            Assert.False(device);
-            Assert.True(music.isPlaying);                 // the game goes on, silently
-            Assert.Equal("None", pad);
-            Assert.False(padConnected);
-            Assert.True(Log.Count(LogLevel.Warning, "No sound device could be opened: the game runs without sound") <= 1);
-        }
-        finally { host.UseSound(host.NullSoundConfig); }
+        var run = host.Probe("no-sound-card", soundConfig: host.NoSoundCardConfig);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.False(run.Flag("device"));
+        Assert.True(run.Flag("music"));                 // the game goes on, silently
+        Assert.Equal("None", run.Value("pad"));
+        Assert.False(run.Flag("padConnected"));
+        Assert.True(run.Number("soundWarnings") <= 1);
+    }
+
+    [Fact]
+    public void A_screenshot_with_an_input_file_is_the_same_picture_every_run_with_Pib_where_the_headless_game_puts_him()
+    {
+        var input = Path.Combine(WindowTestHost.Content, "playthroughs", "Meadow-goal.json");
+        string[] Shot(string name) => new[] { "--scene", "Meadow", "--frames", "150", "--input", input,
+            "--screenshot", Path.Combine(host.Folder, name + ".png"), "--trace", Path.Combine(host.Folder, name + ".jsonl") };
+        var first = host.Game(Shot("first"));
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var second = host.Game(Shot("second"));
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Equal(File.ReadAllBytes(Path.Combine(host.Folder, "first.png")), File.ReadAllBytes(Path.Combine(host.Folder, "second.png")));
+
+        var headlessTrace = Path.Combine(host.Folder, "headless.jsonl");
+        Engine.Log.Echo = null;
+        Assert.Equal(0, App.Program.Main(new[] { "--headless", "--scene", "Meadow", "--frames", "150", "--input", input, "--trace", headlessTrace }));
+        var window = File.ReadAllLines(Path.Combine(host.Folder, "first.jsonl"));
+        var headless = File.ReadAllLines(headlessTrace);
+        Assert.Equal(150, window.Length);
+        Assert.Equal(headless[^1], window[^1]);
     }
 
     [Fact]
     public void A_display_that_cannot_be_opened_is_reported_with_an_exit_code_not_a_crash()
     {
-        // In a process of its own: a native window library that did crash would take the test host down with it.
         var app = Path.Combine(AppContext.BaseDirectory, "pib.dll");
-        var content = Engine.SceneLibrary.ContentRoot!;
         var start = new System.Diagnostics.ProcessStartInfo("dotnet")
         {
-            ArgumentList = { app, "--content", content, "--scene", "Sandbox", "--screenshot", Path.Combine(Path.GetTempPath(), $"pib-{Guid.NewGuid():N}.png"), "--frames", "1" },
+            ArgumentList = { app, "--content", WindowTestHost.Content, "--scene", "Sandbox", "--screenshot", Path.Combine(host.Folder, $"pib-{Guid.NewGuid():N}.png"), "--frames", "1" },
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };

@@ -89,6 +89,25 @@ public sealed class NamedEventsTests : EngineTest
     }
 
     [Fact]
+    public void An_inactive_objects_namespace_leaves_nothing_in_the_cache_when_the_object_goes()
+    {
+        var crate = new SceneObject("crate");
+        crate.SetActive(false);
+        int before = NamedEvents.CachedObjects;
+        int hits = 0;
+        var ns = NamedEvents.Local(crate);
+        ns.AddListener("Hit", () => hits++);
+        Assert.Same(ns, NamedEvents.Local(crate));     // the same namespace each time, cached or not
+        NamedEvents.Trigger(Unique("Hit"), crate);
+        ns.Trigger("Hit");
+        Assert.Equal(1, hits);
+
+        SceneObject.Destroy(crate);
+        rt.Frame(1 / 60f);
+        Assert.Equal(before, NamedEvents.CachedObjects);
+    }
+
+    [Fact]
     public void Empty_names_are_argument_errors_and_the_helper_warns_instead()
     {
         Assert.Equal("name", Assert.Throws<ArgumentNullException>(() => NamedEvents.Trigger("")).ParamName);

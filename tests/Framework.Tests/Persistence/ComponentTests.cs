@@ -96,4 +96,37 @@ public class ComponentTests
         m.OnApplicationFocus(false);
         Assert.True(File.Exists(fx.FileOf("Auto Save")));
     }
+
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("pause")]
+    [InlineData("focus")]
+    public void The_manager_hears_the_hosts_notices_through_the_runtime_until_it_is_destroyed(string notice)
+    {
+        using var fx = new SaveFixture();
+        PersistenceService.Instance = new FileSystemPersistence();
+        var host = new SceneObject("m");
+        var m = host.AddComponent<PersistenceManager>();
+        m.loadOnStart = false;
+        m.saveOnApplicationQuit = notice == "quit";
+        m.saveOnApplicationPause = notice == "pause";
+        m.saveOnLostFocus = notice == "focus";
+        var app = fx.Runtime.Application;
+        void Tell()
+        {
+            if (notice == "quit") app.NotifyQuit();
+            if (notice == "pause") { app.NotifyPause(true); app.NotifyPause(false); }
+            if (notice == "focus") { app.NotifyFocus(false); app.NotifyFocus(true); }
+        }
+
+        Saves.Current.SetInt("coins", 1);
+        Tell();
+        Assert.Equal("{\"coins\":1}", File.ReadAllText(fx.FileOf("Auto Save")));
+
+        if (notice == "quit") return;                                // a run quits once
+        SceneObject.DestroyImmediate(host);
+        Saves.Current.SetInt("coins", 2);
+        Tell();
+        Assert.Equal("{\"coins\":1}", File.ReadAllText(fx.FileOf("Auto Save")));
+    }
 }

@@ -24,7 +24,7 @@ public class LoadFuzzTests
             callback(Text);
             return true;
         }
-        protected override void OnUnreadableDocument(string name, string reason) => Unreadable++;
+        protected override void OnUnreadableDocument(IPersistenceModel save, string reason) => Unreadable++;
         protected override void SaveMetadataImpl(IEnumerable<IPersistenceMetadata> metadata) { }
         protected override IEnumerable<PersistenceMetadata?> LoadMetadata() => Array.Empty<PersistenceMetadata?>();
         protected override void OnSaveDeleted(IPersistenceModel save) { }

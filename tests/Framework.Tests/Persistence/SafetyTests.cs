@@ -90,7 +90,7 @@ public class SafetyTests
     [InlineData("null member", "{\"coins\": null}")]
     [InlineData("trailing text", "{\"coins\": 3} and more")]
     [InlineData("number out of range", "{\"coins\": 1e400}")]
-    public void An_unreadable_save_is_moved_aside_and_the_game_starts_with_an_empty_save(string kind, string content)
+    public void An_unreadable_save_keeps_its_file_and_its_slot_and_the_player_is_told(string kind, string content)
     {
         using var fx = new SaveFixture();
         _ = kind;
@@ -102,39 +102,86 @@ public class SafetyTests
         Saves.Load(r => ok = r);
 
         Assert.False(ok);
-        var slot = Saves.Current;
-        Assert.True(slot.IsLoaded);
-        Assert.Empty(slot.Data);
-        var aside = Assert.Single(Directory.GetFiles(fx.Folder, "slot1.corrupt-*.json"));
-        Assert.Equal(content, File.ReadAllText(aside));
-        Assert.False(File.Exists(fx.FileOf("slot1")));
-        Assert.True(fx.LoggedContaining(LogLevel.Error, fx.FileOf("slot1")));
-        Assert.True(fx.LoggedContaining(LogLevel.Error, aside));
-        Assert.True(fx.Logged(LogLevel.Error, "Loading Failed: slot1"));
-
-        // The save is usable: it takes values and writes a fresh file.
-        Assert.True(slot.SetInt("coins", 1));
+        var slot = (PersistenceModel)Saves.Current;
+        Assert.False(slot.IsLoaded);                     // not silently an empty slot: nothing can overwrite the file
+        Assert.NotNull(slot.LoadProblem);
+        Assert.False(slot.SetInt("coins", 1));
         bool? saved = null;
         Saves.Save(r => saved = r);
-        Assert.True(saved);
-        Assert.Equal("{\"coins\":1}", File.ReadAllText(fx.FileOf("slot1")));
-        Assert.Equal(new[] { "slot1", "Auto Save" }, new FileSystemPersistence().AllSaves.Select(s => s.Name));
+        Assert.False(saved);
+        Assert.Equal(content, File.ReadAllText(fx.FileOf("slot1")));
+        var copy = Assert.Single(Directory.GetFiles(fx.Folder, "slot1.corrupt-*.json"));
+        Assert.Equal(content, File.ReadAllText(copy));
+        Assert.True(fx.LoggedContaining(LogLevel.Error, fx.FileOf("slot1")));
+        Assert.True(fx.LoggedContaining(LogLevel.Error, copy));
+        Assert.True(fx.Logged(LogLevel.Error, "Loading Failed: slot1"));
+
+        // The next start finds the slot again, and the same bytes are not copied a second time.
+        PersistenceService.Reset();
+        PersistenceService.Instance = new FileSystemPersistence();
+        Assert.Equal(new[] { "slot1", "Auto Save" }, Saves.All.Select(s => s.Name));
+        Saves.Load("slot1");
+        Assert.Single(Directory.GetFiles(fx.Folder, "slot1.corrupt-*.json"));
     }
 
     [Fact]
-    public void An_unreadable_save_in_the_preference_store_is_kept_under_a_key_of_its_own()
+    public void A_save_whose_file_is_damaged_after_it_was_loaded_keeps_its_entries_and_writes_them_back()
+    {
+        using var fx = new SaveFixture();
+        PersistenceService.Instance = new FileSystemPersistence();
+        var slot = Saves.GetOrCreate("slot1")!;
+        slot.SetInt("coins", 12);
+        slot.SetString("name", "Pib");
+        Saves.Save(slot);
+        File.WriteAllText(fx.FileOf("slot1"), "{\"coins\": 12, \"na");     // damaged behind the game's back
+
+        bool? ok = null;
+        Saves.Load(slot, r => ok = r);
+        Assert.False(ok);
+        Assert.True(slot.IsLoaded);
+        Assert.Equal(12, slot.GetInt("coins"));
+        Assert.Equal("Pib", slot.GetString("name"));
+        Assert.Single(Directory.GetFiles(fx.Folder, "slot1.corrupt-*.json"));
+
+        slot.SetInt("coins", 13);
+        Saves.Save(slot);
+        Assert.Equal("{\"coins\":13,\"name\":\"Pib\"}", File.ReadAllText(fx.FileOf("slot1")));
+    }
+
+    [Fact]
+    public void An_unreadable_save_in_the_preference_store_keeps_its_text_and_a_copy_under_a_key_of_its_own()
     {
         using var fx = new SaveFixture();
         PersistenceService.Instance = new PreferencePersistence();
         var slot = Saves.GetOrCreate("slot1")!;
+        slot.SetInt("coins", 4);
         PreferenceStore.SetString("slot1", "{\"coins\": ");
         bool? ok = null;
         Saves.Load(slot, r => ok = r);
         Assert.False(ok);
         Assert.True(slot.IsLoaded);
-        Assert.Empty(slot.Data);
+        Assert.Equal(4, slot.GetInt("coins"));
+        Assert.Equal("{\"coins\": ", PreferenceStore.GetString("slot1"));
         Assert.True(fx.LoggedContaining(LogLevel.Error, "slot1.corrupt-"));
-        Assert.False(PreferenceStore.HasKey("slot1"));
+        Assert.Contains(Saves.All, s => s.Name == "slot1");
+    }
+
+    [Fact]
+    public void A_damaged_catalogue_in_the_preference_store_is_kept_aside_before_it_is_rewritten()
+    {
+        using var fx = new SaveFixture();
+        string damaged = "[{\"Name\": \"slot1\", \"Date\": \"2024-01-02T03:04:05.0000000+00:00\", \"Size\": 10}, {\"Name\": \"slo";
+        PreferenceStore.SetString(PreferencePersistence.CatalogueKey, damaged);
+        PersistenceService.Instance = new PreferencePersistence();      // adds "Auto Save": the catalogue is rewritten
+
+        Assert.Equal(new[] { "slot1", "Auto Save" }, Saves.All.Select(s => s.Name));
+        Assert.NotEqual(damaged, PreferenceStore.GetString(PreferencePersistence.CatalogueKey));
+        Assert.True(fx.LoggedContaining(LogLevel.Error, "_Saves.corrupt-"));
+        PreferenceStore.Reopen();                                         // it was flushed, not only kept in memory
+        var entry = Log.Entries.Last(e => e.Message.Contains("_Saves.corrupt-")).Message;
+        string key = entry[(entry.IndexOf("\"_Saves.corrupt-", StringComparison.Ordinal) + 1)..];
+        key = key[..key.IndexOf('"')];
+        Assert.Equal(damaged, PreferenceStore.GetString(key));
     }
 
     [Fact]

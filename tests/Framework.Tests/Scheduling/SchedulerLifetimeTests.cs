@@ -33,6 +33,8 @@ public sealed class SchedulerLifetimeTests : EngineTest
         Assert.NotNull(runner);
         Assert.NotNull(runner!.GetComponent<Scheduler>());
         Assert.Same(rt.Scenes.ActiveScene, runner.Scene);
+        Assert.True(runner.HideInHierarchy);
+        Assert.DoesNotContain(runner, rt.Scenes.ActiveScene.RootObjects);
     }
 
     [Fact]

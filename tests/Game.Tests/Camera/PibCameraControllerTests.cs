@@ -128,4 +128,21 @@ public class PibCameraControllerTests : IDisposable
         rt.RunFrames(20);
         Assert.Equal(after, cam.Transform.Position);
     }
+
+    [Fact]
+    public void With_the_game_time_scale_at_zero_the_follow_camera_still_runs_on_frame_time()
+    {
+        var cam = Camera(new Vector3(0, 1, -3));                 // three units too close
+        Tavorel.GlobalController.timeScale = 0f;
+        rt.RunFrames(120);
+        Assert.Equal(6f, cam.distance, 1);                       // it backed off to its distance all the same
+
+        var before = cam.Transform.Position;
+        cam.ShakeCamera(0.2f, 10f);
+        rt.RunFrames(3);
+        Assert.NotEqual(before, cam.Transform.Position);
+        rt.RunFrames(30);
+        Assert.False(cam.IsRoutineRunning(nameof(PibCameraController.ShakeCamera)));   // the shake's time ran out
+        Tavorel.GlobalController.timeScale = 1f;
+    }
 }

@@ -56,7 +56,9 @@ public sealed class DeathSequenceTests : IDisposable
     [Fact]
     public void The_screen_closes_two_seconds_after_death_and_stays_closed_after_the_respawn_when_checkpoints_open_it()
     {
-        s.Session.openWipeOnRespawn = false;
+        // A starting checkpoint whose spawn hooks do not open the screen.
+        var start = new SceneObject("Start").AddComponent<Tavorel.Platformer.CheckPoint>();
+        new SceneObject("Checkpoints").AddComponent<Tavorel.Platformer.CheckPointController>().SetActiveCheckpoint(start);
         s.Session.Die();
         s.Seconds(1.9f);
         Assert.DoesNotContain("Pound", s.Session.Sounds);
@@ -109,6 +111,28 @@ public sealed class DeathSequenceTests : IDisposable
         s.Seconds(3f);
         Assert.False(s.Session.isDead);
         Assert.Equal(3, s.Health.currentHealth);
+    }
+
+    // seconds after the fall starts that Pib is hit (and blinks, invulnerable, for two seconds)
+    [Theory]
+    [InlineData(0f)]       // hit in the same frame as the fall
+    [InlineData(1f)]       // hit by spikes at the bottom of the pit
+    [InlineData(1.95f)]
+    public void A_fall_ends_in_death_even_while_Pib_blinks_from_a_hit(float hitAfter)
+    {
+        s.Session.FallDeath();
+        s.Seconds(hitAfter);
+        s.Health.Damage(1, Vector3.Zero, Tavorel.Platformer.HealthBase.DamageType.Default, 0f, false);
+        Assert.True(s.Health.invulnerable);
+
+        s.Seconds(2.1f - hitAfter);
+        Assert.True(s.Session.isDead, "Pib stayed alive in the pit");
+        Assert.True(s.Health.currentHealth <= 0);
+
+        s.Seconds(3f);
+        Assert.False(s.Session.isDead);
+        Assert.Equal(3, s.Health.currentHealth);
+        Assert.False(s.Health.invulnerable);
     }
 
     [Fact]

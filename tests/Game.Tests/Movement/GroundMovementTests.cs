@@ -67,6 +67,24 @@ public class GroundMovementTests : IDisposable
         Assert.False(p.Pib.skid);
     }
 
+    // stick pulled back: straight back, and a little off it
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(10f)]
+    public void Pulling_back_below_top_speed_turns_Pib_round_on_the_ground(float degreesOffBack)
+    {
+        p.Stick(0, 1);
+        p.Frames(40);                          // 4 units per second: no skid, so the stick turns him
+        p.Stick(MathF.Sin(degreesOffBack * Mathx.Deg2Rad), -MathF.Cos(degreesOffBack * Mathx.Deg2Rad));
+        for (int i = 0; i < 30; i++)
+        {
+            p.Frames(1);
+            Assert.True(p.Actor.IsGrounded, $"frame {i}: the turn lifted Pib off the ground ({p.Actor.velocity})");
+        }
+        Assert.True(p.Actor.velocity.Z < -3f, $"he never turned round: {p.Actor.velocity}");
+        Assert.Equal(0f, p.Actor.velocity.Y, 2);
+    }
+
     // frames before landing when Jump is pressed → whether Pib jumps on landing
     [Theory]
     [InlineData(3, true)]     // 0.05 s

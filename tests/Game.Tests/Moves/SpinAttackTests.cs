@@ -45,6 +45,33 @@ public sealed class SpinAttackTests : IDisposable
         Assert.Equal(1, s.Pib.doubleJumps);
     }
 
+    /// <summary>Notes the movement state each fixed step sees.</summary>
+    sealed class StateProbe : Component
+    {
+        public Tavorel.Platformer.Actor.KinematicActor? actor;
+        public readonly List<string> seen = new();
+        protected override void FixedUpdate() { if (actor != null) seen.Add(actor.currentState); }
+    }
+
+    [Fact]
+    public void The_spin_state_moves_Pib_for_a_fixed_step_and_ends_once_the_animator_shows_the_spin()
+    {
+        Assert.True(s.FramesUntil(() => s.Actor.IsGrounded));
+        s.Frame();
+        var probe = new SceneObject("Probe").AddComponent<StateProbe>();
+        probe.actor = s.Actor;
+        s.Frame();
+
+        s.Press("Attack");
+        Assert.Equal("SpinAttack", s.State);           // asked for; the animator shows it from its own update on
+        s.Frame();
+        Assert.Equal("SpinAttack", probe.seen[^1]);    // the step after the press ran with the spin's tuning
+        Assert.Equal("SpinAttack", s.Playing);
+        Assert.Equal("Default", s.State);              // the animator reported the spin: back to neutral
+        s.Frame();
+        Assert.Equal("Default", probe.seen[^1]);
+    }
+
     [Fact]
     public void A_spin_on_the_ground_is_refused_until_the_last_one_is_three_quarters_done()
     {

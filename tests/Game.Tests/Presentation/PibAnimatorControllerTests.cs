@@ -113,6 +113,43 @@ public class PibAnimatorControllerTests
     }
 
     [Fact]
+    public void A_jump_started_during_a_spin_plays_the_jump_once_the_spin_is_over()
+    {
+        using var s = new PibScene(new Vector3(0, 0.2f, 0));
+        s.Machine.attack = false;
+        s.Frames(30);
+        s.Machine.attack = true;                       // spinning on the ground
+        Assert.True(s.FrameUntil(() => Playing(s) == "SpinAttack" && !s.Animator.IsInTransition(0), 20));
+        s.Machine.Jump("Default");
+        s.Machine.attack = false;
+        Assert.True(s.FrameUntil(() => Playing(s) == "Jump" || s.Actor.IsGrounded, 120), "never played the jump");
+        Assert.Equal("Jump", Playing(s));
+        Assert.False(s.Actor.IsGrounded);
+    }
+
+    [Fact]
+    public void A_jump_trigger_no_state_took_is_dropped_on_landing()
+    {
+        using var s = new PibScene(new Vector3(0, 0.2f, 0));
+        s.Machine.attack = false;
+        s.Frames(30);
+        s.Machine.attack = true;                       // the spin takes no jump: the trigger waits
+        s.Frames(2);
+        s.Machine.Jump("Default");
+        s.Actor.velocity = new Vector3(0, 2f, 0);      // a hop that lands while the spin still plays
+        s.Frames(1);
+        Assert.True(s.Animator.IsTriggerSet("OnJump"));
+        Assert.True(s.FrameUntil(() => s.Actor.IsGrounded, 60));
+        s.Frames(1);
+        Assert.False(s.Animator.IsTriggerSet("OnJump"), "a stale jump trigger outlived the landing");
+        s.Machine.attack = false;
+        s.Frames(40);
+        Assert.NotEqual("Jump", Playing(s));
+    }
+
+    static string Playing(PibScene s) => s.Animator.GetCurrentAnimatorStateInfo(0).Name;
+
+    [Fact]
     public void A_bounce_in_the_air_starts_the_bounce_clip_afresh()
     {
         using var s = new PibScene(new Vector3(0, 0.2f, 0));

@@ -59,12 +59,30 @@ public class PibAnimatorEventsTests
     }
 
     [Fact]
+    public void The_climb_animations_end_stands_Pib_on_the_ledge_in_the_same_frame()
+    {
+        using var s = new PibScene();
+        s.Frames(5);
+        s.Machine.climb = true;
+        var before = s.Actor.Transform.Position;
+        var ahead = s.Art.Rotation.Rotate(s.Machine.climbOffset);
+        s.Events.Climb();
+        Assert.False(s.Machine.climb);
+        Assert.Equal("Default", s.Actor.currentState);
+        Assert.Equal(before.Z + ahead.Z, s.Actor.Transform.Position.Z, 3);
+        Assert.False(s.Animator.GetBool("Airborne"));
+    }
+
+    [Fact]
     public void The_wall_slide_loop_runs_while_the_state_plays_and_stops_as_it_blends_out()
     {
         using var s = new PibScene();
         s.FreezeMover();
         var anim = s.Animator;
+        anim.SetBool("Airborne", true);
+        anim.SetBool("WallCollision", true);
         anim.Play("WallSlide");
+        anim.Advance(0);
         Assert.True(s.Events.isWallsliding);
         Assert.True(s.Events.source!.isPlaying);
         Assert.True(s.Events.source.loop);

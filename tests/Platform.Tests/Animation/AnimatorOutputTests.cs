@@ -58,6 +58,21 @@ public sealed class AnimatorOutputTests : AnimatorTestBase
         Assert.Equal(2, Journal.Lines.Count(l => l == "Step"));
     }
 
+    [Theory]
+    [InlineData(-2147483648f)]
+    [InlineData(3e38f)]
+    public void A_state_played_from_a_time_far_from_zero_updates_in_bounded_time(float normalizedTime)
+    {
+        // Far from zero, adding one loop to a float changes nothing: counting loops that way never ended.
+        layer.AddState("Run", Looping(0.5f, 0.25f));
+        animator.controller = ctrl;
+        rt.RunFrames(1);
+        animator.Play("Run", -1, normalizedTime);
+        var frames = new Thread(() => rt.RunFrames(3)) { IsBackground = true };
+        frames.Start();
+        Assert.True(frames.Join(TimeSpan.FromSeconds(10)), "the animator's update did not end");
+    }
+
     [Fact]
     public void A_clip_that_does_not_loop_fires_its_events_once()
     {
@@ -111,7 +126,9 @@ public sealed class AnimatorOutputTests : AnimatorTestBase
         layer.AddState("B", Looping(1)).behaviours.Add(nameof(JournalBehaviour));
         animator.controller = ctrl;
         animator.Play("B");
-        Assert.Equal(new[] { "enter A", "exit A", "enter B" }, Journal.Lines);
+        Assert.Equal(new[] { "enter A" }, Journal.Lines);      // a request: nothing happens before the animator's update
+        animator.Advance(0);
+        Assert.Equal(new[] { "enter A", "exit A", "enter B" }, Journal.Lines.Take(3));
         Assert.NotNull(animator.GetBehaviour<JournalBehaviour>());
     }
 

@@ -134,16 +134,71 @@ public sealed class AnimatorStateTests : AnimatorTestBase
     {
         animator.SetBool("Run", true);
         animator.Play("Run", 0, 0.25f);
+        animator.Advance(0);
         Assert.Equal("Run", Current);
         Assert.Equal(0.25f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime);
         animator.CrossFade("Idle", 0.5f);
         animator.SetBool("Run", false);
+        animator.Advance(0);
         Assert.True(animator.GetAnimatorTransitionInfo(0).IsName("Run -> Idle"));
         rt.RunFrames(15);   // halfway: Run at x≈0.5 blends with Idle's x (its default, 0)
         Assert.Equal(0.25f, body.LocalPosition.X, 2);
         rt.RunFrames(16);
         Assert.Equal("Idle", Current);
         Assert.Equal(0f, body.LocalPosition.X, 3);   // Idle does not animate x: back to its default
+    }
+
+    /// <summary>Asks for a state in its frame update and looks at what the animator reports, then and in its
+    /// after-frame update.</summary>
+    sealed class RequestProbe : Component
+    {
+        public Action<Animator>? ask;
+        public string SeenInUpdate = "", SeenInLateUpdate = "";
+        public bool TransitionInUpdate, TransitionInLateUpdate;
+        protected internal override void Update()
+        {
+            var a = GetComponent<Animator>()!;
+            ask?.Invoke(a);
+            ask = null;
+            SeenInUpdate = a.GetCurrentAnimatorStateInfo(0).Name;
+            TransitionInUpdate = a.IsInTransition(0);
+        }
+        protected internal override void LateUpdate()
+        {
+            var a = GetComponent<Animator>()!;
+            SeenInLateUpdate = a.GetCurrentAnimatorStateInfo(0).Name;
+            TransitionInLateUpdate = a.IsInTransition(0);
+        }
+    }
+
+    public static TheoryData<string, Action<Animator>, string, bool> Requests => new()
+    {
+        { "play", a => a.Play("Jump"), "Jump", false },
+        { "cross-fade", a => a.CrossFade("Jump", 0.2f), "Idle", true },     // blending: still "Idle", now in transition
+        { "trigger", a => a.SetTrigger("OnJump"), "Jump", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Requests))]
+    public void A_request_takes_effect_at_the_animators_update_so_the_same_frames_queries_see_the_old_state(
+        string what, Action<Animator> ask, string afterUpdate, bool blending)
+    {
+        var probe = root.AddComponent<RequestProbe>();
+        rt.Frame(Frame);
+        probe.ask = ask;
+        rt.Frame(Frame);
+        Assert.True(probe.SeenInUpdate == "Idle" && !probe.TransitionInUpdate, $"{what}: seen at once in the frame update");
+        Assert.Equal(afterUpdate, probe.SeenInLateUpdate);
+        Assert.Equal(blending, probe.TransitionInLateUpdate);
+    }
+
+    [Fact]
+    public void The_last_request_of_a_frame_wins()
+    {
+        animator.Play("Jump");
+        animator.Play("Hurt");
+        rt.Frame(Frame);
+        Assert.Equal("Hurt", Current);
     }
 
     [Fact]

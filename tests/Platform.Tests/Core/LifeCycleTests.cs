@@ -217,4 +217,47 @@ public class LifeCycleTests : IDisposable
         Assert.Contains("keeper", rt.Scenes.PersistentScene.RootObjects.Select(o => o.Name));
         Assert.Equal("lc-second", rt.Scenes.ActiveScene.Name);
     }
+
+    /// <summary>Spawns a new object from its destroy notice, as an effect on death would: <see cref="generations"/>
+    /// more times down the line.</summary>
+    sealed class SpawnOnDestroy : Component
+    {
+        public int generations;
+        public static readonly List<SceneObject> Spawned = new();
+        protected internal override void OnDestroy()
+        {
+            if (generations <= 0) return;
+            var o = new SceneObject("debris");
+            o.AddComponent<Recorder>();
+            o.AddComponent<SpawnOnDestroy>().generations = generations - 1;
+            Spawned.Add(o);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]       // an object made by a destroy notice goes with the scene
+    [InlineData(3)]       // and so does what that one makes in turn
+    [InlineData(1000)]    // a chain that never ends is cut off, with an error, not followed for ever
+    public void Objects_made_while_a_scene_is_torn_down_are_destroyed_with_it(int generations)
+    {
+        Log.Echo = null;
+        Log.Clear();
+        SpawnOnDestroy.Spawned.Clear();
+        SceneLibrary.Register("lc-spawner", () => new SceneObject("spawner").AddComponent<SpawnOnDestroy>().generations = generations);
+        SceneLibrary.Register("lc-after", () => { });
+        rt.Scenes.LoadSceneNow("lc-spawner");
+        rt.Frame(0.001f);
+
+        rt.Scenes.LoadSceneNow("lc-after");
+        Journal.Clear();
+        rt.Frame(0.001f);
+
+        Assert.NotEmpty(SpawnOnDestroy.Spawned);
+        Assert.All(SpawnOnDestroy.Spawned, o => Assert.True(o.IsDestroyed));
+        Assert.DoesNotContain(Journal.Take(), l => l.StartsWith("debris."));     // nothing of the old scene updates on
+        Assert.Empty(rt.Scenes.ActiveScene.RootObjects);
+        Assert.Equal(generations > 100, Log.Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains("kept making new ones")));
+        Log.Echo = Console.Error;
+    }
 }
+

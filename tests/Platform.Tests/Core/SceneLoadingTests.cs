@@ -28,6 +28,16 @@ public sealed class Glow : Component
     public void Flash() => flashes++;
 }
 
+/// <summary>A component with a rule of its own about its data.</summary>
+public sealed class Ladder : Component, ICheckedData
+{
+    public int rungs = 1;
+    public void CheckData(DataCheck check)
+    {
+        if (rungs < 1) check.Fail(nameof(rungs), "a ladder has at least one rung");
+    }
+}
+
 public sealed class LeverSettings : Asset { public float reach = 1; public int rungs = 7; }
 
 public class SceneLoadingTests : IDisposable
@@ -110,8 +120,30 @@ public class SceneLoadingTests : IDisposable
             new[] { "broken JSON at line" } },
         new object[] { "bad enum", """{"objects":[{"id":"a","components":[{"type":"Lever","mode":"Yank"}]}]}""",
             new[] { "field 'mode'", "'Yank' is not one of LeverMode" } },
+        new object[] { "enum number naming no value", """{"objects":[{"id":"a","components":[{"type":"Lever","mode":7}]}]}""",
+            new[] { "object 'a'", "field 'mode'", "7 is not one of LeverMode" } },
+        new object[] { "a component's own rule", """{"objects":[{"id":"a","components":[{"type":"Ladder","rungs":0}]}]}""",
+            new[] { "object 'a'", "component 'Ladder'", "field 'rungs'", "at least one rung" } },
         new object[] { "bad layer", """{"objects":[{"id":"a","layer":"Lava"}]}""",
             new[] { "object 'a'", "field 'layer'", "unknown layer" } },
+        new object[] { "bad static mark", """{"objects":[{"id":"a","static":"yes"}]}""",
+            new[] { "object 'a'", "field 'static'", "expected a bool" } },
+        new object[] { "NaN float", """{"objects":[{"id":"a","components":[{"type":"Glow","brightness":"NaN"}]}]}""",
+            new[] { "object 'a'", "field 'brightness'", "expected a finite Single, found NaN" } },
+        new object[] { "infinite float", """{"objects":[{"id":"a","components":[{"type":"Glow","brightness":"-Infinity"}]}]}""",
+            new[] { "field 'brightness'", "found -Infinity" } },
+        new object[] { "float out of range", """{"objects":[{"id":"a","components":[{"type":"Glow","brightness":1e39}]}]}""",
+            new[] { "field 'brightness'", "1e39 is beyond the range of a float" } },
+        new object[] { "position out of range", """{"objects":[{"id":"a","position":[0, 1e308, 0]}]}""",
+            new[] { "object 'a'", "field 'position'", "1e308 is beyond the range of a float" } },
+        new object[] { "scale out of range", """{"objects":[{"id":"a","scale":-4e38}]}""",
+            new[] { "field 'scale'", "beyond the range of a float" } },
+        new object[] { "colour out of range", """{"objects":[{"id":"a","components":[{"type":"Glow","tint":[1, 1e39, 0]}]}]}""",
+            new[] { "field 'tint'", "beyond the range" } },
+        new object[] { "list element out of range", """{"objects":[{"id":"a","components":[{"type":"Lever","speeds":[1, 1e400]}]}]}""",
+            new[] { "field 'speeds[1]'", "beyond the range" } },
+        new object[] { "zero rotation", """{"objects":[{"id":"a","rotation":[0, 0, 0, 0]}]}""",
+            new[] { "field 'rotation'", "cannot be all zeros" } },
     };
 
     [Theory]
@@ -131,6 +163,22 @@ public class SceneLoadingTests : IDisposable
             Assert.True(keeper.IsAlive());
             Assert.Null(SceneObject.Find("a"));
             Assert.Equal(new[] { "keeper" }, rt.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void An_object_marked_static_in_the_level_stays_marked_in_its_copies()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"static-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, """{"objects":[{"id":"rock","static":true},{"id":"leaf"}]}""");
+        try
+        {
+            rt.Scenes.LoadSceneNow(path);
+            var rock = SceneObject.Find("rock")!;
+            Assert.True(rock.IsStatic);
+            Assert.False(SceneObject.Find("leaf")!.IsStatic);
+            Assert.True(SceneObject.Instantiate(rock).IsStatic);
         }
         finally { File.Delete(path); }
     }

@@ -74,6 +74,74 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void A_file_too_large_to_read_is_kept_aside_before_anything_is_written()
+    {
+        using var tmp = new TempDataFolder();
+        Directory.CreateDirectory(Path.Combine(tmp.Path, "preferences"));
+        var big = new byte[DataFile.MaxDocumentBytes + 1];
+        big.AsSpan().Fill((byte)' ');
+        File.WriteAllBytes(PreferenceStore.FilePath, big);
+        Log.Clear();
+
+        PreferenceStore.Reopen();
+        PreferenceStore.SetInt("a", 2);
+        Assert.True(PreferenceStore.Flush());
+
+        var aside = Assert.Single(Directory.GetFiles(Path.Combine(tmp.Path, "preferences"), "preferences.corrupt-*.json"));
+        Assert.Equal(big.Length, new FileInfo(aside).Length);
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be read") && e.Message.Contains("larger than 16 MB"));
+    }
+
+    [Fact]
+    public void A_file_that_can_be_neither_read_nor_moved_aside_is_never_replaced_by_a_flush()
+    {
+        using var tmp = new TempDataFolder();
+        // A folder where the file belongs: it cannot be read as a file, nor moved aside as one.
+        Directory.CreateDirectory(PreferenceStore.FilePath);
+        File.WriteAllText(Path.Combine(PreferenceStore.FilePath, "keep.txt"), "mine");
+        Log.Clear();
+
+        PreferenceStore.Reopen();
+        PreferenceStore.SetInt("a", 2);
+        Assert.Equal(2, PreferenceStore.GetInt("a"));        // the run goes on in memory
+        Assert.False(PreferenceStore.Flush());
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(PreferenceStore.FilePath, "keep.txt")));
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("is not replaced"));
+    }
+
+    [Fact]
+    public void A_pipe_where_the_file_belongs_neither_hangs_the_game_nor_is_lost()
+    {
+        using var tmp = new TempDataFolder();
+        Directory.CreateDirectory(Path.Combine(tmp.Path, "preferences"));
+        var mkfifo = System.Diagnostics.Process.Start("mkfifo", PreferenceStore.FilePath)!;
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+
+        PreferenceStore.Reopen();
+        var read = new Thread(() => PreferenceStore.HasKey("a")) { IsBackground = true };
+        read.Start();
+        Assert.True(read.Join(TimeSpan.FromSeconds(10)), "reading the preferences hung on a pipe");
+        PreferenceStore.SetInt("a", 1);
+        Assert.True(PreferenceStore.Flush());
+        Assert.Single(Directory.GetFiles(Path.Combine(tmp.Path, "preferences"), "preferences.corrupt-*.json"));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_killed_flushes_are_deleted_when_the_store_opens()
+    {
+        using var tmp = new TempDataFolder();
+        string folder = Path.Combine(tmp.Path, "preferences");
+        Directory.CreateDirectory(folder);
+        string stale = Path.Combine(folder, ".preferences.json.0123456789abcdef0123456789abcdef.tmp");
+        File.WriteAllText(stale, "{\"int\": {");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddMinutes(-5));
+        PreferenceStore.Reopen();
+        Assert.False(PreferenceStore.HasKey("x"));
+        Assert.False(File.Exists(stale));
+    }
+
+    [Fact]
     public void Moving_the_data_folder_reopens_the_store_there()
     {
         using (var first = new TempDataFolder())

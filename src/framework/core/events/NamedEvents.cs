@@ -69,6 +69,9 @@ public static class NamedEvents
         ArgumentNullException.ThrowIfNull(obj);
         if (behaviourCache.TryGetValue(obj, out var b) && b.IsAlive()) return b;
         b = obj.GetComponent<NamedEventsBehaviour>() ?? obj.AddComponent<NamedEventsBehaviour>();
+        // Only an active object tells of its destruction (components of an object never activated get no notices):
+        // an inactive one is looked up each time instead of cached, so its entry cannot outlive it.
+        if (!obj.ActiveInHierarchy) return b;
         behaviourCache[obj] = b;
         obj.WhenDestroyed(() => behaviourCache.Remove(obj));
         return b;

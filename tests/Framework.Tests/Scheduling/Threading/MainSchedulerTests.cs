@@ -29,6 +29,8 @@ public sealed class MainSchedulerTests : EngineTest
     [InlineData(4, false, 0.0, 0.0, new[] { 8, 0, 0 })]     // a quick frame drains everything
     [InlineData(4, true, 5.0, 0.0, new[] { 0, 0, 0 })]      // counting the frame's earlier work: nothing starts
     [InlineData(0, false, 5.0, 0.0, new[] { 8, 0, 0 })]     // no limit
+    [InlineData(-1, false, 5.0, 0.0, new[] { 8, 0, 0 })]    // a negative budget is no limit either, not "nothing ever"
+    [InlineData(-1, true, 5.0, 0.0, new[] { 8, 0, 0 })]
     public void The_frame_budget_stops_queued_work_yet_runs_at_least_one_task(int budgetMs, bool includeTotal, double startMs, double perReadMs, int[] perFrame)
     {
         var service = StartQueue(new SchedulerSetting { maxFrameTimeMS = budgetMs, includeTotalFrameTime = includeTotal });

@@ -48,14 +48,16 @@ public sealed class MainSchedulerService : IMainSchedulerService
         var q = Volatile.Read(ref queue);
         if (q == null) return;
         int budget = settings.maxFrameTimeMS;
-        double elapsed = settings.includeTotalFrameTime ? GetFrameTimeMS() : 0;
+        // 0 means no limit, and so does a negative budget (read as "no task ever", a typo would stall every task for good).
+        bool limited = budget > 0;
+        double elapsed = limited && settings.includeTotalFrameTime ? GetFrameTimeMS() : 0;
         // One lock round per task: an empty dequeue ends the pass as an empty queue would.
-        while (budget == 0 || elapsed < budget)
+        while (!limited || elapsed < budget)
         {
             var task = q.DequeueOrDefault(null!);
             if (task == null) break;
             RunTask(task);
-            if (budget != 0) elapsed = GetFrameTimeMS();   // without a limit the clock is never consulted
+            if (limited) elapsed = GetFrameTimeMS();   // without a limit the clock is never consulted
         }
         updateTasks?.ForEach(runTask);
     }

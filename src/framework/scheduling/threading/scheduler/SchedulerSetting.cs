@@ -4,7 +4,7 @@ namespace Ombrix.Threading.Asynchronous.Scheduler;
 [Serializable]
 public sealed class SchedulerSetting
 {
-    /// <summary>Milliseconds of frame time after which no further queued task starts this frame; 0: no limit.</summary>
+    /// <summary>Milliseconds of frame time after which no further queued task starts this frame; 0 (or less): no limit.</summary>
     public int maxFrameTimeMS = 4;
     /// <summary>Measure the budget before the first task as well (otherwise at least one task starts every frame).</summary>
     public bool includeTotalFrameTime = false;

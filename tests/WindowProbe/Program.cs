@@ -1,0 +1,196 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Audio;
+using Engine.Input;
+using Engine.Raylib;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace WindowProbe;
+
+/// <summary>Runs one window scenario and prints what it saw as "key value" lines on standard output, for a window
+/// test to read: window-probe SCENARIO CONTENT_DIR [SCREENSHOT]. The display and the sound configuration come from
+/// the environment the test gave the process.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length < 2) { Console.Error.WriteLine("usage: window-probe SCENARIO CONTENT_DIR [SCREENSHOT]"); return 2; }
+        Log.Echo = Console.Error;
+        SceneLibrary.ContentRoot = args[1];
+        string? shot = args.Length > 2 ? args[2] : null;
+        return args[0] switch
+        {
+            "demo" => Demo(shot),
+            "click" => Click(),
+            "text" => TextWidths(),
+            "sound" => Sound(),
+            "no-sound-card" => NoSoundCard(),
+            "notices" => Notices(),
+            _ => Unknown(args[0]),
+        };
+    }
+
+    static int Unknown(string name)
+    {
+        Console.Error.WriteLine($"window-probe: no scenario '{name}'");
+        return 2;
+    }
+
+    static void Say(string key, object value) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{key} {value}"));
+
+    static Runtime DemoRuntime()
+    {
+        var rt = new Runtime(headless: false);
+        rt.Scenes.LoadSceneNow("Demo");
+        return rt;
+    }
+
+    static int Window(Runtime rt, int frames, string? screenshot = null, Action<int>? after = null)
+    {
+        InputSystem.Get();   // samples the devices at the start of each frame, as in the game
+        WindowHost.AfterFrame = after;
+        int code = WindowHost.Run(rt, new WindowOptions { Frames = frames, ScreenshotPath = screenshot, Vsync = false });
+        Say("exit", code);
+        return code;
+    }
+
+    /// <summary>The demo scene for 20 frames; the screenshot, and where its widgets were laid out.</summary>
+    static int Demo(string? shot)
+    {
+        using var rt = DemoRuntime();
+        int code = Window(rt, 20, shot);
+        foreach (var name in new[] { "Options", "Burst", "Heart", "Banner" })
+        {
+            var r = SceneObject.Find(name)!.GetComponent<RectTransform>()!.rect;
+            Say("centre." + name, $"{(int)r.center.X} {(int)r.center.Y}");
+        }
+        return code;
+    }
+
+    /// <summary>A pointer moved onto the demo's button, pressed and released.</summary>
+    static int Click()
+    {
+        using var rt = DemoRuntime();
+        var burst = SceneObject.Find("Burst")!.GetComponent<Button>()!;
+        var sparks = SceneObject.Find("Sparks")!.GetComponent<ParticleSystem>()!;
+        int clicks = 0, before = 0, after = 0;
+        burst.onClick.AddListener(() => clicks++);
+        var pointer = new ScriptedPointer();
+        int code = Window(rt, 8, after: frame =>
+        {
+            // From the second frame the widgets are laid out: point at the button, press, release.
+            if (frame == 1) { Devices.Source = pointer; pointer.Position = burst.rectTransform.rect.center; }
+            if (frame == 3) { pointer.Down = true; before = sparks.particleCount; }
+            if (frame == 4) pointer.Down = false;
+            if (frame == 5) after = sparks.particleCount;
+        });
+        Say("clicks", clicks);
+        Say("particles", $"{before} {after}");
+        return code;
+    }
+
+    static int TextWidths()
+    {
+        using var rt = DemoRuntime();
+        int code = Window(rt, 3, after: frame =>
+        {
+            if (frame != 2) return;
+            Say("font", TextMetrics.Measurer != null);
+            Say("width.P", TextMetrics.Width("P", 24));
+            Say("width.word", TextMetrics.Width("Pib jumps", 24));
+            Say("width.title", SceneObject.Find("Title")!.GetComponent<RichText>()!.preferredWidth);
+        });
+        return code;
+    }
+
+    /// <summary>A synthesised music clip played through whatever sound device the configuration gives.</summary>
+    static int Sound()
+    {
+        using var rt = new Runtime(headless: false);
+        var speaker = new SceneObject("Speaker");
+        speaker.SetActive(false);
+        var source = speaker.AddComponent<AudioSource>();
+        source.clip = Assets.Load<AudioClip>("MusicLevel");
+        source.loop = true;
+        speaker.SetActive(true);
+        int code = Window(rt, 30, after: frame =>
+        {
+            if (frame != 29) return;
+            Say("device", AudioSettings.deviceReady);
+            Say("playing", source.isPlaying);
+            Say("samples", AudioSettings.samplesRendered);
+            Say("time", source.time);
+        });
+        return code;
+    }
+
+    /// <summary>The demo with no sound card and no gamepad: the game goes on silently.</summary>
+    static int NoSoundCard()
+    {
+        Log.Clear();
+        using var rt = DemoRuntime();
+        var music = SceneObject.Find("Music")!.GetComponent<AudioSource>()!;
+        int code = Window(rt, 10, after: frame =>
+        {
+            if (frame != 9) return;
+            Say("device", AudioSettings.deviceReady);
+            Say("music", music.isPlaying);
+            Say("pad", Devices.Current.GamepadName);
+            Say("padConnected", Devices.Current.GamepadConnected);
+        });
+        Say("soundWarnings", Log.Count(LogLevel.Warning, "No sound device could be opened: the game runs without sound"));
+        return code;
+    }
+
+    /// <summary>A persistence manager told to save on lost focus, on minimise and on quit, in the data folder of the
+    /// environment; each save records the frame it was made on. The window system's answers are stood in for
+    /// (a display without a window manager never minimises or moves the focus): the window host still asks them
+    /// before each frame and tells the game.</summary>
+    static int Notices()
+    {
+        var data = Engine.Stores.DataFolder.Ensure();
+        File.Delete(Path.Combine(data, "Auto Save.json"));
+        using var rt = new Runtime(headless: false);
+        var saves = new SceneObject("saves");
+        saves.SetActive(false);
+        saves.AddComponent<Ombrix.Persistence.FileSystemPersistenceBehaviour>();
+        var manager = saves.AddComponent<Ombrix.Persistence.PersistenceManager>();
+        manager.saveOnApplicationQuit = manager.saveOnApplicationPause = manager.saveOnLostFocus = true;
+        saves.SetActive(true);
+        Ombrix.Persistence.Saves.Saving += s => s.SetInt("frame", Time.FrameCount);
+        int? Saved()
+        {
+            var path = Path.Combine(data, "Auto Save.json");
+            if (!File.Exists(path)) return null;
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            return doc.RootElement.GetProperty("frame").GetInt32();
+        }
+        try
+        {
+            int code = Window(rt, 12, after: frame =>
+            {
+                if (frame == 3) ApplicationNotices.StateSource = () => (false, false);    // another window took the focus
+                if (frame == 5) { Say("savedOnLostFocus", Saved()?.ToString() ?? "none"); ApplicationNotices.StateSource = () => (false, true); }
+                if (frame == 7) ApplicationNotices.StateSource = () => (true, true);      // minimised
+                if (frame == 9) { Say("savedOnMinimise", Saved()?.ToString() ?? "none"); ApplicationNotices.StateSource = () => (false, true); }
+            });
+            Say("savedOnQuit", Saved()?.ToString() ?? "none");
+            return code;
+        }
+        finally { ApplicationNotices.StateSource = null; }
+    }
+
+    /// <summary>A pointer the scenario moves and presses, in place of the mouse.</summary>
+    sealed class ScriptedPointer : IDeviceSource
+    {
+        public Vector2 Position;
+        public bool Down;
+        public void Poll(DeviceState s)
+        {
+            s.MousePosition = Position;
+            s.MouseButtons[(int)MouseButton.Left] = Down;
+        }
+    }
+}
