@@ -4,9 +4,11 @@ using Engine.Rendering;
 namespace Engine.Raylib;
 
 /// <summary>One frame's sky, fog and light, gathered from the scene's <see cref="Sky"/> (or a clear sky made from the
-/// camera's background colour and <see cref="RenderSettings"/>' fog when it has none) and its sun.</summary>
+/// camera's background colour and <see cref="RenderSettings"/>' fog distances when it has none) and its sun.</summary>
 struct SceneLook
 {
+    /// <summary>Without a Sky, the horizon is the background colour this far toward white.</summary>
+    const float PaleHorizon = 0.2f;
     /// <summary>The glow round the sun mixes the horizon colour with this warm white.</summary>
     static readonly Vector3 SunGlow = new(1f, 0.93f, 0.78f);
     /// <summary>Light from the sky above is the sun's ambient colour; light bounced up from the ground is darker and
@@ -40,8 +42,9 @@ struct SceneLook
         }
         else
         {
+            // A clear dome in the camera's background colour, a little paler toward the horizon (a night stays a night).
             look.zenith = Rgb(camera.backgroundColor);
-            look.horizon = Rgb(RenderSettings.fogColor);
+            look.horizon = Vector3.Lerp(look.zenith, Vector3.One, PaleHorizon);
             look.ground = look.horizon * 0.82f;
             look.cloudColor = Vector3.One;
             look.cloudCover = 0f;

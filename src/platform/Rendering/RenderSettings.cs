@@ -9,11 +9,9 @@ public enum FullScreenMode { Windowed, Borderless, FullScreen }
 /// applies them each frame.</summary>
 public static class RenderSettings
 {
-    /// <summary>Distance fog on or off. Its colour and distances come from the scene's <see cref="Sky"/>, or the
-    /// values below when the scene has none.</summary>
+    /// <summary>Distance fog on or off. Its colour (the horizon's) and distances come from the scene's <see cref="Sky"/>;
+    /// a scene without one fades to a paler shade of its camera's background over the distances below.</summary>
     public static bool fog = true;
-    /// <summary>Fog and horizon colour of scenes without a <see cref="Sky"/>.</summary>
-    public static Color fogColor = new(0.62f, 0.78f, 0.93f);
     public static float fogStartDistance = 35f;
     public static float fogEndDistance = 330f;
     /// <summary>Used when no directional light is enabled.</summary>
