@@ -390,6 +390,7 @@ def dress_surroundings():
                                    "#3f9e3a": "surfaces/Leaves", "#4fb548": "surfaces/LightLeaves", "#8e959c": "surfaces/Rock",
                                    "#c8893b": "surfaces/Crate"})
     scenery.flush_tops_on_top(objects)
+    scenery.flat_ground_casts_no_shadow(objects)
     # The invisible walls: top-level boxes with a collider and nothing to see, taller than a jump.
     walls = [(o["name"], o["position"], o["scale"]) for o in objects
              if [c.get("type") for c in o.get("components", [])] == ["BoxCollider"] and isinstance(o.get("scale"), list) and o["scale"][1] >= 3]

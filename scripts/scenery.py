@@ -54,6 +54,17 @@ def flush_tops_on_top(objects):
                 for c in o["components"]:
                     if c.get("type") == "MeshRenderer": c["depthBias"] = 1
 
+def flat_ground_casts_no_shadow(objects, min_area=200.0, max_thickness=1.5):
+    """Wide, thin slabs of ground have nothing under them to shade: they stay out of the sun's shadow map, which they
+    would otherwise fill edge to edge every frame."""
+    for o in objects:
+        b = _box(o)
+        if not b: continue
+        (lo, hi) = b
+        if hi[1] - lo[1] <= max_thickness and (hi[0] - lo[0]) * (hi[2] - lo[2]) >= min_area:
+            for c in o["components"]:
+                if c.get("type") == "MeshRenderer": c["castShadows"] = False
+
 def hedges_along(objects, walls, height_above=0.0):
     """A hedge where each invisible wall stands: walls are (name, centre, size) boxes; rows of 10 m hedge segments run
     along each wall's long side, on the ground (y = 0)."""
@@ -79,7 +90,7 @@ def outer_ground(objects, lo, hi, reach, material, top=0.0, thickness=2.0):
         ("OuterGroundSouth", ((x0 + x1) / 2, y, (z0 - reach + z0) / 2), (x1 - x0, thickness, reach)),
         ("OuterGroundNorth", ((x0 + x1) / 2, y, (z1 + z1 + reach) / 2), (x1 - x0, thickness, reach)),
     ]:
-        _o(objects, name, c, [{"type": "MeshRenderer", "mesh": "Box", "sharedMaterial": material}], scale=s)
+        _o(objects, name, c, [{"type": "MeshRenderer", "mesh": "Box", "sharedMaterial": material, "castShadows": False}], scale=s)
 
 def water_around(objects, lo, hi, gap, reach, level=-0.6):
     """A lake round the rectangle, starting gap metres beyond it and reaching out to the fog."""

@@ -82,6 +82,7 @@ def dress_surroundings(objects):
     import scenery
     scenery.sky(objects, cloudCover=0.4, fogStart=40, fogEnd=270)
     scenery.use_surfaces(objects, {"#7cc35a": "surfaces/Grass"})
+    scenery.flat_ground_casts_no_shadow(objects)
     objects.append({"name": "Cliff", "position": [0, -3.5, 10], "scale": [60, 5, 50],
                     "components": [{"type": "MeshRenderer", "mesh": "Box", "sharedMaterial": "surfaces/Dirt"}]})
     lo, hi = (-30, -15), (30, 35)

@@ -153,7 +153,8 @@ public static class WindowBenchmarks
         {
             this.transforms = transforms;
             cube = meshes.Get(Mesh.Shared(MeshKind.Box));     // the engine's box, uploaded the same way
-            shader = RL.Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.LitFragment);
+            var (vertex, fragment) = Shaders.SurfaceProgram(Shaders.Surface.Lit | Shaders.Surface.Fog);
+            shader = RL.Raylib.LoadShaderFromMemory(vertex, fragment);
             var distinct = materialOf.Distinct().ToList();
             materials = new RL.Material[distinct.Count];
             for (int i = 0; i < distinct.Count; i++)

@@ -12,7 +12,7 @@ public static class Window
         var s = Engine.Raylib.WindowHost.LastRenderStats;
         var q = Engine.Rendering.RenderSettings.Quality;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"render quality={q.name.Replace(' ', '-')} draw_calls={Engine.Raylib.WindowHost.LastDrawCalls} scene_draw_calls={s.DrawCalls} shadow_pass={(s.ShadowPass ? 1 : 0)} shadow_draw_calls={s.ShadowDrawCalls} batches={s.Batches} batched_renderers={s.BatchedRenderers} drawn_renderers={s.DrawnRenderers} culled_renderers={s.CulledRenderers} msaa_samples={Engine.Raylib.WindowHost.MultisampleSamples}");
+            $"render quality={q.name.Replace(' ', '-')} draw_calls={Engine.Raylib.WindowHost.LastDrawCalls} scene_draw_calls={s.DrawCalls} shadow_pass={(s.ShadowPass ? 1 : 0)} shadow_draw_calls={s.ShadowDrawCalls} vertices={s.Vertices} shadow_vertices={s.ShadowVertices} batches={s.Batches} batched_renderers={s.BatchedRenderers} drawn_renderers={s.DrawnRenderers} culled_renderers={s.CulledRenderers} msaa_samples={Engine.Raylib.WindowHost.MultisampleSamples}");
     }
 
     public static int Run(CommandLine c)

@@ -8,6 +8,8 @@ namespace Engine.Raylib;
 public struct RenderStats
 {
     public int DrawCalls, ShadowDrawCalls, Batches, BatchedRenderers, DrawnRenderers, CulledRenderers;
+    /// <summary>Vertices sent to the view and to the shadow pass (a software renderer shades them one by one).</summary>
+    public int Vertices, ShadowVertices;
     /// <summary>Renderers merged into new batches this frame (the allocation of merging happens in such frames).</summary>
     public int NewlyMerged;
     public bool ShadowPass;
@@ -40,11 +42,11 @@ sealed unsafe class SceneDrawer : IDisposable
 
     readonly MeshCache meshes = new();
     readonly Textures textures;
-    readonly SurfaceProgram lit, unlit;
-    readonly ShaderProgram depth, dissolvingDepth, sky;
+    readonly SurfacePrograms programs;
+    readonly ShaderProgram depth, dissolvingDepth, depthInstanced, dissolvingDepthInstanced, sky;
     readonly ShadowMap shadowMap = new();
     readonly StaticBatches batches;
-    readonly int depthDissolve, skyZenith, skyHorizon, skyGround, skyHaze, skySunDisc, skyCloudColor, skySunDirection, skySunSize, skyClouds;
+    readonly int depthDissolve, depthDissolveInstanced, skyZenith, skyHorizon, skyGround, skyHaze, skySunDisc, skyCloudColor, skySunDirection, skySunSize, skyClouds;
     DrawItem[] opaque = new DrawItem[256], transparent = new DrawItem[64], casters = new DrawItem[256];
     // Sort keys beside the items: sorting by a primitive key array allocates nothing (a comparer would).
     long[] opaqueKeys = new long[256], casterKeys = new long[256];
@@ -54,6 +56,7 @@ sealed unsafe class SceneDrawer : IDisposable
     readonly float[] pointRanges = new float[Shaders.MaxPointLights];
     SceneLook look;
     bool shadowsThisFrame;
+    int frame, points;
     RenderStats stats;
 
     /// <summary>What the last frame cost.</summary>
@@ -65,20 +68,27 @@ sealed unsafe class SceneDrawer : IDisposable
     {
         this.textures = textures;
         var noise = textures.Get("DissolveNoise");
-        lit = new SurfaceProgram(true, noise);
-        unlit = new SurfaceProgram(false, noise);
-        depth = new ShaderProgram(Shaders.DepthVertex, Shaders.DepthFragment);
-        dissolvingDepth = new ShaderProgram(Shaders.DepthVertex, Shaders.DissolvingDepthFragment);
-        dissolvingDepth.BindMap(RL.MaterialMapIndex.Occlusion, "noiseMap");
-        dissolvingDepth.SetMapTexture(RL.MaterialMapIndex.Occlusion, noise);
+        programs = new SurfacePrograms(noise);
+        depth = new ShaderProgram(Shaders.DepthVertex(false), Shaders.DepthFragment);
+        dissolvingDepth = new ShaderProgram(Shaders.DepthVertex(false), Shaders.DissolvingDepthFragment);
+        depthInstanced = new ShaderProgram(Shaders.DepthVertex(true), Shaders.DepthFragment);
+        dissolvingDepthInstanced = new ShaderProgram(Shaders.DepthVertex(true), Shaders.DissolvingDepthFragment);
+        depthInstanced.UseInstanceAttribute();
+        dissolvingDepthInstanced.UseInstanceAttribute();
+        foreach (var d in new[] { dissolvingDepth, dissolvingDepthInstanced })
+        {
+            d.BindMap(RL.MaterialMapIndex.Occlusion, "noiseMap");
+            d.SetMapTexture(RL.MaterialMapIndex.Occlusion, noise);
+        }
         depthDissolve = dissolvingDepth.Loc("dissolve");
+        depthDissolveInstanced = dissolvingDepthInstanced.Loc("dissolve");
         sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment);
         sky.SetMapTexture(RL.MaterialMapIndex.Albedo, textures.Get("Clouds"));
         skyZenith = sky.Loc("zenithColor"); skyHorizon = sky.Loc("horizonColor"); skyGround = sky.Loc("groundColor"); skyHaze = sky.Loc("hazeColor");
         skySunDisc = sky.Loc("sunDiscColor"); skyCloudColor = sky.Loc("cloudColor"); skySunDirection = sky.Loc("sunDirection");
         skySunSize = sky.Loc("sunDisc"); skyClouds = sky.Loc("clouds");
         batches = new StaticBatches(meshes);
-        if (!lit.program.Compiled || !depth.Compiled || !dissolvingDepth.Compiled || !sky.Compiled) Log.Warning("A 3D shader did not compile: the scene is drawn with raylib's plain shader");
+        if (!programs.Compiles() || !depth.Compiled || !dissolvingDepth.Compiled || !sky.Compiled) Log.Warning("A 3D shader did not compile: the scene is drawn with raylib's plain shader");
     }
 
     public static RL.Color ToRl(Engine.Color c)
@@ -99,6 +109,7 @@ sealed unsafe class SceneDrawer : IDisposable
         shadowsThisFrame = quality.shadows && look.hasSun && look.sunColor != Vector3.Zero && shadowMap.Ensure(quality.shadowResolution);
         var camPos = camera.Transform.Position;
         if (shadowsThisFrame) shadowMap.Place(camPos, camera.Transform.Forward, look.sunDirection, quality.shadowDistance);
+        shadowReach = quality.shadowDistance;
         Collect(camera, camPos, width, height);
         stats.Batches = batches.Live.Count;
         stats.BatchedRenderers = batches.MergedRenderers;
@@ -121,8 +132,8 @@ sealed unsafe class SceneDrawer : IDisposable
             var world = r.Transform.LocalToWorldMatrix;
             var b = mesh.Bounds.Transformed(world);
             var item = new DrawItem { material = mat, mesh = mesh, transform = Matrix4x4.Transpose(world), depthBias = r.depthBias, receiveShadows = r.receiveShadows };
-            if (shadowsThisFrame && r.castShadows && !mat.IsTransparent && shadowMap.Covers(b)) AddCaster(item);
-            if (!Inside(planes, b)) { stats.CulledRenderers++; continue; }
+            if (shadowsThisFrame && r.castShadows && !mat.IsTransparent && CastsIntoView(b, planes, camPos)) AddCaster(item);
+            if (!Inside(planes, b) || TooSmallToSee(b, camPos)) { stats.CulledRenderers++; continue; }
             stats.DrawnRenderers++;
             if (mat.IsTransparent)
             {
@@ -139,13 +150,15 @@ sealed unsafe class SceneDrawer : IDisposable
             var batch = live[i];
             var b = batch.mesh.Bounds;
             var item = new DrawItem { material = batch.material, mesh = batch.mesh, transform = Matrix4x4.Identity, depthBias = batch.depthBias, receiveShadows = batch.receiveShadows };
-            if (shadowsThisFrame && batch.castShadows && shadowMap.Covers(b)) AddCaster(item);
+            if (shadowsThisFrame && batch.castShadows && CastsIntoView(b, planes, camPos)) AddCaster(item);
             if (!Inside(planes, b)) { stats.CulledRenderers += batch.live; continue; }
             stats.DrawnRenderers += batch.live;
             AddOpaque(item);
         }
     }
 
+    /// <summary>Opaque draws are sorted by shading, material and mesh: a material's uniforms are set once, and
+    /// repeats of one mesh and material end up side by side, to be drawn as one instanced call.</summary>
     void AddOpaque(in DrawItem item)
     {
         if (opaqueCount == opaque.Length) { Array.Resize(ref opaque, opaque.Length * 2); Array.Resize(ref opaqueKeys, opaque.Length); }
@@ -162,6 +175,35 @@ sealed unsafe class SceneDrawer : IDisposable
         casterKeys[casterCount] = ((long)(dissolving ? 1 : 0) << 62) | ((long)(item.material.Id & 0x3FFFFFFF) << 31) | (uint)(item.mesh.Id & 0x7FFFFFFF);
         casters[casterCount++] = item;
     }
+
+    /// <summary>Things smaller than this share of their distance (about a pixel and a half at 1280 × 720) are not drawn:
+    /// a flower a hundred metres off costs as much to shade as one at your feet.</summary>
+    const float SmallestVisibleShare = 0.002f;
+    /// <summary>Casters smaller than this (metres) leave no shadow worth a draw (a few texels of the map) ...</summary>
+    const float SmallestCaster = 0.15f;
+    /// <summary>... nor do those smaller than this share of their distance from the camera.</summary>
+    const float SmallestCasterShare = 0.02f;
+
+    static bool TooSmallToSee(in Bounds b, Vector3 camPos)
+    {
+        float r = b.extents.Length();
+        return r < SmallestVisibleShare * Vector3.Distance(b.center, camPos);
+    }
+
+    /// <summary>Whether a caster's shadow can land where the camera looks: it is in the shadow map's square, big enough
+    /// to leave a shadow, and the box swept from it away from the sun (as far as a shadow reaches in the square)
+    /// touches the view. Casters behind the camera and specks stay out of the shadow pass.</summary>
+    bool CastsIntoView(in Bounds b, System.Numerics.Plane[] planes, Vector3 camPos)
+    {
+        if (!shadowMap.Covers(b)) return false;
+        float r = b.extents.Length();
+        if (r < SmallestCaster || r < SmallestCasterShare * Vector3.Distance(b.center, camPos)) return false;
+        var reach = look.sunDirection * shadowReach;
+        var swept = new Bounds { center = b.center + reach * 0.5f, extents = b.extents + Vector3.Abs(reach) * 0.5f };
+        return Inside(planes, swept);
+    }
+
+    float shadowReach;
 
     readonly System.Numerics.Plane[] viewPlanes = new System.Numerics.Plane[6];
 
@@ -197,20 +239,42 @@ sealed unsafe class SceneDrawer : IDisposable
     {
         Array.Sort(casterKeys, casters, 0, casterCount);
         shadowMap.Begin();
-        float current = -1f;
-        for (int i = 0; i < casterCount; i++)
+        int calls = 0;
+        for (int i = 0; i < casterCount;)
         {
             ref var it = ref casters[i];
             var d = it.material.floats.Count > 0 ? SurfaceProgram.Dissolve(it.material) : Vector2.Zero;
-            if (d.X <= 0f) { RL.Raylib.DrawMesh(meshes.Get(it.mesh), depth.material, it.transform); continue; }
-            if (d.X != current) { current = d.X; dissolvingDepth.Set(depthDissolve, d); }
-            RL.Raylib.DrawMesh(meshes.Get(it.mesh), dissolvingDepth.material, it.transform);
+            // Repeats of one mesh that dissolve alike go in one instanced call.
+            int end = i + 1;
+            while (end < casterCount && ReferenceEquals(casters[end].mesh, it.mesh) && (d.X <= 0f
+                   ? casters[end].material.floats.Count == 0 || SurfaceProgram.Dissolve(casters[end].material).X <= 0f
+                   : ReferenceEquals(casters[end].material, it.material))) end++;
+            var gpu = meshes.Get(it.mesh);
+            bool many = end - i > 1;
+            var program = d.X > 0f ? (many ? dissolvingDepthInstanced : dissolvingDepth) : (many ? depthInstanced : depth);
+            if (d.X > 0f) program.Set(many ? depthDissolveInstanced : depthDissolve, d);
+            if (many) DrawInstanced(gpu, program.material, casters, i, end);
+            else RL.Raylib.DrawMesh(gpu, program.material, it.transform);
+            stats.ShadowVertices += gpu.VertexCount * (end - i);
+            calls++;
+            i = end;
         }
         shadowMap.End();
         stats.ShadowPass = true;
-        stats.ShadowDrawCalls = casterCount;
-        stats.DrawCalls += casterCount;
+        stats.ShadowDrawCalls = calls;
+        stats.DrawCalls += calls;
         Array.Clear(casters, 0, casterCount);
+    }
+
+    Matrix4x4[] instanceTransforms = new Matrix4x4[64];
+
+    /// <summary>Items [start, end) share a mesh and a material: one draw with their transforms as instances.</summary>
+    void DrawInstanced(RL.Mesh gpu, RL.Material material, DrawItem[] items, int start, int end)
+    {
+        int n = end - start;
+        if (instanceTransforms.Length < n) Array.Resize(ref instanceTransforms, Math.Max(n, instanceTransforms.Length * 2));
+        for (int k = 0; k < n; k++) instanceTransforms[k] = items[start + k].transform;
+        RL.Raylib.DrawMeshInstanced(gpu, material, instanceTransforms, n);
     }
 
     // ---- the frame ----
@@ -234,13 +298,14 @@ sealed unsafe class SceneDrawer : IDisposable
         RL.Rlgl.LoadIdentity();
         RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ViewMatrix));
 
-        DrawSky(camera, camPos);
         // The mirror turns outward faces clockwise on screen: cull the other side.
         RL.Rlgl.SetCullFace(0);
 
-        SetFrameUniforms(camPos);
+        frame++;
+        GatherPointLights();
         Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
-        DrawItems(opaque, opaqueCount);
+        DrawItems(opaque, opaqueCount, camPos, instancing: true);
+        DrawSky(camera, camPos);
 
         RL.Rlgl.DisableBackfaceCulling();
         DrawBlobShadows(camPos);
@@ -249,7 +314,7 @@ sealed unsafe class SceneDrawer : IDisposable
 
         Array.Sort(transparentKeys, transparent, 0, transparentCount);
         RL.Rlgl.DisableDepthMask();
-        DrawItems(transparent, transparentCount);
+        DrawItems(transparent, transparentCount, camPos, instancing: false);
         RL.Rlgl.DisableBackfaceCulling();
         DrawParticles(camera);
         DrawLines(camPos);
@@ -263,7 +328,8 @@ sealed unsafe class SceneDrawer : IDisposable
         Array.Clear(transparent, 0, transparentCount);
     }
 
-    /// <summary>The dome round the camera, drawn first with no depth so that everything else lies over it.</summary>
+    /// <summary>The dome round the camera, on the far plane, after the opaque surfaces: the depth test leaves only the
+    /// pixels where nothing stands in front of the sky.</summary>
     void DrawSky(Rendering.Camera camera, Vector3 camPos)
     {
         sky.Set(skyZenith, look.zenith);
@@ -279,17 +345,16 @@ sealed unsafe class SceneDrawer : IDisposable
         sky.Set(skyClouds, new Vector4(look.cloudCover, drift - MathF.Floor(drift), (drift * 0.37f) - MathF.Floor(drift * 0.37f), 0.35f));
         float radius = Math.Max(1f, camera.farClipPlane * SkyRadiusShare);
         var model = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(camPos);
-        RL.Rlgl.DisableDepthTest();
         RL.Rlgl.DisableDepthMask();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Raylib.DrawMesh(meshes.Get(Rendering.Mesh.Shared(MeshKind.Sphere)), sky.material, Matrix4x4.Transpose(model));
         stats.DrawCalls++;
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
-        RL.Rlgl.EnableDepthTest();
     }
 
-    void SetFrameUniforms(Vector3 camPos)
+    /// <summary>The frame's point lights (at most <see cref="Shaders.MaxPointLights"/>), for the programs that use them.</summary>
+    void GatherPointLights()
     {
         int n = 0;
         var all = RenderWorld.Lights;
@@ -302,22 +367,55 @@ sealed unsafe class SceneDrawer : IDisposable
             pointRanges[n] = Math.Max(0.01f, l.range);
             n++;
         }
-        lit.SetFrame(look, camPos, pointPositions, pointColors, pointRanges, n);
-        unlit.SetFrame(look, camPos, pointPositions, pointColors, pointRanges, n);
-        lit.SetShadows(shadowsThisFrame ? shadowMap : null, RenderSettings.Quality.shadowFilter);
+        points = n;
     }
 
-    void DrawItems(DrawItem[] items, int count)
+    /// <summary>What a draw needs its program to do: only that code is in the program it is drawn with.</summary>
+    Shaders.Surface FeaturesOf(in DrawItem it, RL.Texture2D texture)
+    {
+        var m = it.material;
+        var f = Shaders.Surface.None;
+        if (look.fogRange.Y > look.fogRange.X) f |= Shaders.Surface.Fog;
+        if (texture.Id != textures.White.Id)
+        {
+            f |= Shaders.Surface.Textured;
+            if (m.textureMapping == TextureMapping.World) f |= Shaders.Surface.WorldUv;
+        }
+        if (m.floats.Count > 0 && SurfaceProgram.Dissolve(m).X > 0) f |= Shaders.Surface.Dissolving;
+        if (m.shading == ShadingMode.Unlit) return f;
+        f |= Shaders.Surface.Lit;
+        if (shadowsThisFrame && it.receiveShadows) f |= Shaders.Surface.Shadows;
+        if (points > 0) f |= Shaders.Surface.PointLights;
+        if (SurfaceProgram.Glossiness(m) > 0) f |= Shaders.Surface.Glossy;
+        return f;
+    }
+
+    /// <summary>Draws items in their order; in the opaque pass, runs of one mesh with one material (and the same
+    /// renderer settings) go in one instanced call: a level's coins or flowers cost a few calls, not one each.</summary>
+    void DrawItems(DrawItem[] items, int count, Vector3 camPos, bool instancing)
     {
         float time = Time.GameTime;
-        for (int i = 0; i < count; i++)
+        int filter = RenderSettings.Quality.shadowFilter;
+        var shadows = shadowsThisFrame ? shadowMap : null;
+        for (int i = 0; i < count;)
         {
             ref var it = ref items[i];
-            var p = it.material.shading == ShadingMode.Unlit ? unlit : lit;
-            p.Use(it.material, textures, time);
-            p.UseRenderer(it.depthBias, it.receiveShadows);
-            RL.Raylib.DrawMesh(meshes.Get(it.mesh), p.Material, it.transform);
+            int end = i + 1;
+            if (instancing)
+                while (end < count && ReferenceEquals(items[end].material, it.material) && ReferenceEquals(items[end].mesh, it.mesh)
+                       && items[end].depthBias == it.depthBias && items[end].receiveShadows == it.receiveShadows) end++;
+            bool many = end - i > 1;
+            var texture = textures.Get(it.material.texture);
+            var features = FeaturesOf(it, texture) | (many ? Shaders.Surface.Instanced : Shaders.Surface.None);
+            var p = programs.Get(features, frame, look, camPos, pointPositions, pointColors, pointRanges, points, shadows, filter);
+            p.Use(it.material, texture, time);
+            p.UseRenderer(it.depthBias);
+            var gpu = meshes.Get(it.mesh);
+            if (many) DrawInstanced(gpu, p.Material, items, i, end);
+            else RL.Raylib.DrawMesh(gpu, p.Material, it.transform);
+            stats.Vertices += gpu.VertexCount * (end - i);
             stats.DrawCalls++;
+            i = end;
         }
     }
 
@@ -440,10 +538,11 @@ sealed unsafe class SceneDrawer : IDisposable
         batches.Dispose();
         shadowMap.Dispose();
         meshes.Dispose();
-        lit.Dispose();
-        unlit.Dispose();
+        programs.Dispose();
         depth.Dispose();
         dissolvingDepth.Dispose();
+        depthInstanced.Dispose();
+        dissolvingDepthInstanced.Dispose();
         sky.Dispose();
     }
 }

@@ -79,6 +79,7 @@ struct SceneLook
     {
         if (y <= ToneShoulder) return y;
         float room = 1f - ToneShoulder;
-        return ToneShoulder - room * MathF.Log(1f - Math.Min(y - ToneShoulder, room * 0.995f) / room);
+        float above = Math.Min(y - ToneShoulder, room * 0.995f);
+        return ToneShoulder + above / (1f - above / room);
     }
 }

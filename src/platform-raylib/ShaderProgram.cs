@@ -22,6 +22,10 @@ sealed unsafe class ShaderProgram : IDisposable
 
     public int Loc(string name) => RL.Raylib.GetShaderLocation(shader, name);
 
+    /// <summary>Makes the program take its model transform per instance from the "instanceTransform" attribute, the
+    /// way raylib's instanced drawing passes it (through the model matrix's slot).</summary>
+    public void UseInstanceAttribute() => shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+
     /// <summary>Binds a sampler uniform to one of the material's texture maps, so that every draw binds the map's texture.</summary>
     public void BindMap(RL.MaterialMapIndex map, string sampler)
     {

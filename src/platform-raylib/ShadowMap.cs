@@ -19,6 +19,8 @@ sealed unsafe class ShadowMap : IDisposable
     float half, depth;
 
     public int Size { get; private set; }
+    /// <summary>The depth texture compares depths itself (read through a shadow sampler with linear filtering).</summary>
+    public bool Comparing { get; private set; }
     /// <summary>False once the driver refused a depth-only framebuffer: shadows are then left out.</summary>
     public bool Usable { get; private set; } = true;
     public RL.Texture2D Depth => target.Depth;
@@ -51,6 +53,7 @@ sealed unsafe class ShadowMap : IDisposable
         };
         Size = size;
         if (!complete) { Release(); Refuse("the depth-only framebuffer is incomplete"); return false; }
+        Comparing = Gl.MakeComparingDepthTexture(tex);
         return true;
     }
 

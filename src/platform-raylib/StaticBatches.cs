@@ -15,7 +15,7 @@ sealed class StaticBatches : IDisposable
     /// level's first updates have settled.</summary>
     public const int StillFramesBeforeMerging = 10;
     /// <summary>Side of the squares (metres) batches are cut into.</summary>
-    public const float CellSize = 32f;
+    public const float CellSize = 64f;
     /// <summary>Meshes bigger than this are drawn on their own: merging them saves nothing.</summary>
     const int MaxMemberVertices = 8192;
 

@@ -1,30 +1,35 @@
 using System.Numerics;
 using Engine.Rendering;
 using RL = Raylib_cs;
+using Surface = Engine.Raylib.Shaders.Surface;
 
 namespace Engine.Raylib;
 
-/// <summary>A surface program (lit or unlit) with its uniform locations, and the material values it last uploaded so
-/// that a run of draws with one material sets them once.</summary>
+/// <summary>One surface program (a set of <see cref="Shaders.Surface"/> features) with its uniform locations, and the
+/// values it last uploaded, so that a run of draws with one material or one frame sets them once.</summary>
 sealed unsafe class SurfaceProgram : IDisposable
 {
     public readonly ShaderProgram program;
-    public readonly bool lit;
-    readonly int emission, texTransform, texMapping, viewPosition, fogColor, hazeColor, fogRange, sunDirection, dissolve, dissolveEdge, depthPull;
-    readonly int sunColor, skyLight, groundLight, pointCount, pointPosition, pointColor, pointRange, lightViewProj, shadowInfo, shadowBias, glossiness, shadowOffset;
+    public readonly Surface features;
+    readonly int emission, texTransform, viewPosition, fogColor, hazeColor, fogRange, sunDirection, dissolve, dissolveEdge, depthPull;
+    readonly int sunColor, skyLight, groundLight, pointCount, pointPosition, pointColor, pointRange, lightViewProj, shadowInfo, shadowBias,
+        glossiness, shadowOffset;
     Rendering.Material? current;
-    int currentBias = int.MinValue, currentReceive = -1;
-    Vector4 shadow;
+    int currentBias = int.MinValue;
+    /// <summary>The frame whose values were last uploaded (see <see cref="SurfacePrograms.Get"/>).</summary>
+    public int frame = -1;
 
-    public SurfaceProgram(bool lit, RL.Texture2D noise)
+    public SurfaceProgram(Surface features, int shadowFilter, bool comparingShadowMap, RL.Texture2D noise)
     {
-        this.lit = lit;
-        program = new ShaderProgram(Shaders.SurfaceVertex, lit ? Shaders.LitFragment : Shaders.UnlitFragment);
+        this.features = features;
+        var (vertex, fragment) = Shaders.SurfaceProgram(features, shadowFilter, comparingShadowMap);
+        program = new ShaderProgram(vertex, fragment);
+        if ((features & Surface.Instanced) != 0) program.UseInstanceAttribute();
         program.BindMap(RL.MaterialMapIndex.Occlusion, "noiseMap");
         program.SetMapTexture(RL.MaterialMapIndex.Occlusion, noise);
-        if (lit) program.BindMap(RL.MaterialMapIndex.Brdf, "shadowMap");
+        program.BindMap(RL.MaterialMapIndex.Brdf, "shadowMap");
         var p = program;
-        emission = p.Loc("emission"); texTransform = p.Loc("texTransform"); texMapping = p.Loc("texMapping");
+        emission = p.Loc("emission"); texTransform = p.Loc("texTransform");
         viewPosition = p.Loc("viewPosition"); fogColor = p.Loc("fogColor"); hazeColor = p.Loc("hazeColor"); fogRange = p.Loc("fogRange");
         sunDirection = p.Loc("sunDirection"); dissolve = p.Loc("dissolve"); dissolveEdge = p.Loc("dissolveEdge"); depthPull = p.Loc("depthPull");
         sunColor = p.Loc("sunColor"); skyLight = p.Loc("skyLight"); groundLight = p.Loc("groundLight");
@@ -32,6 +37,8 @@ sealed unsafe class SurfaceProgram : IDisposable
         lightViewProj = p.Loc("lightViewProj"); shadowInfo = p.Loc("shadowInfo"); shadowBias = p.Loc("shadowBias"); glossiness = p.Loc("glossiness");
         shadowOffset = p.Loc("shadowOffset");
     }
+
+    public bool Has(Surface f) => (features & f) != 0;
 
     public ref RL.Material Material => ref program.material;
 
@@ -46,11 +53,11 @@ sealed unsafe class SurfaceProgram : IDisposable
         p.Set(sunDirection, look.sunDirection);
         current = null;
         currentBias = int.MinValue;
-        currentReceive = -1;
-        if (!lit) return;
+        if (!Has(Surface.Lit)) return;
         p.Set(sunColor, look.sunColor);
         p.Set(skyLight, look.skyLight);
         p.Set(groundLight, look.groundLight);
+        if (!Has(Surface.PointLights)) return;
         p.Set(pointCount, points);
         if (points > 0)
         {
@@ -60,31 +67,20 @@ sealed unsafe class SurfaceProgram : IDisposable
         }
     }
 
-    /// <summary>The sun's shadow map for this frame, or none (<paramref name="map"/> null).</summary>
-    public void SetShadows(ShadowMap? map, int filter)
+    /// <summary>This frame's shadow map (programs with <see cref="Surface.Shadows"/> only).</summary>
+    public void SetShadows(ShadowMap map)
     {
-        if (!lit) return;
-        if (map == null)
-        {
-            shadow = Vector4.Zero;
-            program.SetMapTexture(RL.MaterialMapIndex.Brdf, default);
-        }
-        else
-        {
-            // Normal offset of one texel and a depth bias of half of one: enough that lit faces never shade
-            // themselves (no acne), small enough that shadows still touch what casts them (no floating).
-            shadow = new Vector4(1f / map.Size, 1f, 0f, Math.Clamp(filter, 1, RenderQuality.MaxShadowFilter));
-            program.Set(lightViewProj, map.LightViewProjection);
-            program.Set(shadowOffset, map.TexelWorld);
-            program.Set(shadowBias, map.TexelWorld * 0.5f * map.DepthPerMetre);
-            program.SetMapTexture(RL.MaterialMapIndex.Brdf, map.Depth);
-        }
-        program.Set(shadowInfo, shadow);
-        currentReceive = -1;
+        // Normal offset of one texel and a depth bias of half of one: enough that lit faces never shade
+        // themselves (no acne), small enough that shadows still touch what casts them (no floating).
+        program.Set(shadowInfo, new Vector4(1f / map.Size, 1f, 0f, 0f));
+        program.Set(lightViewProj, map.LightViewProjection);
+        program.Set(shadowOffset, map.TexelWorld);
+        program.Set(shadowBias, map.TexelWorld * 0.5f * map.DepthPerMetre);
+        program.SetMapTexture(RL.MaterialMapIndex.Brdf, map.Depth);
     }
 
     /// <summary>Uploads a material's values unless they are the ones last uploaded.</summary>
-    public void Use(Rendering.Material m, Textures textures, float time)
+    public void Use(Rendering.Material m, RL.Texture2D texture, float time)
     {
         if (ReferenceEquals(m, current)) return;
         current = m;
@@ -94,14 +90,14 @@ sealed unsafe class SurfaceProgram : IDisposable
         // Keep the scrolled offset small: a float offset of thousands would lose the texture's detail.
         offset = new Vector2(offset.X - MathF.Floor(offset.X), offset.Y - MathF.Floor(offset.Y));
         p.Set(texTransform, new Vector4(m.textureScale, offset.X, offset.Y));
-        p.Set(texMapping, m.textureMapping == TextureMapping.World ? 1 : 0);
-        p.Set(dissolve, Dissolve(m));
-        if (m.floats.Count > 0 || m.colors.Count > 0)
+        if (Has(Surface.Dissolving))
+        {
+            p.Set(dissolve, Dissolve(m));
             p.Set(dissolveEdge, m.colors.TryGetValue(Rendering.Material.DissolveEdgeColorName, out var e) ? new Vector3(e.r, e.g, e.b) : Edge);
-        else p.Set(dissolveEdge, Edge);
-        if (lit) p.Set(glossiness, m.floats.TryGetValue(Rendering.Material.GlossinessName, out var g) ? Mathx.Clamp01(g) : 0f);
+        }
+        if (Has(Surface.Glossy)) p.Set(glossiness, Glossiness(m));
         p.material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = SceneDrawer.ToRl(m.color);
-        p.material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = textures.Get(m.texture);
+        p.material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = texture;
     }
 
     static readonly Vector3 Edge = new(Rendering.Material.DefaultDissolveEdgeColor.r, Rendering.Material.DefaultDissolveEdgeColor.g, Rendering.Material.DefaultDissolveEdgeColor.b);
@@ -115,21 +111,55 @@ sealed unsafe class SurfaceProgram : IDisposable
         return new Vector2(Mathx.Clamp01(amount), width);
     }
 
-    /// <summary>Per-renderer values: the depth pull against coplanar surfaces and whether sun shadows fall on it.</summary>
-    public void UseRenderer(int depthBias, bool receiveShadows)
+    /// <summary>The material's "_Glossiness" (0..1; absent or not a number: 0).</summary>
+    public static float Glossiness(Rendering.Material m)
+        => m.floats.Count > 0 && m.floats.TryGetValue(Rendering.Material.GlossinessName, out var g) && float.IsFinite(g) ? Mathx.Clamp01(g) : 0f;
+
+    /// <summary>The renderer's depth pull against coplanar surfaces.</summary>
+    public void UseRenderer(int depthBias)
     {
-        if (depthBias != currentBias)
-        {
-            currentBias = depthBias;
-            program.Set(depthPull, Math.Clamp(depthBias, 0, 20) * SceneDrawer.DepthPullPerStep);
-        }
-        int receive = receiveShadows ? 1 : 0;
-        if (lit && receive != currentReceive)
-        {
-            currentReceive = receive;
-            program.Set(shadowInfo, receive == 1 ? shadow : new Vector4(shadow.X, 0f, shadow.Z, shadow.W));
-        }
+        if (depthBias == currentBias) return;
+        currentBias = depthBias;
+        program.Set(depthPull, Math.Clamp(depthBias, 0, 20) * SceneDrawer.DepthPullPerStep);
     }
 
     public void Dispose() => program.Dispose();
+}
+
+/// <summary>The surface programs, made when a combination of features (and, with shadows, a filter width and kind of
+/// shadow map) is first drawn; a scene uses a handful. Each gets the frame's values the first time it is used in a frame.</summary>
+sealed class SurfacePrograms : IDisposable
+{
+    const int ShadowVariants = 8;      // filter widths 1..4, shadow map comparing or not
+    readonly SurfaceProgram?[] programs = new SurfaceProgram?[((int)Surface.All + 1) * ShadowVariants];
+    readonly RL.Texture2D noise;
+
+    public SurfacePrograms(RL.Texture2D noise) { this.noise = noise; }
+
+    /// <summary>The program with these features, its frame values uploaded for <paramref name="frame"/>.</summary>
+    public SurfaceProgram Get(Surface features, int frame, in SceneLook look, Vector3 camPos, Vector3[] pointPositions, Vector3[] pointColors,
+        float[] pointRanges, int points, ShadowMap? shadows, int filter)
+    {
+        filter = Math.Clamp(filter, 1, RenderQuality.MaxShadowFilter);
+        bool comparing = shadows != null && shadows.Comparing;
+        int variant = (features & Surface.Shadows) != 0 ? (filter - 1) * 2 + (comparing ? 1 : 0) : 0;
+        int key = (int)features * ShadowVariants + variant;
+        var p = programs[key] ??= new SurfaceProgram(features, filter, comparing, noise);
+        if (p.frame != frame)
+        {
+            p.frame = frame;
+            p.SetFrame(look, camPos, pointPositions, pointColors, pointRanges, points);
+            if (shadows != null && p.Has(Surface.Shadows)) p.SetShadows(shadows);
+        }
+        return p;
+    }
+
+    /// <summary>Whether the plain lit program compiled (a driver that refuses it leaves raylib's own shader).</summary>
+    public bool Compiles() => Get(Surface.Lit | Surface.Fog, -1, default, Vector3.Zero, Array.Empty<Vector3>(), Array.Empty<Vector3>(),
+        Array.Empty<float>(), 0, null, 1).program.Compiled;
+
+    public void Dispose()
+    {
+        foreach (var p in programs) p?.Dispose();
+    }
 }

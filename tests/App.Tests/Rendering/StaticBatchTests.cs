@@ -117,7 +117,7 @@ public class SurfaceValueTests
         float linear = SceneLook.BeforeTone(new Vector3(shown)).X;
         // The surface shaders' curve: unchanged up to its shoulder, then rolling off toward 1.
         float over = MathF.Max(linear - SceneLook.ToneShoulder, 0);
-        float toned = MathF.Min(linear, SceneLook.ToneShoulder) + (1 - SceneLook.ToneShoulder) * (1 - MathF.Exp(-over / (1 - SceneLook.ToneShoulder)));
+        float toned = MathF.Min(linear, SceneLook.ToneShoulder) + over / (1 + over / (1 - SceneLook.ToneShoulder));
         Assert.Equal(shown, toned, 4);
         Assert.True(linear >= shown);
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -118,23 +117,13 @@ public class RenderingTests
 
     (Picture, Dictionary<string, string>) Shoot(string scene, string? quality)
     {
-        Assert.True(host.Problem == null, host.Problem);
         var shot = Path.Combine(host.Folder, $"render-{Guid.NewGuid():N}.png");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "pib.dll"), "--content", SceneLibrary.ContentRoot!, "--scene", scene,
-                             "--screenshot", shot, "--frames", "8", "--render-stats" },
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        if (quality != null) { start.ArgumentList.Add("--quality"); start.ArgumentList.Add(quality); }
-        using var p = Process.Start(start)!;
-        var err = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000), "the game did not finish its screenshot");
-        Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}: {err.Result} {output}");
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("render ", StringComparison.Ordinal));
-        Assert.NotNull(line);
+        var args = new List<string> { "--scene", scene, "--screenshot", shot, "--frames", "8", "--render-stats" };
+        if (quality != null) { args.Add("--quality"); args.Add(quality); }
+        var run = host.Game(args.ToArray());
+        Assert.True(run.ExitCode == 0, $"the game did not take its screenshot: {run}");
+        var line = run.Output.Split('\n').FirstOrDefault(l => l.StartsWith("render ", StringComparison.Ordinal));
+        Assert.True(line != null, $"the game printed no render figures: {run}");
         var stats = new Dictionary<string, string>();
         foreach (var part in line!.Trim().Split(' ').Skip(1)) { var kv = part.Split('='); stats[kv[0]] = kv[1]; }
         return (new Picture(shot), stats);
