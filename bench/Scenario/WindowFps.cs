@@ -10,8 +10,9 @@ namespace Bench.Scenario;
 /// <summary>A level in the window at 1280×720 (under Xvfb when no display is set), its play-through as input, at the
 /// default graphics quality: frames per second from the median frame (engine frame, shadow pass, drawing and
 /// presenting; no vsync), beside the same quality with sun shadows off, in alternating blocks of frames in the same
-/// window. Then the draw calls of one frame with static batching and without. PIB_BENCH_QUALITY=NAME picks
-/// another quality level.</summary>
+/// window. Then the draw calls of one frame with static batching and instancing and without. Bytes allocated per
+/// frame are given for the whole frame and for the window's part (devices and drawing) alone. PIB_BENCH_QUALITY=NAME
+/// picks another quality level.</summary>
 public static class WindowFps
 {
     const int Warmup = 120, BlockFrames = 30, Blocks = 20;
@@ -54,12 +55,18 @@ public static class WindowFps
         int samples = Engine.Raylib.Multisampling.Samples();
         var with = new List<double>();
         var without = new List<double>();
-        long allocated = 0;
+        long allocated = 0, drawAllocated = 0;
         int steadyFrames = 0, settleFrames = 0, gcs, drawCalls = 0, shadowCalls = 0, unbatchedCalls = 0, batches = 0;
         try
         {
             using var window = new Engine.Raylib.Window(new Engine.Raylib.WindowOptions { Width = WindowBenchmarks.Width, Height = WindowBenchmarks.Height, Vsync = false });
-            for (int i = 0; i < Warmup; i++) Frame(rt, window, driver);
+            // The whole play-through once, both forms in turn: each makes its shader programs the first time it draws
+            // a kind of surface, and the level's things appear (and its texts change) for the first time.
+            for (int i = 0; i < Math.Max(Warmup, script.TotalFrames); i++)
+            {
+                RenderSettings.qualityLevels[level] = i % 2 == 0 ? shadowed : unshadowed;
+                Frame(rt, window, driver);
+            }
             GC.Collect();
             int gc0 = GC.CollectionCount(0);
             for (int b = 0; b < Blocks; b++)
@@ -77,16 +84,18 @@ public static class WindowFps
                     long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
                     // A level that restarts after its goal loads and merges its still meshes again: loading, not play.
                     if (driver.Loads != loads || window.RenderStats.NewlyMerged > 0) settleFrames++;
-                    else { allocated += bytes; steadyFrames++; }
+                    else { allocated += bytes; drawAllocated += lastDrawBytes; steadyFrames++; }
                     if (shadows) { drawCalls = window.DrawCalls; shadowCalls = window.RenderStats.ShadowDrawCalls; batches = window.RenderStats.Batches; }
                 }
             }
             gcs = GC.CollectionCount(0) - gc0;
             RenderSettings.qualityLevels[level] = shadowed;
             RenderSettings.staticBatching = false;
+            RenderSettings.instancing = false;
             Frame(rt, window, driver);
             unbatchedCalls = window.DrawCalls;
             RenderSettings.staticBatching = true;
+            RenderSettings.instancing = true;
         }
         finally { RL.Raylib.CloseWindow(); RenderSettings.Reset(); }
         var a = with.ToArray(); var n = without.ToArray();
@@ -95,15 +104,23 @@ public static class WindowFps
         Figure.Print($"window-fps/{scene}", ("fps", 1000.0 / med), ("median_ms", med), ("p99_ms", Levels.P99(a)),
             ("baseline_fps", 1000.0 / baseline), ("baseline_ms", baseline), ("ratio", med / baseline),
             ("draw_calls", drawCalls), ("shadow_draw_calls", shadowCalls), ("draw_calls_unbatched", unbatchedCalls), ("batches", batches),
-            ("msaa_samples", samples), ("alloc_bytes", allocated / (double)Math.Max(1, steadyFrames)), ("settle_frames", settleFrames), ("gc", gcs));
+            ("msaa_samples", samples), ("alloc_bytes", allocated / (double)Math.Max(1, steadyFrames)),
+            ("draw_alloc_bytes", drawAllocated / (double)Math.Max(1, steadyFrames)), ("settle_frames", settleFrames), ("gc", gcs));
     }
+
+    /// <summary>Bytes the window's part of the last frame allocated (its devices and drawing, not the game's frame).</summary>
+    static long lastDrawBytes;
 
     static void Frame(Runtime rt, Engine.Raylib.Window window, Playthrough driver)
     {
         driver.Next();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         window.BeforeFrame();
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
         rt.Frame(Levels.FrameTime);
+        long a2 = GC.GetAllocatedBytesForCurrentThread();
         window.Draw();
         RL.Raylib.EndDrawing();
+        lastDrawBytes = (a1 - a0) + (GC.GetAllocatedBytesForCurrentThread() - a2);
     }
 }

@@ -47,10 +47,12 @@ sealed unsafe class SceneDrawer : IDisposable
     readonly ShadowMap shadowMap = new();
     readonly StaticBatches batches;
     readonly int depthDissolve, depthDissolveInstanced, skyZenith, skyHorizon, skyGround, skyHaze, skySunDisc, skyCloudColor, skySunDirection, skySunSize, skyClouds;
-    DrawItem[] opaque = new DrawItem[256], transparent = new DrawItem[64], casters = new DrawItem[256];
+    /// <summary>Draws a frame can hold before its lists grow (growing allocates, so they start roomy).</summary>
+    const int InitialItems = 2048;
+    DrawItem[] opaque = new DrawItem[InitialItems], transparent = new DrawItem[InitialItems / 4], casters = new DrawItem[InitialItems];
     // Sort keys beside the items: sorting by a primitive key array allocates nothing (a comparer would).
-    long[] opaqueKeys = new long[256], casterKeys = new long[256];
-    float[] transparentKeys = new float[64];
+    long[] opaqueKeys = new long[InitialItems], casterKeys = new long[InitialItems];
+    float[] transparentKeys = new float[InitialItems / 4];
     int opaqueCount, transparentCount, casterCount;
     readonly Vector3[] pointPositions = new Vector3[Shaders.MaxPointLights], pointColors = new Vector3[Shaders.MaxPointLights];
     readonly float[] pointRanges = new float[Shaders.MaxPointLights];
@@ -246,7 +248,7 @@ sealed unsafe class SceneDrawer : IDisposable
             var d = it.material.floats.Count > 0 ? SurfaceProgram.Dissolve(it.material) : Vector2.Zero;
             // Repeats of one mesh that dissolve alike go in one instanced call.
             int end = i + 1;
-            while (end < casterCount && ReferenceEquals(casters[end].mesh, it.mesh) && (d.X <= 0f
+            while (RenderSettings.instancing && end < casterCount && ReferenceEquals(casters[end].mesh, it.mesh) && (d.X <= 0f
                    ? casters[end].material.floats.Count == 0 || SurfaceProgram.Dissolve(casters[end].material).X <= 0f
                    : ReferenceEquals(casters[end].material, it.material))) end++;
             var gpu = meshes.Get(it.mesh);
@@ -274,7 +276,8 @@ sealed unsafe class SceneDrawer : IDisposable
         int n = end - start;
         if (instanceTransforms.Length < n) Array.Resize(ref instanceTransforms, Math.Max(n, instanceTransforms.Length * 2));
         for (int k = 0; k < n; k++) instanceTransforms[k] = items[start + k].transform;
-        RL.Raylib.DrawMeshInstanced(gpu, material, instanceTransforms, n);
+        // The pointer form: no marshalling of the array.
+        fixed (Matrix4x4* transforms = instanceTransforms) RL.Raylib.DrawMeshInstanced(gpu, material, transforms, n);
     }
 
     // ---- the frame ----
@@ -401,7 +404,7 @@ sealed unsafe class SceneDrawer : IDisposable
         {
             ref var it = ref items[i];
             int end = i + 1;
-            if (instancing)
+            if (instancing && RenderSettings.instancing)
                 while (end < count && ReferenceEquals(items[end].material, it.material) && ReferenceEquals(items[end].mesh, it.mesh)
                        && items[end].depthBias == it.depthBias && items[end].receiveShadows == it.receiveShadows) end++;
             bool many = end - i > 1;

@@ -41,6 +41,8 @@ public static class RenderSettings
     /// <summary>Merge meshes that stay still into one draw per material and area (on by default; off draws every
     /// renderer on its own, which the benchmark compares against).</summary>
     public static bool staticBatching = true;
+    /// <summary>Draw repeats of one mesh and material (coins, flowers) in one instanced call (on by default).</summary>
+    public static bool instancing = true;
 
     /// <summary>0 = off, 1 = every display refresh.</summary>
     public static int vSyncCount = 1;
@@ -84,7 +86,7 @@ public static class RenderSettings
 
     public static void Reset()
     {
-        fog = true; qualityLevels = RenderQuality.Defaults(); current = DefaultQualityLevel; staticBatching = true;
+        fog = true; qualityLevels = RenderQuality.Defaults(); current = DefaultQualityLevel; staticBatching = true; instancing = true;
         vSyncCount = 1; targetFrameRate = 0; renderScale = 1f;
         fullScreenMode = FullScreenMode.Windowed; showFps = false; debugDraw = false;
     }
