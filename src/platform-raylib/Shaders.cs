@@ -160,7 +160,7 @@ vec3 applyFog(vec3 c)
     vec3 toEye = viewPosition - fragPosition;
     float d = length(toEye);
     float f = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-    f = 1.0 - (1.0 - f) * (1.0 - f);          // thickens quickly, then eases into the horizon colour
+    f = f * f * (3.0 - 2.0 * f);              // gentle near by, then thickening, easing into the horizon colour
     float sun = max(dot(-toEye / max(d, 0.0001), -sunDirection), 0.0);
     sun *= sun; sun *= sun * sun;             // to the sixth: a glow round the sun's direction
     return mix(c, mix(fogColor, hazeColor, sun), f);
@@ -255,7 +255,7 @@ void main()
     vec3 c = base.rgb * light;
     // A rim of sky light on edges turned away from the viewer, so forms read in shade.
     float rim = 1.0 - max(dot(n, v), 0.0);
-    c += skyLight * (rim * rim * rim * 0.3 * (1.0 - 0.6 * sun));
+    c += skyLight * (rim * rim * rim * 0.15 * (1.0 - 0.6 * sun));
 #ifdef GLOSSY
     vec3 h = normalize(v - sunDirection);
     c += sunColor * (sun > 0.0 ? glossiness * pow(max(dot(n, h), 0.0), 10.0 + glossiness * 150.0) : 0.0);
