@@ -65,9 +65,9 @@ def flat_ground_casts_no_shadow(objects, min_area=200.0, max_thickness=1.5):
             for c in o["components"]:
                 if c.get("type") == "MeshRenderer": c["castShadows"] = False
 
-def hedges_along(objects, walls, height_above=0.0):
-    """A hedge where each invisible wall stands: walls are (name, centre, size) boxes; rows of 10 m hedge segments run
-    along each wall's long side, on the ground (y = 0)."""
+def hedges_along(objects, walls, height_above=0.0, template="HedgeRow"):
+    """A hedge (or another 10 m row template, such as "StoneWallRow") where each invisible wall stands: walls are
+    (name, centre, size) boxes; rows of segments run along each wall's long side, on the ground (y = 0)."""
     for name, (cx, _, cz), (sx, _, sz) in walls:
         along_x = sx >= sz
         length = sx if along_x else sz
@@ -76,7 +76,7 @@ def hedges_along(objects, walls, height_above=0.0):
         for k in range(n):
             t = -length / 2 + step * (k + 0.5)
             pos = (cx + t, height_above, cz) if along_x else (cx, height_above, cz + t)
-            _o(objects, f"{name}Hedge{k}", pos, template="HedgeRow", rot=(0, 0 if along_x else 90, 0),
+            _o(objects, f"{name}Hedge{k}", pos, template=template, rot=(0, 0 if along_x else 90, 0),
                scale=(step / 10.0, 1, 1))
 
 def outer_ground(objects, lo, hi, reach, material, top=0.0, thickness=2.0):
