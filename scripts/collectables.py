@@ -239,9 +239,12 @@ write("templates", "Checkpoint", {"name": "Checkpoint", "id": "checkpoint", "lay
     "components": [
         {"type": "BoxCollider", "center": [0, 1.5, 0], "size": [2.6, 3, 2.6], "isTrigger": True},
         {"type": "CheckPoint", "checkpointName": "Checkpoint", "spawnOffset": [0, 0, 0],
-         "OnTriggered": [{"target": "chime", "method": "Play"}],
+         # Reaching a checkpoint saves the game, once the frame has recorded the checkpoint in the save.
+         "OnTriggered": [{"target": "chime", "method": "Play"},
+                         {"target": "checkpoint", "component": "GlobalGameController_EventsHelper", "method": "SaveAtEndOfFrame"}],
          "OnLookTriggered": [{"target": "flagOff", "method": "SetActive", "arg": False},
                              {"target": "flagOn", "method": "SetActive", "arg": True}]},
+        {"type": "GlobalGameController_EventsHelper"},
         {"type": "TriggerInteractable", "requiredTag": "Player", "finishInteractOnExit": False,
          "OnInteract": [{"target": "checkpoint", "component": "CheckPoint", "method": "Trigger"}]},
         {"type": "AudioSource", "id": "chime", "clip": "Checkpoint", "playOnAwake": False}],

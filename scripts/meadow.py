@@ -36,8 +36,8 @@ obj("Level", (0, 0, 0), [{"type": "InterpolationController"}, {"type": "GlobalIn
 # The session with its HUD, screen wipe and pause menu; it knows Pib by reference.
 o = obj("Session", (0, 0, 0), [], template="LevelHUD")
 o["components"] = [{"type": "GameController", "Pib": {"ref": "pib"}},
-                   # No hub yet: finishing or leaving the level starts it again.
-                   {"type": "InGameLevelLoad", "hubSceneName": "Meadow"}]
+                   # No hub: finishing or leaving the level goes back to the main menu, through the loading scene.
+                   {"type": "InGameLevelLoad"}]
 
 # ---- the meadow ----
 # The meadow is four slabs around a pit (x 8..16, z 14..22).
@@ -375,6 +375,59 @@ def dress_with_helpers():
     bee["components"] = [{"type": "WaypointFollow", "waypoints": [{"ref": f"meadowBeeStop{i}"} for i in range(4)]}]
 
 dress_with_helpers()
+
+# ---- what the meadow remembers in the save: broken crates stay broken, the boulder stays where it was rolled ----
+def remembered_objects():
+    """Scene objects that keep their state in the current save under ids that stay the same from run to run (the
+    id cache's list). A crate broken with a spin is gone on every later visit, and so is the boulder that the blue
+    button rolls aside from the south path: it stays aside."""
+    by_name = {o["name"]: o for o in objects}
+    ids = []
+    for i in range(3):
+        crate = by_name[f"Crate{i}"]
+        crate["id"] = f"crate{i}"
+        health = next(c for c in crate["components"] if c["type"] == "HealthBase")
+        health["OnDeath"] = [{"target": f"crate{i}", "component": "PersistentDestruction", "method": "Destroy"}]
+        crate["components"].append({"type": "PersistentDestruction"})
+        ids.append({"go": {"ref": f"crate{i}"}, "id": f"meadow.crate{i}"})
+    obj("BoulderButton", (12, 0, -11), [mesh("Cylinder", "#2f6fe8"), {"type": "BoxCollider"},
+        {"type": "PoundInteractable", "OnInteract": [{"target": "boulder", "component": "MoveToTransform", "method": "Move"},
+                                                     {"target": "boulder", "component": "AudioSource", "method": "Play"}]}],
+        scale=(2.4, 0.3, 2.4), layer="Ground")
+    obj("BoulderAside", (14.6, 1, -18.5), [], id="boulderAside")
+    obj("Boulder", (12, 1, -15.5), [mesh("Sphere", STONE), {"type": "SphereCollider", "radius": 0.5},
+        {"type": "MoveToTransform", "target": {"ref": "boulderAside"}},
+        {"type": "AudioSource", "clip": "Land", "playOnAwake": False},
+        {"type": "PersistentTransform"}], scale=2, layer="Ground", id="boulder")
+    ids.append({"go": {"ref": "boulder"}, "id": "meadow.boulder"})
+    # The save also remembers the level the player was last in.
+    ids.append({"go": {"ref": "idCache"}, "id": "meadow.level"})
+    obj("[PersistentIdCache]", (0, 0, 0), [{"type": "PersistentIdCache", "idList": ids}, {"type": "PersistentScene"}], id="idCache")
+    # On a phone or tablet the on-screen controls show (unless the player turned them off); elsewhere they stay hidden.
+    touch = obj("TouchControls", (0, 0, 0), [{"type": "TouchControlsLoader", "touchCamera": {"ref": "touchCanvas"}},
+        {"type": "LifeCycle_EventHooks", "Started": [{"target": "touchControls", "component": "TouchControlsLoader", "method": "SetUp"}]}],
+        id="touchControls")
+    touch["children"] = [{"id": "touchCanvas", "name": "TouchCanvas", "active": False, "components": [{"type": "Canvas", "sortingOrder": 30}]}]
+
+remembered_objects()
+
+# ---- the crates by the start hold coins: a spin (or the boomerang) breaks one and lets its three coins out ----
+def crates_of_coins():
+    """The crates become the coin crate of scripts/physicsobjects.py, where the plain ones stood, keeping their ids.
+    The save remembers a crate once its coins are out: the whole crate is gone on every later visit."""
+    for i, o in enumerate(objects):
+        name = o.get("name", "")
+        if not (name.startswith("Crate") and name[5:].isdigit()): continue
+        x, y, z = o["position"]
+        crate = {"template": "CoinCrate", "name": name, "position": [x, 0, z]}
+        if "id" in o:
+            crate["id"] = o["id"]
+            if any(c["type"] == "PersistentDestruction" for c in o.get("components", [])):
+                crate["components"] = [
+                    {"type": "ObjectContainer", "OnFinalRelease": [{"target": o["id"], "component": "PersistentDestruction", "method": "Destroy"}]},
+                    {"type": "PersistentDestruction"}]
+        objects[i] = crate
+crates_of_coins()
 
 # ---- the look and the world's edge: textured surfaces, a hedge where each invisible wall stands, and beyond them
 # rolling hills, a lake and far mountains under a sky with clouds ----

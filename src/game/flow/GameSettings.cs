@@ -5,7 +5,7 @@ namespace Tavorel.Platformer;
 
 /// <summary>The game-settings asset, "GameSettings" among the game's resources (content/settings): the scene
 /// catalogue, and the clover records of the current save that every clover display reads.</summary>
-public sealed class GameSettings : Asset
+public sealed partial class GameSettings : Asset
 {
     public const string AssetFileName = "GameSettings";
     /// <summary>The key of the clover records in the current save.</summary>

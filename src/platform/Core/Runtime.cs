@@ -59,6 +59,7 @@ public sealed class Runtime : IDisposable
         current = this;
         Headless = headless;
         Time.Reset();
+        Pace.Reset();
         UI.Cursor.Reset();   // a new engine starts with a free, visible pointer
         Activation = new Activation(this);
         Destroyer = new Destroyer(this);
@@ -105,7 +106,7 @@ public sealed class Runtime : IDisposable
             Time.InFixedStep = true;
             try
             {
-                fixedUpdates.Run(static c => c.FixedUpdate());
+                fixedUpdates.Run<PhaseList.FixedStep>();
                 Routines.RunKind(Routine.WaitKind.FixedStep);
                 float step = Time.FixedDeltaTime;
                 for (int i = 0; i < systems.Count; i++)
@@ -119,11 +120,11 @@ public sealed class Runtime : IDisposable
         }
 
         RunPendingStarts();
-        updates.Run(static c => c.Update());
+        updates.Run<PhaseList.FrameUpdate>();
         Routines.RunFramePass();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.AfterUpdate());
         RunPendingStarts();
-        lateUpdates.Run(static c => c.LateUpdate());
+        lateUpdates.Run<PhaseList.AfterFrameUpdate>();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.AfterLateUpdate());
 
         Routines.RunKind(Routine.WaitKind.EndOfFrame);

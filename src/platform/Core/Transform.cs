@@ -319,9 +319,15 @@ public sealed class Transform
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
+    /// <summary>Every world-space read starts here: the clean case is one test, inlined at the caller.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     void EnsureWorld()
     {
-        if (!dirty) return;
+        if (dirty) RecomputeWorld();
+    }
+
+    void RecomputeWorld()
+    {
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation);
         local.Translation = localPosition;
         if (parent == null)

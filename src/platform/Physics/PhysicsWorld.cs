@@ -46,6 +46,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         };
         contacts = new ContactTracker(this);
         InitQueries();
+        onLayerChanged = _ => InvalidateNodeLayers();
+        SceneObject.LayerChanged += onLayerChanged;
     }
 
     Vector3 gravity = new(0, -9.81f, 0);
@@ -170,6 +172,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
 
     void RemoveShapes(Collider c)
     {
+        InvalidateNodeLayers();
         var host = c.attached?.body ?? c.ownBody;
         for (int i = 0; i < c.shapes.Count; i++)
         {
@@ -183,10 +186,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     /// <summary>(Re)builds a collider's shapes for its current scale and place on its body.</summary>
     void BuildShapes(Collider c)
     {
-        RemoveShapes(c);
+        RemoveShapes(c);   // (which also retires the tree's layer masks)
         var t = c.Transform;
         var scale = t.LossyScale;
         c.builtKey = c.ComputeKey(scale);
+        c.KeepFields();
         c.syncedVersion = t.WorldVersion;
         JBody host;
         if (c.attached != null)
@@ -206,6 +210,13 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
                 host.Orientation = q.ToJ();
             }
         }
+        // A collider the world's tree cannot hold (scaled past its limit while running) stays out of it, said in one line.
+        var tooLarge = c.SpanProblem(scale);
+        if (tooLarge != null)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.Object.Name}' {tooLarge}: it is left out of the physics world", c);
+            return;
+        }
         c.BuildShapes(scale, c.relPosition, c.relRotation, c.shapes);
         foreach (var s in c.shapes)
         {
@@ -213,6 +224,31 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             shapeOwners[s.ShapeId] = c;
         }
         if (c.attached != null) c.attached.massDirty = true;
+    }
+
+    /// <summary>A collider that only changed size (a growing ball) keeps its shape and takes the new size in place:
+    /// rebuilding made new shapes, their tree leaves and the body's mass every step it grew.</summary>
+    bool ResizeInPlace(Collider c, in ShapeKey key, Vector3 scale)
+    {
+        if (c.SpanProblem(scale) != null || !c.ResizeShapes(c.builtKey, key)) return false;
+        c.builtKey = key;
+        if (c.attached != null) c.attached.massDirty = true;
+        for (int i = 0; i < c.shapes.Count; i++) Refit(c.shapes[i]);
+        return true;
+    }
+
+    /// <summary>A shape whose size changed: its box now, and its tree leaf when the box left it.</summary>
+    void Refit(RigidBodyShape shape)
+    {
+        shape.UpdateWorldBoundingBox(0);
+        var box = shape.WorldBoundingBox;
+        var tree = world.DynamicTree;
+        int leaf = ((IDynamicTreeProxy)shape).NodePtr;
+        if (tree.Nodes[leaf].ExpandedBox.Contains(in box)) return;
+        int oldPath = OldPathStart(leaf);
+        tree.Update(shape);
+        WidenNodeLayers(((IDynamicTreeProxy)shape).NodePtr, oldPath);
+        shape.UpdateWorldBoundingBox(0);
     }
 
     /// <summary>The collider's frame in its rigid body's frame.</summary>
@@ -303,10 +339,13 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     bool simulating = true;
 
     /// <summary>Room around a moved body's tree leaf (metres) on every side.</summary>
-    public float leafMargin = 0.05f;
+    public float leafMargin = 0.1f;
     /// <summary>How far ahead along its velocity (seconds of motion) a moved body's leaf is stretched. Only that way:
-    /// a walker keeps its leaf for ~5 steps while other queries see a box grown along one axis, not all three.</summary>
-    public float leafAheadSeconds = 0.1f;
+    /// a walker keeps its leaf for ~15 steps while other queries see a box grown along one axis, not all three.
+    /// Putting a leaf back costs Jitter2 two walks for its pair bookkeeping besides the reinsertion; since the queries
+    /// of the movers pass the crowd by (their masks skip its layers), longer leaves cost them little: 0.3 s and 0.1
+    /// measured 6-9% cheaper per mover step than 0.1 s and 0.05, side by side at 100 and 1,000 movers.</summary>
+    public float leafAheadSeconds = 0.3f;
 
     /// <summary>Moves a body while nothing is simulated: the raw pose, then each shape's leaf reinserted in the tree
     /// only when the shape left the leaf's margin (what Jitter2's own step does for moving bodies). The velocity
@@ -326,9 +365,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             var box = shape.WorldBoundingBox;
             if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box)) continue;
             // Rebuilt with room for the motion of the next steps, then the shape's own box is made tight again.
+            int oldPath = OldPathStart(((IDynamicTreeProxy)shape).NodePtr);
             LeafMargin.current = leafMargin;
             LeafMargin.ahead = velocity.IsFinite() ? (velocity * leafAheadSeconds).ToJ() : JVector.Zero;
             tree.Update(shape);
+            WidenNodeLayers(((IDynamicTreeProxy)shape).NodePtr, oldPath);
             LeafMargin.current = 0;
             LeafMargin.ahead = JVector.Zero;
             shape.UpdateWorldBoundingBox(0);
@@ -339,10 +380,14 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     {
         var t = c.Transform;
         int v = t.WorldVersion;
-        if (v == c.syncedVersion && !checkFields) return;
         bool moved = v != c.syncedVersion;
+        // Unmoved with its fields as built: nothing can have changed (the common case of every static collider).
+        if (!moved && !(checkFields && !c.FieldsUnchanged())) return;
         c.syncedVersion = v;
-        if (c.ComputeKey(t.LossyScale) != c.builtKey) { BuildShapes(c); return; }
+        // A move may have changed the scale, a field change the shape: the scaled key decides.
+        var key = c.ComputeKey(t.LossyScale);
+        if (key != c.builtKey && !ResizeInPlace(c, key, t.LossyScale)) { BuildShapes(c); return; }
+        c.KeepFields();
         if (!moved) return;
         if (c.attached == null)
         {
@@ -355,12 +400,17 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
                 c.ownBody.Orientation = q.ToJ();
             }
         }
-        else
+        else if (c.Transform != c.attached.Transform)
         {
+            // On a child of its body: the move may have been the child's own. (On the body's object the frame in the
+            // body is the collider's local one, which the unchanged key already vouches for.)
             RelativeFrame(c, out var p, out var q);
             if (Vector3.DistanceSquared(p, c.relPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(q, c.relRotation)) < 1f - 1e-7f) BuildShapes(c);
         }
     }
+
+    /// <summary>Hands a body's changed fields to Jitter2 now, between steps.</summary>
+    internal void ApplyPendingSettings(Rigidbody rb) => ApplySettings(rb);
 
     /// <summary>Hands changed public fields of a rigid body to Jitter2.</summary>
     void ApplySettings(Rigidbody rb, bool force = false)
@@ -383,6 +433,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             else
             {
                 body.MotionType = MotionType.Dynamic;
+                simulating = true;
                 rb.massDirty = true;
                 if (!force) { body.Velocity = rb.StoredVelocity.ToJ(); body.AngularVelocity = rb.StoredAngularVelocity.ToJ(); }
                 body.SetActivationState(true);
@@ -443,6 +494,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             anyDynamic |= !bodies[i].isKinematic;
         }
         simulating = anyDynamic;
+        TightenNodeLayers();
         Sync(checkFields: true);
         fresh.Clear();
         contacts.BeginStep();
@@ -451,6 +503,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             for (int i = 0; i < bodies.Count; i++) PrepareMove(bodies[i], step);
             world.Step(step, multiThread: false);
             for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+            InvalidateNodeLayers();   // the step reshaped the tree as it pleased
         }
         else
         {
@@ -523,8 +576,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     {
         var body = rb.body!;
         bool pushed = rb.pendingForce != Vector3.Zero || rb.pendingTorque != Vector3.Zero;
+        var ownGravity = rb.pendingGravity;
+        rb.pendingGravity = Vector3.Zero;
         if (!body.IsActive && !pushed && !rb.wakeRequested) return;
-        var dv = rb.pendingForce * (step / body.Mass);
+        var dv = rb.pendingForce * (step / body.Mass) + ownGravity * step;
         if (rb.useGravity) dv += gravity * step;
         // Through the raw data: the property setter would count as a disturbance and keep the body from sleeping.
         if (dv != Vector3.Zero) body.Data.Velocity += dv.ToJ();
@@ -627,6 +682,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     {
         if (disposed) return;
         disposed = true;
+        SceneObject.LayerChanged -= onLayerChanged;
         foreach (var c in colliders) { c.world = null; c.worldIndex = -1; c.ownBody = null; c.attached = null; c.shapes.Clear(); }
         foreach (var rb in bodies) { rb.world = null; rb.worldIndex = -1; rb.body = null; rb.colliders.Clear(); }
         colliders.Clear();

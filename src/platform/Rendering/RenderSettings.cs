@@ -49,19 +49,45 @@ public static class RenderSettings
     /// <summary>Frames per second to hold when vertical sync is off; 0 or less = as fast as possible.</summary>
     public static int targetFrameRate = 0;
     static float renderScale = 1f;
-    /// <summary>The 3D view is drawn at this fraction of the window size and scaled up (0.25..2).</summary>
-    public static float RenderScale { get => renderScale; set => renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 2f) : 1f; }
+    /// <summary>The active renderer settings object (a graphics preset's); its scale is the render scale while set.</summary>
+    public static RenderPipelineAsset? renderPipeline;
+    /// <summary>The 3D view is drawn at this fraction of the window size and scaled up (0.25..2): the active pipeline's
+    /// scale when there is one.</summary>
+    public static float RenderScale
+    {
+        get => renderPipeline?.renderScale ?? renderScale;
+        set
+        {
+            if (renderPipeline != null) renderPipeline.renderScale = value;
+            else renderScale = ClampScale(value);
+        }
+    }
+
+    internal static float ClampScale(float value) => float.IsFinite(value) ? Math.Clamp(value, 0.25f, 2f) : 1f;
     public static FullScreenMode fullScreenMode = FullScreenMode.Windowed;
     public static bool showFps;
     /// <summary>Switched by F3 in the window: the physics layer draws its shapes when set.</summary>
     public static bool debugDraw;
 
     /// <summary>Chooses the quality level by index, clamped to the levels there are. Shadows change at once;
-    /// anti-aliasing can be switched off at once but only switched on where the window was opened with it.</summary>
+    /// anti-aliasing can be switched off at once but only switched on where the window was opened with it.
+    /// While a level is fixed (<see cref="FixQualityLevel"/>) this changes nothing.</summary>
     public static void SetQualityLevel(int level, bool applyExpensiveChanges = true)
     {
         _ = applyExpensiveChanges;
+        if (fixedLevel) return;
         current = Math.Clamp(level, 0, qualityLevels.Length - 1);
+    }
+
+    static bool fixedLevel;
+
+    /// <summary>Sets the quality level for the rest of the run (the command line's choice, which the game's graphics
+    /// presets then leave alone); <see cref="Reset"/> lets it go.</summary>
+    public static void FixQualityLevel(int level)
+    {
+        fixedLevel = false;
+        SetQualityLevel(level);
+        fixedLevel = true;
     }
 
     /// <summary>The level named <paramref name="nameOrIndex"/> (its name in any case, with or without spaces, or its
@@ -86,8 +112,8 @@ public static class RenderSettings
 
     public static void Reset()
     {
-        fog = true; qualityLevels = RenderQuality.Defaults(); current = DefaultQualityLevel; staticBatching = true; instancing = true;
-        vSyncCount = 1; targetFrameRate = 0; renderScale = 1f;
+        fog = true; qualityLevels = RenderQuality.Defaults(); fixedLevel = false; current = DefaultQualityLevel; staticBatching = true; instancing = true;
+        vSyncCount = 1; targetFrameRate = 0; renderScale = 1f; renderPipeline = null;
         fullScreenMode = FullScreenMode.Windowed; showFps = false; debugDraw = false;
     }
 }

@@ -91,11 +91,13 @@ internal static class ObjectCloner
 
     static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
-        foreach (var m in TypeRegistry.DataMembers(from.GetType()).Values)
-        {
-            if (m is not FieldInfo f) continue;
-            f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map, 0));
-        }
+        var members = TypeRegistry.DataMembers(from.GetType()).Values;
+        foreach (var m in members)
+            if (m is FieldInfo f) f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map, 0));
+        // Data that level data sets through a property (a text's words, a slider's range and value) lives in private
+        // fields the loop above does not see: without this a template's copies lost every label.
+        foreach (var m in members)
+            if (m is PropertyInfo p) p.SetValue(to, CopyValue(p.GetValue(from), p.PropertyType, map, 0));
     }
 
     static object? CopyValue(object? v, Type declared, Dictionary<object, object> map, int depth)

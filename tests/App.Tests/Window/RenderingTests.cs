@@ -76,8 +76,9 @@ public class RenderingTests
     [Fact]
     public void Fog_darkens_things_with_distance_toward_its_colour()
     {
-        // White boxes further and further away, each as large on screen as the first; a dark fog.
-        float[] distances = { 8f, 30f, 60f, 120f, 190f };
+        // Grey boxes (below the tone curve's shoulder, where brightness is not squeezed) further and further away, each
+        // as large on screen as the first; a dark fog.
+        float[] distances = { 8f, 50f, 100f, 150f, 195f };
         var objects = new List<object>
         {
             new { name = "Camera", tag = "MainCamera", position = new[] { 0f, 0f, 0f },
@@ -91,7 +92,7 @@ public class RenderingTests
             var p = Direction(i, distances.Length) * distances[i];
             float size = distances[i] * 0.09f;
             objects.Add(new { name = $"Box{i}", position = new[] { p.X, p.Y, p.Z }, scale = new[] { size, size, size },
-                              components = new object[] { new { type = "MeshRenderer", mesh = "Box", sharedMaterial = "White" } } });
+                              components = new object[] { new { type = "MeshRenderer", mesh = "Box", sharedMaterial = "#808080" } } });
         }
         var scene = WriteScene(new { name = "FogBoxes", objects });
         var (pic, _) = Shoot(scene, quality: null);

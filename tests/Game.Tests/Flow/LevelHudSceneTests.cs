@@ -97,10 +97,14 @@ public sealed class LevelHudSceneTests : IDisposable
         Tap((d, down) => Down(d, down, control));
         Assert.Equal("ExitLevel", EventSystem.current.currentSelectedObject?.Name);
         Tap((d, down) => Submit(d, down, control));
-        Assert.False(pause.IsPaused);
         Assert.True(GameController.Instance!.isDead);
-        // The exit hook asks for the hub; the demo has none, so it says so and the level goes on.
-        Assert.True(Log.Contains(LogLevel.Error, "InGameLevelLoad on 'PauseMenu': there is no scene named 'MainMenu' to go to; staying in the level"));
+        // The exit hook leaves for the hub; the game has none, so the wipe closes (the switch holds the pause menu
+        // off, and the level stays frozen behind it) and the loading scene takes the player to the main menu with
+        // both clocks running again.
+        Frames(70);
+        Assert.Equal("LoadingScene", rt.Scenes.ActiveScene.Name);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, Tavorel.GlobalController.timeScale);
     }
 
     [Fact]

@@ -49,8 +49,10 @@ public sealed class MeadowLevel : IDisposable
     {
         Session.GetComponent<InGameLevelLoad>()!.LoadScene("Meadow");
         var before = Runtime.Scenes.ActiveScene;
-        for (int i = 0; i < 200 && Runtime.Scenes.ActiveScene == before; i++) Frames(1);
+        // Out through the wipe and the loading scene, into a new meadow.
+        for (int i = 0; i < 400 && (Runtime.Scenes.ActiveScene == before || Runtime.Scenes.ActiveScene.Name != "Meadow"); i++) Frames(1);
         Assert.NotSame(before, Runtime.Scenes.ActiveScene);
+        Assert.Equal("Meadow", Runtime.Scenes.ActiveScene.Name);
         Frames(1);
         WaitForOpening();
     }

@@ -56,6 +56,27 @@ public class SceneLoadingTests : IDisposable
     public void Dispose() => rt.Dispose();
 
     [Fact]
+    public void Every_use_of_a_template_keeps_the_data_set_through_properties()
+    {
+        // A template's uses are copies of one prototype: a label's words or a slider's range, held behind properties,
+        // were lost in every copy.
+        var path = Path.Combine(Path.GetTempPath(), $"signs-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, """{"objects": [{"template": "Sign", "name": "A"}, {"template": "Sign", "name": "B"}]}""");
+        try
+        {
+            rt.Scenes.LoadSceneNow(path);
+            foreach (var name in new[] { "A", "B" })
+            {
+                var o = SceneObject.Find(name)!;
+                Assert.Equal("Play", o.GetComponent<Engine.UI.Text>()!.text);
+                var slider = o.GetComponent<Engine.UI.Slider>()!;
+                Assert.Equal((2f, 8f, 5f), (slider.minValue, slider.maxValue, slider.value));
+            }
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
     public void A_scene_with_a_template_references_and_an_event_hook_loads_and_wires()
     {
         var scene = rt.Scenes.LoadSceneNow("Wired");
@@ -63,7 +84,7 @@ public class SceneLoadingTests : IDisposable
         var sw = SceneObject.Find("Switch")!;
         Assert.Equal(new Vector3(1, 0, 2), sw.Transform.Position);
         Assert.Equal(90f, sw.Transform.EulerAngles.Y, 3);
-        Assert.Equal(Layers.Ground, sw.Layer);
+        Assert.Equal(TestLayers.Ground, sw.Layer);
         var lever = sw.GetComponent<Lever>()!;
         Assert.Equal(3, lever.pulls);
         Assert.Equal(LeverMode.Toggle, lever.mode);
