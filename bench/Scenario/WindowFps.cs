@@ -15,7 +15,9 @@ namespace Bench.Scenario;
 /// picks another quality level.</summary>
 public static class WindowFps
 {
-    const int Warmup = 120, BlockFrames = 30, Blocks = 20;
+    const int Warmup = 120, BlockFrames = 30, Blocks = 20, MaxSettleFrames = 20_000;
+    /// <summary>Frames after a load before the draw-call count is read (the still meshes have merged by then).</summary>
+    const int StaticBatchesSettle = 30;
 
     public static void Run(string scene)
     {
@@ -66,6 +68,7 @@ public static class WindowFps
             {
                 RenderSettings.qualityLevels[level] = i % 2 == 0 ? shadowed : unshadowed;
                 Frame(rt, window, driver);
+                if (rt.Scenes.ActiveScene.Name != scene) rt.Scenes.LoadSceneNow(scene);
             }
             GC.Collect();
             int gc0 = GC.CollectionCount(0);
@@ -80,11 +83,20 @@ public static class WindowFps
                     long a0 = GC.GetAllocatedBytesForCurrentThread();
                     long t0 = Stopwatch.GetTimestamp();
                     Frame(rt, window, driver);
-                    into.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                     long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-                    // A level that restarts after its goal loads and merges its still meshes again: loading, not play.
-                    if (driver.Loads != loads || window.RenderStats.NewlyMerged > 0) settleFrames++;
-                    else { allocated += bytes; drawAllocated += lastDrawBytes; steadyFrames++; }
+                    // A level that restarts after its goal goes through the loading screen, loads and merges its still
+                    // meshes again: loading, not play. Only the level's own frames count.
+                    if (driver.Loads != loads || window.RenderStats.NewlyMerged > 0 || rt.Scenes.ActiveScene.Name != scene)
+                    {
+                        if (++settleFrames > MaxSettleFrames) throw new InvalidOperationException($"{scene} did not come back after its goal");
+                        // After its goal the game moves on (the loading screen, the menu): the level starts again.
+                        if (rt.Scenes.ActiveScene.Name != scene && driver.Loads == loads) rt.Scenes.LoadSceneNow(scene);
+                        f--;
+                        continue;
+                    }
+                    into.Add(ms);
+                    allocated += bytes; drawAllocated += lastDrawBytes; steadyFrames++;
                     if (shadows) { drawCalls = window.DrawCalls; shadowCalls = window.RenderStats.ShadowDrawCalls; batches = window.RenderStats.Batches; }
                 }
             }
@@ -92,7 +104,8 @@ public static class WindowFps
             RenderSettings.qualityLevels[level] = shadowed;
             RenderSettings.staticBatching = false;
             RenderSettings.instancing = false;
-            Frame(rt, window, driver);
+            if (rt.Scenes.ActiveScene.Name != scene) rt.Scenes.LoadSceneNow(scene);
+            for (int i = 0; i <= StaticBatchesSettle; i++) Frame(rt, window, driver);
             unbatchedCalls = window.DrawCalls;
             RenderSettings.staticBatching = true;
             RenderSettings.instancing = true;
