@@ -69,7 +69,7 @@ public static class LevelFrames
         }
     }
 
-    /// <summary>Called after every play frame with its index and bytes (a tool that looks for what allocated hooks in here).</summary>
+    /// <summary>Called after every frame with its index and bytes, -1 for a load frame (a tool that looks for what allocated hooks in here).</summary>
     public static Action<string, int, long>? FrameMeasured;
 
     /// <summary>One figure for the level (all its play-throughs together), then one per play-through.</summary>
@@ -123,6 +123,7 @@ public static class LevelFrames
                 if (i == 0 || loads != loadsBefore)
                 {
                     tally.LoadFrames++;
+                    FrameMeasured?.Invoke(what, i, -1);
                     if (i > 0) break;
                     continue;
                 }

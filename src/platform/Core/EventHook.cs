@@ -23,6 +23,10 @@ public sealed class HookCall
         if (dynamic && ps.Length == 1 && !method.IsStatic && method.ReturnType == typeof(void) && !method.DeclaringType!.IsValueType
             && !ps[0].ParameterType.IsByRef && !ps[0].ParameterType.IsPointer && !ps[0].ParameterType.ContainsGenericParameters)
             typed = Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(ps[0].ParameterType), target, method, throwOnBindFailure: false);
+        // A call with its own fixed argument (SetActive(false) from a culling hook) is bound to it once: the
+        // reflective call allocated on every call.
+        else if (ps.Length == 1)
+            bound = FixedCall.TryBind(target, method, ps[0].ParameterType, argument);
         // A parameterless method is called through a delegate made once; the reflective call stays for the rest.
         else if (!method.IsStatic && method.ReturnType == typeof(void) && !method.DeclaringType!.IsValueType)
             direct = (Action)Delegate.CreateDelegate(typeof(Action), target, method, throwOnBindFailure: false)!;
@@ -37,6 +41,7 @@ public sealed class HookCall
     readonly object?[]? arguments;
     readonly Action? direct;
     readonly Delegate? typed;
+    readonly FixedCall? bound;
 
     /// <summary>How deep hook calls may run inside one another. Real chains are a few calls long; a loop in the
     /// level data (an Enabled hook that deactivates its object, whose Disabled hook activates it again) would
@@ -57,9 +62,9 @@ public sealed class HookCall
         nesting++;
         try
         {
-            if (direct != null)
+            if (direct != null || bound != null && !(Dynamic && hasEventValue))
             {
-                try { direct(); }
+                try { if (direct != null) direct(); else bound!.Run(); }
                 catch (Exception e) { Runtime.ReportException(e, Target as Component); }
                 return;
             }
@@ -95,6 +100,30 @@ public sealed class HookCall
         Component c => c.OwnerOrNull?.Name ?? c.GetType().Name,
         _ => target.ToString() ?? "?",
     };
+}
+
+/// <summary>A one-argument method bound to its target and its fixed argument, called without reflection.</summary>
+abstract class FixedCall
+{
+    public abstract void Run();
+
+    /// <summary>The bound call, or null where the method or the argument does not allow one (the reflective call
+    /// then stays, with its own errors).</summary>
+    public static FixedCall? TryBind(object target, MethodInfo method, Type parameter, object? argument)
+    {
+        if (method.IsStatic || method.ReturnType != typeof(void) || method.DeclaringType!.IsValueType
+            || parameter.IsByRef || parameter.IsPointer || parameter.ContainsGenericParameters) return null;
+        // The argument as the reflective call would take it: of the parameter's type, or null for a reference type.
+        if (argument == null ? parameter.IsValueType : !parameter.IsInstanceOfType(argument)) return null;
+        var del = Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(parameter), target, method, throwOnBindFailure: false);
+        if (del == null) return null;
+        return (FixedCall?)Activator.CreateInstance(typeof(FixedCall<>).MakeGenericType(parameter), del, argument);
+    }
+}
+
+sealed class FixedCall<T>(Action<T> call, T argument) : FixedCall
+{
+    public override void Run() => call(argument);
 }
 
 /// <summary>A designer-wired list of calls (set in scene data), plus listeners added by code.
