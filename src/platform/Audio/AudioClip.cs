@@ -28,9 +28,17 @@ public sealed class AudioClip : Asset
     internal static object? Provide(Type type, string name)
     {
         if (!type.IsAssignableFrom(typeof(AudioClip))) return null;
-        var c = ClipRecipes.Make(name);
+        var c = ClipRecipes.Make(name) ?? FromScore(name);
         if (c != null) c.AssetName = name;
         return c;
+    }
+
+    /// <summary>Music is written as scores (content/assets/music): a clip named like a score is that score, rendered.</summary>
+    static AudioClip? FromScore(string name)
+    {
+        var (clip, error) = MusicSynth.Clip(name);
+        if (error != null) Log.Error(error);
+        return clip;
     }
 
     public override string ToString() => $"AudioClip({name}, {length:0.###} s)";

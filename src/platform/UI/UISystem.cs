@@ -89,6 +89,7 @@ public sealed class UISystem : EngineSystem
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
             if (c is Graphic || c is Selectable) drawList.Add(c);
+            if (c is Text { wordWrap: true } t) t.SetWrapWidth(rect.width / Math.Max(1e-3f, canvas.scaleFactor));
         }
         var children = o.Transform.Children;
         var group = o.GetComponent<LayoutGroup>();
