@@ -1,0 +1,50 @@
+using Engine;
+
+namespace Tavorel.UI;
+
+/// <summary>A group of controls that takes focus as one (its first control is focused with it) and goes back with
+/// <see cref="Back"/>. With <see cref="focusWhenShown"/> it takes the focus whenever its object is shown; with
+/// <see cref="rememberFocus"/> coming back to it focuses the control that had focus last instead of the first.</summary>
+public class UI_Panel : UI_Focusable
+{
+    [DataField] protected List<UI_Selectable> selectables = new();
+    // Neighbouring panels: moving between panels is not supported, they are kept for the level data.
+    [DataField] protected UI_Panel? leftPanel, rightPanel, upPanel, downPanel;
+    [DataField] protected EventHook OnBack = new();
+    public bool focusWhenShown;
+    public bool rememberFocus;
+
+    [NotData] UI_Selectable? lastFocused;
+
+    public IReadOnlyList<UI_Selectable> Selectables => selectables;
+
+    protected override void OnEnable()
+    {
+        if (!focusWhenShown) return;
+        var controller = UI_Controller.Instance;
+        if (controller != null && controller.IsActiveAndEnabled) controller.SetFocused(this);
+    }
+
+    public override void FocusedEvent()
+    {
+        base.FocusedEvent();
+        var first = FirstControl();
+        if (first != null) UI_Controller.Instance?.SetFocused(first);
+    }
+
+    /// <summary>The control focus starts on: the last one focused here (with <see cref="rememberFocus"/>) while it is
+    /// still shown, else the first.</summary>
+    public UI_Selectable? FirstControl()
+    {
+        if (rememberFocus && lastFocused != null && !lastFocused.IsDestroyed && lastFocused.Object.ActiveInHierarchy) return lastFocused;
+        return selectables.Count > 0 ? selectables[0] : null;
+    }
+
+    /// <summary>The controller tells the panel which of its controls has focus.</summary>
+    internal void Remember(UI_Selectable s)
+    {
+        if (selectables.Contains(s)) lastFocused = s;
+    }
+
+    public virtual void Back() => OnBack.Invoke();
+}
