@@ -49,8 +49,12 @@ public partial class GameController
         isDead = false;
         machine?.Respawn();
         RespawnCount++;
-        // Checkpoints open the wipe from their spawn hooks; a level without them opens it here.
-        if (openWipeOnRespawn) maskFadeController?.FadeIn(WipeSeconds);
+        // Checkpoints open the wipe from their spawn hooks and start the music again; a level without them does it here.
+        if (openWipeOnRespawn)
+        {
+            maskFadeController?.FadeIn(WipeSeconds);
+            MusicController.Instance?.ResumeMusic(restartTrack: true);
+        }
         yield return respawnWait;
 
         // The wipe stays closed: the checkpoint's spawn hooks (level data) open it.
@@ -108,7 +112,6 @@ public partial class GameController
         else if (Pib != null) Pib.Transform.Position = levelStart;
     }
 
-    /// <summary>Pauses the level music (rewinding it with <paramref name="reset"/>). The level has no music
-    /// controller yet, so there is nothing to pause.</summary>
-    protected virtual void PauseMusic(bool reset) { }
+    /// <summary>Pauses the level music (rewinding it with <paramref name="reset"/>).</summary>
+    protected virtual void PauseMusic(bool reset) => MusicController.Instance?.PauseMusic(reset);
 }

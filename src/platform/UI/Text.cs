@@ -49,6 +49,9 @@ public class Text : Graphic
         set { value ??= ""; if (value == this.value) return; this.value = value; dirty = true; }
     }
 
+    /// <summary>Sets <see cref="text"/> (for event hooks).</summary>
+    public void SetText(string value) => text = value;
+
     /// <summary>The characters shown (tags removed).</summary>
     public ReadOnlySpan<char> PlainText { get { Parse(); return plain; } }
 

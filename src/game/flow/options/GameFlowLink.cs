@@ -15,6 +15,12 @@ public static class GameFlowLink
     public const float VersionNumber = 0.1f;
     public const string VersionSuffix = "Pre-Alpha";
     public const string LoadingScene = "LoadingScene";
+    /// <summary>The game's main menu scene, and the title scene that shows the main menu screen until that scene does.</summary>
+    public const string MainMenu = "MainMenu", Title = "Title";
+
+    /// <summary>Where "Exit Level" and the end of the game's flow lead: the main menu scene, or the title scene that
+    /// shows the main menu screen while the game has no main menu scene.</summary>
+    public static string MainMenuScene => SceneLibrary.Exists(MainMenu) || !SceneLibrary.Exists(Title) ? MainMenu : Title;
     /// <summary>The level the main menu's Play opens when no level is chosen.</summary>
     public const string FirstLevel = "Meadow";
 

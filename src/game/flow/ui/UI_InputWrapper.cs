@@ -21,7 +21,7 @@ public class UI_InputWrapper : Component
     public UI_Controller? Controller => controller ??= GetComponent<UI_Controller>() ?? UI_Controller.Instance;
 
     /// <summary>One frame of menu input; the first of confirm, back, a panel step and a direction that is there wins.</summary>
-    public virtual void InputFrame(Vector2 directionalInput, bool confirm, bool back, int panelDirectional)
+    protected virtual void InputFrame(Vector2 directionalInput, bool confirm, bool back, int panelDirectional)
     {
         var c = Controller;
         if (c == null || Tavorel.Platformer.MenuCapture.Active) return;
