@@ -52,7 +52,15 @@ public sealed class GameOptions
         get
         {
             var save = Saves.Current;
-            if (!save.IsLoaded) Saves.Load(save);
+            if (save.IsLoaded) return save;
+            // A save never written holds nothing to read: it starts empty and is written once, so that later runs
+            // find a document to load (rather than a failed load in the log at every start).
+            if (save.IsNew)
+            {
+                save.LoadImpl(null);
+                Saves.Save(save);
+            }
+            else Saves.Load(save);
             return save;
         }
     }

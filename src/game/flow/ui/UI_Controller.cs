@@ -24,12 +24,15 @@ public class UI_Controller : Component
     [DataField] protected EventSystem? eventSystem;
     [DataField] protected EventHook onSelectableSwitched = new();
     [DataField] protected AudioSource? audSource;
+    /// <summary>Played when a key, a button or the stick moves the focus (the pointer moves it silently).</summary>
+    public AudioClip? switchClip;
 
     public UI_Selectable? Focused => focusedSelectable;
     public UI_Panel? FocusedPanel => focusedPanel;
     public UI_InputWrapper? Input => input;
-    /// <summary>The interface event system: the one on this object, taken the first time it is read.</summary>
-    public EventSystem? EventSystem => eventSystem ??= GetComponent<EventSystem>();
+    /// <summary>The interface event system: the one on this object, taken the first time it is read (the scene's
+    /// current one when this object has none).</summary>
+    public EventSystem? EventSystem => eventSystem ??= GetComponent<EventSystem>() ?? EventSystem.current;
     public IReadOnlyList<UI_Panel> Panels => panels;
 
     protected override void OnEnable()
@@ -113,7 +116,7 @@ public class UI_Controller : Component
             float angle = MathF.Round(SignedAngleFromUp(direction), MidpointRounding.ToEven);
             if (angle == -180f) angle = 180f;
             var next = focused.Move(angle);
-            if (SwitchSelectable(next)) onSelectableSwitched.Invoke();
+            if (SwitchSelectable(next)) { PlayClip(switchClip); onSelectableSwitched.Invoke(); }
             else if (MathF.Abs(direction.X) > 0.5f) focused.HorizontalInput(direction.X > 0 ? 1 : -1);
             return;
         }

@@ -15,12 +15,18 @@ public class UI_Panel : UI_Focusable
     public bool rememberFocus;
 
     [NotData] UI_Selectable? lastFocused;
+    [NotData] bool focusPending;
 
     public IReadOnlyList<UI_Selectable> Selectables => selectables;
 
-    protected override void OnEnable()
+    // The panel's controls wake after it when it is shown, and only an awake control hears that it is selected: the
+    // focus moves in the panel's first update, before the frame's menu input.
+    protected override void OnEnable() => focusPending = focusWhenShown;
+
+    protected override void Update()
     {
-        if (!focusWhenShown) return;
+        if (!focusPending) return;
+        focusPending = false;
         var controller = UI_Controller.Instance;
         if (controller != null && controller.IsActiveAndEnabled) controller.SetFocused(this);
     }

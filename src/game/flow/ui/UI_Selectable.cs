@@ -13,8 +13,15 @@ public class UI_Selectable : UI_Focusable
     [DataField] protected UI_Selectable? leftSelectable, rightSelectable, upSelectable, downSelectable;
     [DataField] protected EventHook OnConfirm = new();
     [DataField] protected EventHook<int> OnHorizontalInput = new();
-    /// <summary>Confirm submits, and sideways input steps, the interface widget on this object.</summary>
+    /// <summary>Confirm submits, and sideways input steps, the interface widget on this object (or on <see cref="widget"/>).</summary>
     public bool driveWidget = true;
+    /// <summary>The object whose widget the control drives; this object when none (a row whose slider is a child).</summary>
+    public SceneObject? widget;
+    /// <summary>Confirm steps the widget forward instead of submitting it (a dropdown cycles instead of opening its list,
+    /// which keys cannot work).</summary>
+    public bool confirmSteps;
+
+    SceneObject WidgetObject => widget != null && !widget.IsDestroyed ? widget : Object;
 
     public UI_Selectable? LeftSelectable { get => leftSelectable; set => leftSelectable = value; }
     public UI_Selectable? RightSelectable { get => rightSelectable; set => rightSelectable = value; }
@@ -26,7 +33,9 @@ public class UI_Selectable : UI_Focusable
     {
         if (confirmClip != null) UI_Controller.Instance?.PlayClip(confirmClip);
         OnConfirm.Invoke();
-        if (driveWidget && IsActiveAndEnabled) EventSystem.SubmitOn(Object);
+        if (!driveWidget || !IsActiveAndEnabled) return;
+        if (confirmSteps) EventSystem.StepOn(WidgetObject, 1);
+        else EventSystem.SubmitOn(WidgetObject);
     }
 
     /// <summary>The neighbour at an angle from up, counter-clockwise in degrees: 0 up, 90 left, 180 down, 270 or −90
@@ -44,7 +53,7 @@ public class UI_Selectable : UI_Focusable
     public virtual void HorizontalInput(int value)
     {
         OnHorizontalInput.Invoke(value);
-        if (driveWidget && IsActiveAndEnabled) EventSystem.StepOn(Object, value);
+        if (driveWidget && IsActiveAndEnabled) EventSystem.StepOn(WidgetObject, value);
     }
 
     /// <summary>The pointer focuses the control (its focus hooks run twice: the switch, then this notice).</summary>

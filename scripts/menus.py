@@ -1,0 +1,520 @@
+#!/usr/bin/env python3
+"""Writes the menu templates of content/templates: the options screens (OptionsMenu), the pause menu (PauseMenu), the
+main menu screen (MainMenuScreen), the conversation box (DialogueBox), the talking villager (Villager) and the title
+scene (content/scenes/Title.json). The menus are data; this script only saves typing their rows and the wiring of
+their neighbours. Edit here and run it again: python3 scripts/menus.py"""
+import json, os
+
+HERE = os.path.dirname(__file__)
+TEMPLATES = os.path.join(HERE, "..", "content", "templates")
+SCENES = os.path.join(HERE, "..", "content", "scenes")
+
+# ---- look ----
+GOLD = [1, 0.88, 0.4, 1]
+BOX = [0.1, 0.12, 0.22, 0.96]
+SOLID_BOX = [0.1, 0.12, 0.22, 1]
+OUTLINE = [1, 0.85, 0.35, 1]
+DIM = [0.02, 0.03, 0.08, 0.6]
+WHITE = [1, 1, 1, 1]
+SOFT = [0.82, 0.86, 0.95, 1]
+BUTTON = {"normalColor": [0.3, 0.55, 0.95, 1], "highlightedColor": [0.45, 0.7, 1, 1], "selectedColor": [1, 0.78, 0.25, 1]}
+DANGER = {"normalColor": [0.8, 0.3, 0.32, 1], "highlightedColor": [0.92, 0.42, 0.42, 1], "selectedColor": [1, 0.78, 0.25, 1]}
+ROW = {"normalColor": [0.17, 0.2, 0.34, 0.9], "highlightedColor": [0.26, 0.3, 0.5, 0.95], "selectedColor": [0.3, 0.48, 0.92, 1]}
+CELL = {"normalColor": [0.22, 0.26, 0.42, 1], "highlightedColor": [0.32, 0.38, 0.6, 1], "selectedColor": [1, 0.78, 0.25, 1]}
+MOVE_CLIP, CONFIRM_CLIP = "MenuMove", "MenuConfirm"
+
+
+def rect(size=(0, 0), anchor_min=(0.5, 0.5), anchor_max=None, pos=(0, 0), pivot=None):
+    r = {"type": "RectTransform", "anchorMin": list(anchor_min), "anchorMax": list(anchor_max or anchor_min), "sizeDelta": list(size)}
+    if pos != (0, 0): r["anchoredPosition"] = list(pos)
+    if pivot: r["pivot"] = list(pivot)
+    return r
+
+
+def fill(): return rect((0, 0), (0, 0), (1, 1))
+
+
+def text(name, s, size=26, bold=False, align="MiddleLeft", color=WHITE, r=None, id=None, rich=False, wrap=False):
+    t = {"type": "RichText" if rich else "Text", "text": s, "fontSize": size, "alignment": align, "color": color}
+    if bold: t["bold"] = True
+    if wrap: t["wordWrap"] = True
+    if id: t["id"] = id
+    return {"name": name, "components": [r or fill(), t]}
+
+
+def panel(color, radius=0, outline=None, width=0):
+    p = {"type": "Panel", "color": color}
+    if radius: p["cornerRadius"] = radius
+    if outline: p["outlineColor"] = outline; p["outlineWidth"] = width
+    return p
+
+
+def hook(target, method, arg=None, component=None, dynamic=False):
+    h = {"target": target, "method": method}
+    if component: h["component"] = component
+    if arg is not None: h["arg"] = arg
+    if dynamic: h["dynamic"] = True
+    return h
+
+
+def selectable(id, up=None, down=None, left=None, right=None, widget=None, confirm_steps=False, confirm_clip=True, extra=None):
+    s = {"type": "UI_Selectable", "id": id + "Sel"}
+    if up: s["upSelectable"] = {"ref": up + "Sel"}
+    if down: s["downSelectable"] = {"ref": down + "Sel"}
+    if left: s["leftSelectable"] = {"ref": left + "Sel"}
+    if right: s["rightSelectable"] = {"ref": right + "Sel"}
+    if widget: s["widget"] = {"ref": widget}
+    if confirm_steps: s["confirmSteps"] = True
+    if confirm_clip: s["confirmClip"] = CONFIRM_CLIP
+    if extra: s.update(extra)
+    return s
+
+
+def chain(ids):
+    """Up and down neighbours of a column of controls, wrapping round at the ends."""
+    n = len(ids)
+    return {ids[i]: (ids[(i - 1) % n], ids[(i + 1) % n]) for i in range(n)}
+
+
+def button(id, label, on_click, up, down, height=56, style=BUTTON, size=28):
+    return {"id": id, "name": id[0].upper() + id[1:],
+            "components": [rect((0, height)), panel(WHITE, 12), dict({"type": "Button", "onClick": on_click}, **style),
+                           selectable(id, up, down)],
+            "children": [text("Label", label, size, True, "MiddleCenter")]}
+
+
+def page(name, title, children, panel_id, on_back, first=None, active=False, spacing=10, padding=(34, 26, 34, 26)):
+    """A page of a menu: its title, then its rows laid out from the top; the page's panel takes the focus when shown."""
+    selectables = [{"ref": first + "Sel"}] if first else []
+    return {"name": name, "active": active,
+            "components": [fill(), {"type": "UI_Panel", "id": panel_id, "focusWhenShown": True, "rememberFocus": True,
+                                    "selectables": selectables, "OnBack": on_back},
+                           {"type": "VerticalLayoutGroup", "padding": list(padding), "spacing": spacing, "controlChildSize": True}],
+            "children": [text("Title", title, 40, True, "MiddleCenter", GOLD, rect((0, 56)))] + children}
+
+
+def row(id, label, widget_obj, up, down, confirm_steps=False, value=None, height=52):
+    """A row of an options page: the label on the left, the widget on the right, the whole row focused as one."""
+    children = [text("Label", label, 26, False, "MiddleLeft", WHITE, rect((0, 0), (0, 0), (0.5, 1), (18, 0), (0, 0.5)))]
+    children.append(widget_obj)
+    if value: children.append(value)
+    return {"id": id, "name": id[0].upper() + id[1:],
+            "components": [rect((0, height)), panel(WHITE, 10), dict({"type": "Selectable", "automaticNavigation": False}, **ROW),
+                           selectable(id, up, down, widget=id + "W", confirm_steps=confirm_steps)],
+            "children": children}
+
+
+def toggle(id, on_change):
+    return {"id": id + "W", "name": "Toggle",
+            "components": [rect((40, 40), (0.5, 0.5), (0.5, 0.5), (10, 0), (0, 0.5)),
+                           {"type": "Toggle", "id": id + "T", "onValueChanged": on_change, "checkColor": [0.15, 0.55, 0.2, 1]}]}
+
+
+def slider(id, lo, hi, step, on_change, whole=True, width=300):
+    return {"id": id + "W", "name": "Slider",
+            "components": [rect((width, 26), (0.5, 0.5), (0.5, 0.5), (10, 0), (0, 0.5)),
+                           {"type": "Slider", "id": id + "S", "minValue": lo, "maxValue": hi, "wholeNumbers": whole, "stepSize": step,
+                            "onValueChanged": on_change}]}
+
+
+def value_text(id, fmt="{0}", percent=False, slider_id=None):
+    comps = [rect((110, 40), (1, 0.5), (1, 0.5), (-14, 0), (1, 0.5)),
+             {"type": "Text", "id": id + "V", "text": "", "fontSize": 24, "alignment": "MiddleRight", "color": SOFT}]
+    if slider_id:
+        comps.append({"type": "SliderValueText", "slider": {"ref": slider_id}, "text": {"ref": id + "V"}, "format": fmt, "percent": percent})
+    return {"name": "Value", "components": comps}
+
+
+def dropdown(id, on_change, options=None, width=330):
+    d = {"type": "Dropdown", "id": id + "D", "onValueChanged": on_change, "fontSize": 22, "itemHeight": 34}
+    if options: d["options"] = options
+    return {"id": id + "W", "name": "Dropdown",
+            "components": [rect((width, 42), (0.5, 0.5), (0.5, 0.5), (10, 0), (0, 0.5)), d]}
+
+
+def hint_bar(format_text):
+    return {"name": "Hint",
+            "components": [fill(),
+                           {"type": "Text", "id": "hintText", "text": "", "fontSize": 20, "alignment": "MiddleCenter", "color": SOFT},
+                           {"type": "InputPrompt", "text": {"ref": "hintText"}, "format": format_text}]}
+
+
+MENU_HINT = "↑ ↓ choose    ← → change    {Jump} select    {Back} back"
+
+# ---- the options screens ----
+
+
+def options_menu():
+    pages = "optionsPages"
+    back_to_list = [hook(pages, "Open", "List")]
+
+    # The list of pages.
+    list_ids = ["camera", "audio", "graphics", "display", "controls", "listBack"]
+    n = chain(list_ids)
+    names = {"camera": "Camera", "audio": "Audio", "graphics": "Graphics", "display": "Display", "controls": "Controls"}
+    list_children = [button(i, names[i], [hook(pages, "Open", names[i])], *n[i]) for i in list_ids[:-1]]
+    list_children.append(button("listBack", "Back", [hook("listPanel", "Back")], *n["listBack"], style=BUTTON))
+    list_page = page("List", "Options", list_children, "listPanel", [], first="camera", active=True, spacing=12, padding=(200, 26, 200, 26))
+
+    # Camera.
+    cam_ids = ["invertY", "invertX", "camSpeed", "activeCam", "cameraBack"]
+    n = chain(cam_ids)
+    save = [hook("options", "Save", component="PibOptionsMenuLoader")]
+    camera = page("Camera", "Camera", [
+        row("invertY", "Invert up and down", toggle("invertY", save), *n["invertY"]),
+        row("invertX", "Invert left and right", toggle("invertX", save), *n["invertX"]),
+        row("camSpeed", "Camera speed", slider("camSpeed", 0, 10, 1, save), *n["camSpeed"], value=value_text("camSpeed", "{0}", slider_id="camSpeedS")),
+        row("activeCam", "Camera follows the level", toggle("activeCam", save), *n["activeCam"]),
+        button("cameraBack", "Back", [hook("cameraPanel", "Back")], *n["cameraBack"], 50),
+    ], "cameraPanel", back_to_list, first="invertY")
+
+    # Audio: the sliders run in decibels as the mixer takes them, 8 dB a step, −80 silent.
+    aud_ids = ["master", "music", "sfx", "voice", "audioBack"]
+    n = chain(aud_ids)
+    saveaud = [hook("options", "Save", component="AudioMenuController")]
+
+    def vol(id, label, method):
+        return row(id, label, slider(id, -80, 0, 8, [hook("options", method, component="AudioMenuController", dynamic=True)] + saveaud),
+                   *n[id], value=value_text(id, "{0}%", True, id + "S"))
+    audio = page("Audio", "Audio", [
+        vol("master", "Master volume", "SetMasterVolume"),
+        vol("music", "Music", "SetMusicVolume"),
+        vol("sfx", "Sound effects", "SetSFXVolume"),
+        vol("voice", "Voices", "SetVoiceVolume"),
+        button("audioBack", "Back", [hook("audioPanel", "Back")], *n["audioBack"], 50),
+    ], "audioPanel", back_to_list, first="master")
+
+    # Graphics.
+    gfx_ids = ["preset", "detail", "scale", "fpsCap", "graphicsBack"]
+    n = chain(gfx_ids)
+    graphics = page("Graphics", "Graphics", [
+        row("preset", "Preset", slider("preset", 0, 2, 1, [hook("options", "SetQuality", component="GraphicsMenuController", dynamic=True),
+                                                           hook("options", "SavePrefs", component="GraphicsMenuController")], width=240),
+            *n["preset"], value={"name": "Value", "components": [rect((130, 40), (1, 0.5), (1, 0.5), (-14, 0), (1, 0.5)),
+                                                               {"type": "Text", "id": "presetName", "text": "", "fontSize": 24, "alignment": "MiddleRight", "color": SOFT}]}),
+        row("detail", "Detail", dropdown("detail", [hook("options", "SetQuality", component="PibOptionsMenuLoader", dynamic=True),
+                                                    hook("options", "Save", component="PibOptionsMenuLoader")]), *n["detail"], confirm_steps=True),
+        row("scale", "Render scale", slider("scale", 0.5, 1, 0.1, [hook("options", "OnResolutionSliderChanged", component="GraphicsMenuController"),
+                                                                  hook("options", "SavePrefs", component="GraphicsMenuController")], whole=False, width=240),
+            *n["scale"], value={"name": "Value", "components": [rect((110, 40), (1, 0.5), (1, 0.5), (-14, 0), (1, 0.5)),
+                                                              {"type": "Text", "id": "scaleText", "text": "x1", "fontSize": 24, "alignment": "MiddleRight", "color": SOFT}]}),
+        row("fpsCap", "Frame rate cap", slider("fpsCap", 30, 240, 10, [hook("options", "SetMaxFrameRate", component="GraphicsMenuController", dynamic=True),
+                                                                      hook("options", "SavePrefs", component="GraphicsMenuController")], width=240),
+            *n["fpsCap"], value={"name": "Value", "components": [rect((110, 40), (1, 0.5), (1, 0.5), (-14, 0), (1, 0.5)),
+                                                               {"type": "Text", "id": "fpsCapText", "text": "", "fontSize": 24, "alignment": "MiddleRight", "color": SOFT}]}),
+        button("graphicsBack", "Back", [hook("graphicsPanel", "Back")], *n["graphicsBack"], 50),
+    ], "graphicsPanel", back_to_list, first="preset")
+
+    # Display.
+    dsp_ids = ["windowMode", "resolution", "vsync", "showFps", "displayBack"]
+    n = chain(dsp_ids)
+    display = page("Display", "Display", [
+        row("windowMode", "Window", dropdown("windowMode", [hook("options", "SetWindowMode", component="DisplayMenuController", dynamic=True)]),
+            *n["windowMode"], confirm_steps=True),
+        row("resolution", "Resolution", dropdown("resolution", [hook("options", "SetResolution", component="DisplayMenuController", dynamic=True)]),
+            *n["resolution"], confirm_steps=True),
+        row("vsync", "Vertical sync", toggle("vsync", save), *n["vsync"]),
+        row("showFps", "Show frame rate", toggle("showFps", [hook("options", "SetShowFps", component="DisplayMenuController", dynamic=True)]), *n["showFps"]),
+        button("displayBack", "Back", [hook("displayPanel", "Back")], *n["displayBack"], 50),
+    ], "displayPanel", back_to_list, first="windowMode")
+
+    # Controls: one row per action, a cell for the keyboard and one for the gamepad.
+    actions = [("Up", "Move forward"), ("Down", "Move back"), ("Left", "Move left"), ("Right", "Move right"), ("Jump", "Jump"),
+               ("Crouch", "Crouch"), ("Attack", "Spin / talk"), ("CameraLeft", "Camera left"), ("CameraRight", "Camera right"),
+               ("CameraUp", "Camera up"), ("CameraDown", "Camera down"), ("Pause", "Pause"), ("Back", "Back")]
+    key_ids = [f"key{a}" for a, _ in actions] + ["resetBindings"]
+    pad_ids = [f"pad{a}" for a, _ in actions] + ["controlsBack"]
+    nk, np_ = chain(key_ids), chain(pad_ids)
+    rows = [{"name": "Header", "components": [rect((0, 26))],
+             "children": [text("Action", "Action", 20, True, "MiddleLeft", GOLD, rect((250, 26), (0, 0.5), (0, 0.5), (16, 0), (0, 0.5))),
+                          text("Keys", "Keyboard", 20, True, "MiddleCenter", GOLD, rect((230, 26), (0, 0.5), (0, 0.5), (270, 0), (0, 0.5))),
+                          text("Pad", "Gamepad", 20, True, "MiddleCenter", GOLD, rect((230, 26), (0, 0.5), (0, 0.5), (510, 0), (0, 0.5)))]}]
+    row_refs = []
+    for i, (field, label) in enumerate(actions):
+        kid, pid = key_ids[i], pad_ids[i]
+        rid = f"row{field}"
+        row_refs.append({"ref": rid})
+
+        def cell(cid, x, up, down, left, right, method, text_id):
+            return {"id": cid, "name": cid,
+                    "components": [rect((230, 28), (0, 0.5), (0, 0.5), (x, 0), (0, 0.5)), panel(WHITE, 8),
+                                   dict({"type": "Button", "onClick": [hook("options", method, {"ref": rid}, component="ControlsMenu")]}, **CELL),
+                                   selectable(cid, up, down, left, right)],
+                    "children": [{"name": "Label", "components": [fill(), {"type": "Text", "id": text_id, "text": "", "fontSize": 19,
+                                                                            "alignment": "MiddleCenter", "color": WHITE}]}]}
+        rows.append({"id": rid, "name": f"Row{field}",
+                     "components": [rect((0, 30)),
+                                    {"type": "BindingRow", "action": field, "labelText": {"ref": rid + "L"}, "keyboardText": {"ref": rid + "K"},
+                                     "gamepadText": {"ref": rid + "P"}, "conflictText": {"ref": rid + "C"}}],
+                     "children": [
+                         {"name": "Label", "components": [rect((250, 30), (0, 0.5), (0, 0.5), (16, 0), (0, 0.5)),
+                                                          {"type": "Text", "id": rid + "L", "text": label, "fontSize": 20, "alignment": "MiddleLeft", "color": WHITE}]},
+                         cell(kid, 270, nk[kid][0], nk[kid][1], pid, pid, "CaptureKeyboard", rid + "K"),
+                         cell(pid, 510, np_[pid][0], np_[pid][1], kid, kid, "CaptureGamepad", rid + "P"),
+                         {"name": "Conflict", "components": [rect((0, 30), (0, 0.5), (1, 0.5), (370, 0), (0, 0.5)),
+                                                             {"type": "Text", "id": rid + "C", "text": "", "fontSize": 16, "alignment": "MiddleLeft", "color": [1, 0.45, 0.35, 1]}]}]})
+    bottom = {"name": "Buttons", "components": [rect((0, 44))],
+              "children": [
+                  {"id": "resetBindings", "name": "Reset",
+                   "components": [rect((300, 44), (0.5, 0.5), (0.5, 0.5), (-170, 0)), panel(WHITE, 10),
+                                  dict({"type": "Button", "onClick": [hook("options", "ResetToDefaults", component="ControlsMenu")]}, **DANGER),
+                                  selectable("resetBindings", nk["resetBindings"][0], nk["resetBindings"][1], "controlsBack", "controlsBack")],
+                   "children": [text("Label", "Reset to defaults", 22, True, "MiddleCenter")]},
+                  {"id": "controlsBack", "name": "Back",
+                   "components": [rect((300, 44), (0.5, 0.5), (0.5, 0.5), (170, 0)), panel(WHITE, 10),
+                                  dict({"type": "Button", "onClick": [hook("controlsPanel", "Back")]}, **BUTTON),
+                                  selectable("controlsBack", np_["controlsBack"][0], np_["controlsBack"][1], "resetBindings", "resetBindings")],
+                   "children": [text("Label", "Back", 22, True, "MiddleCenter")]}]}
+    status = {"name": "Status", "components": [rect((0, 24)), {"type": "Text", "id": "controlsStatus", "text": "", "fontSize": 18,
+                                                               "alignment": "MiddleCenter", "color": SOFT}]}
+    controls = page("Controls", "Controls", rows + [bottom, status], "controlsPanel", back_to_list, first="keyUp", spacing=3,
+                    padding=(24, 14, 24, 14))
+    controls["components"].append({"type": "LifeCycle_EventHooks",
+                                   "Enabled": [hook("options", "Refresh", component="ControlsMenu")]})
+
+    root = {"name": "Options", "id": "options",
+            "components": [fill(),
+                           {"type": "MenuPages", "id": optionsPages_id(), "firstPage": {"ref": "listPage"},
+                            "pages": [{"ref": x} for x in ["listPage", "cameraPage", "audioPage", "graphicsPage", "displayPage", "controlsPage"]]},
+                           {"type": "PibOptionsMenuLoader", "cameraSensitivitySlider": {"ref": "camSpeedS"}, "invertCameraToggle": {"ref": "invertYT"},
+                            "invertCameraXToggle": {"ref": "invertXT"}, "qualityDropdown": {"ref": "detailD"}, "vsyncToggle": {"ref": "vsyncT"},
+                            "activeCamera": {"ref": "activeCamT"}},
+                           {"type": "AudioMenuController", "MasterSlider": {"ref": "masterS"}, "MusicSlider": {"ref": "musicS"},
+                            "SFXSlider": {"ref": "sfxS"}, "VoiceSlider": {"ref": "voiceS"}, "mixer": "Main"},
+                           {"type": "GraphicsMenuController", "qualitySlider": {"ref": "presetS"}, "qualityBarTitleText": {"ref": "presetName"},
+                            "resolutionSlider": {"ref": "scaleS"}, "resolutionSliderText": {"ref": "scaleText"},
+                            "maxFrameSlider": {"ref": "fpsCapS"}, "maxFrameRateText": {"ref": "fpsCapText"}},
+                           {"type": "DisplayMenuController", "windowModeDropdown": {"ref": "windowModeD"}, "resolutionDropdown": {"ref": "resolutionD"},
+                            "showFpsToggle": {"ref": "showFpsT"}},
+                           {"type": "ControlsMenu", "rows": row_refs, "statusText": {"ref": "controlsStatus"}},
+                           {"type": "LifeCycle_EventHooks", "Enabled": [hook("options", "LoadToUI", component="PibOptionsMenuLoader")]}],
+            "children": [
+                {"name": "Box", "components": [rect((880, 680)), panel(SOLID_BOX, 18, OUTLINE, 3)],
+                 "children": [dict(list_page, id="listPage"), dict(camera, id="cameraPage"), dict(audio, id="audioPage"),
+                              dict(graphics, id="graphicsPage"), dict(display, id="displayPage"), dict(controls, id="controlsPage"),
+                              {"name": "HintBar", "components": [rect((0, 34), (0, 1), (1, 1), (0, -12), (0.5, 1))],
+                               "children": [hint_bar(MENU_HINT)]}]}]}
+    return root
+
+
+def optionsPages_id(): return "optionsPages"
+
+
+# ---- the pause menu ----
+
+
+def pause_menu():
+    ids = ["resume", "optionsButton", "exit", "quit"]
+    n = chain(ids)
+    pause_page = {"id": "pausePage", "name": "PausePage",
+                  "components": [rect((460, 470)), panel(BOX, 18, OUTLINE, 3),
+                                 {"type": "UI_Panel", "id": "pausePanel", "focusWhenShown": True, "rememberFocus": True,
+                                  "selectables": [{"ref": "resumeSel"}],
+                                  "OnBack": [hook("pauseRoot", "Resume", component="PauseMenu")]},
+                                 {"type": "VerticalLayoutGroup", "padding": [34, 26, 34, 26], "spacing": 16, "controlChildSize": True}],
+                  "children": [
+                      text("Title", "Paused", 48, True, "MiddleCenter", GOLD, rect((0, 60))),
+                      button("resume", "Resume", [hook("pauseRoot", "Resume", component="PauseMenu")], *n["resume"], 60),
+                      button("optionsButton", "Options", [hook("pausePages", "Open", "Options")], *n["optionsButton"], 60),
+                      button("exit", "Exit Level", [hook("pauseRoot", "ExitLevel", component="PauseMenu")], *n["exit"], 60),
+                      button("quit", "Quit", [hook("pauseRoot", "QuitGame", component="PauseMenu")], *n["quit"], 60, DANGER),
+                      {"name": "Clock", "components": [rect((0, 30)),
+                                                       {"type": "Text", "id": "levelClock", "text": "", "fontSize": 22, "alignment": "MiddleCenter", "color": SOFT}]}]}
+    # Its name stays "ExitLevel" and "Resume": tools and tests find the buttons by name.
+    pause_page["children"][3]["name"] = "ExitLevel"
+    options = {"template": "OptionsMenu", "id": "pauseOptions", "name": "Options", "active": False,
+               "components": [{"type": "UI_Panel", "path": "Box/List", "OnBack": [hook("pausePages", "Open", "PausePage")]}]}
+    menu = {"id": "menu", "name": "Menu", "active": False,
+            "components": [fill(), panel(DIM),
+                           {"type": "UI_Controller", "audSource": {"ref": "menuSounds"}, "switchClip": MOVE_CLIP},
+                           {"type": "UI_Input_PibActions", "escapeIsBack": False},
+                           {"type": "MenuPages", "id": "pausePages", "firstPage": {"ref": "pausePage"}, "pages": [{"ref": "pausePage"}, {"ref": "pauseOptions"}]},
+                           {"type": "AudioSource", "id": "menuSounds", "playOnAwake": False, "volume": 0.6, "outputAudioMixerGroup": "SFX"},
+                           # The game behind the menu goes quiet and muffled while it is open.
+                           {"type": "AudioMixerSnapshotVolume", "snapshot": "Paused", "defaultSnapshot": "Default", "timeToReach": 0.25, "global": True}],
+            "children": [pause_page, options]}
+    clock = {"name": "LevelClock",
+             "components": [{"type": "Ombrix.Core.Timer", "id": "clockTimer", "autoStart": True},
+                            {"type": "Ombrix.Core.TimerView", "refreshRate": 1, "format": "Time in the level {1:D2}:{2:D2}",
+                             "TimeChanged": [hook("levelClock", "SetText", dynamic=True)]}]}
+    return {"name": "PauseMenu", "id": "pauseRoot",
+            "components": [{"type": "Canvas", "sortingOrder": 40}, {"type": "EventSystem"}, {"type": "InGameLevelLoad"},
+                           {"type": "PauseMenu", "pauseMenuObject": {"ref": "menu"}, "pausePanel": {"ref": "pausePanel"}},
+                           {"type": "GlobalInput_PauseListener", "OnPause": [hook("pauseRoot", "TogglePaused", component="PauseMenu")]}],
+            "children": [menu, clock]}
+
+
+# ---- the main menu screen ----
+
+
+def main_menu():
+    ids = ["play", "mainOptions", "mainControls", "erase", "mainQuit"]
+    n = chain(ids)
+    main_page = {"id": "mainPage", "name": "MainPage",
+                 "components": [rect((420, 440), (0.5, 0.5), (0.5, 0.5), (0, 100)),
+                                {"type": "UI_Panel", "id": "mainPanel", "focusWhenShown": True, "rememberFocus": True, "selectables": [{"ref": "playSel"}],
+                                 "OnBack": [hook("menuPages", "Open", "QuitPage")]},
+                                {"type": "VerticalLayoutGroup", "spacing": 16, "controlChildSize": True}],
+                 "children": [
+                     button("play", "Play", [hook("mainMenu", "PlayButtonPressed", component="SetUpGame")], *n["play"], 64, size=32),
+                     button("mainOptions", "Options", [hook("menuPages", "Open", "Options"), hook("mainMenu", "OptionsButtonPressed", component="SetUpGame")],
+                            *n["mainOptions"], 60),
+                     button("mainControls", "Controls", [hook("menuPages", "Open", "Options"), hook("mainOptionsMenu", "Open", "Controls", component="MenuPages")],
+                            *n["mainControls"], 60),
+                     button("erase", "Erase data", [hook("menuPages", "Open", "ErasePage")], *n["erase"], 60, DANGER),
+                     button("mainQuit", "Quit", [hook("menuPages", "Open", "QuitPage")], *n["mainQuit"], 60, DANGER)]}
+
+    def confirm_page(page_id, panel_id, question, detail, yes_id, no_id, on_yes):
+        return {"id": page_id, "name": page_id[0].upper() + page_id[1:], "active": False,
+                "components": [rect((620, 300), (0.5, 0.5), (0.5, 0.5), (0, 60)), panel(BOX, 18, OUTLINE, 3),
+                               {"type": "UI_Panel", "id": panel_id, "focusWhenShown": True, "selectables": [{"ref": no_id + "Sel"}],
+                                "OnBack": [hook("menuPages", "Open", "MainPage")]}],
+                "children": [
+                    text("Question", question, 34, True, "MiddleCenter", GOLD, rect((560, 60), (0.5, 0), (0.5, 0), (0, 60), (0.5, 0))),
+                    text("Detail", detail, 22, False, "MiddleCenter", SOFT, rect((560, 60), (0.5, 0), (0.5, 0), (0, 120), (0.5, 0)), wrap=True),
+                    {"id": no_id, "name": "No",
+                     "components": [rect((220, 60), (0.5, 1), (0.5, 1), (-130, -50), (0.5, 1)), panel(WHITE, 12),
+                                    dict({"type": "Button", "onClick": [hook(panel_id, "Back")]}, **BUTTON),
+                                    selectable(no_id, None, None, yes_id, yes_id)],
+                     "children": [text("Label", "No", 28, True, "MiddleCenter")]},
+                    {"id": yes_id, "name": "Yes",
+                     "components": [rect((220, 60), (0.5, 1), (0.5, 1), (130, -50), (0.5, 1)), panel(WHITE, 12),
+                                    dict({"type": "Button", "onClick": on_yes}, **DANGER),
+                                    selectable(yes_id, None, None, no_id, no_id)],
+                     "children": [text("Label", "Yes", 28, True, "MiddleCenter")]}]}
+
+    erase_page = confirm_page("erasePage", "erasePanel", "Erase all data?", "The clover records of every level are cleared.",
+                              "eraseYes", "eraseNo", [hook("mainMenu", "EraseData", component="SetUpGame")])
+    erase_page["name"] = "ErasePage"
+    quit_page = confirm_page("quitPage", "quitPanel", "Quit the game?", "Your progress is kept.", "quitYes", "quitNo",
+                             [hook("mainMenu", "QuitGame", component="SetUpGame")])
+    quit_page["name"] = "QuitPage"
+    options = {"template": "OptionsMenu", "id": "mainOptionsMenu", "name": "Options", "active": False,
+               "components": [{"type": "UI_Panel", "path": "Box/List", "OnBack": [hook("menuPages", "Open", "MainPage")]}]}
+    title = {"name": "Title", "components": [rect((900, 150), (0.5, 0), (0.5, 0), (0, 36), (0.5, 0))],
+             "children": [text("Shadow", "Pib", 128, True, "MiddleCenter", [0.1, 0.15, 0.3, 0.55], rect((0, 0), (0, 0), (1, 1), (5, 6))),
+                          text("Name", "Pib", 128, True, "MiddleCenter", GOLD)]}
+    subtitle = text("Subtitle", "A hop across the meadow", 28, False, "MiddleCenter", [1, 1, 1, 0.9],
+                    rect((900, 40), (0.5, 0), (0.5, 0), (0, 184), (0.5, 0)))
+    version = text("Version", "", 20, False, "LowerLeft", [1, 1, 1, 0.85], rect((360, 60), (0, 1), (0, 1), (20, -16), (0, 1)), id="versionText")
+    clovers = {"name": "Clovers", "components": [rect((280, 60), (1, 1), (1, 1), (-20, -16), (1, 1))],
+               "children": [{"name": "Icon", "components": [rect((40, 40), (1, 0.5), (1, 0.5), (-120, 0), (1, 0.5)),
+                                                           {"type": "Image", "sprite": "Star", "color": [0.45, 0.85, 0.35, 1]}]},
+                            text("Count", "", 30, True, "MiddleRight", WHITE, rect((110, 50), (1, 0.5), (1, 0.5), (0, 0), (1, 0.5)), id="cloverText")]}
+    backdrop = [{"name": "Sky", "components": [fill(), {"type": "Image", "sprite": "Gradient", "color": [0.42, 0.72, 0.98, 1],
+                                                       "secondaryColor": [0.98, 0.86, 0.6, 1], "raycastTarget": False}]},
+                {"name": "Hill", "components": [rect((0, 260), (0, 1), (1, 1), (0, 0), (0.5, 1)),
+                                                {"type": "Image", "sprite": "Gradient", "color": [0.4, 0.72, 0.33, 1],
+                                                 "secondaryColor": [0.22, 0.48, 0.2, 1], "raycastTarget": False}]}]
+    for i, (x, y, s) in enumerate([(0.12, 0.18, 90), (0.86, 0.14, 120), (0.7, 0.32, 70), (0.25, 0.4, 60)]):
+        backdrop.append({"name": f"Cloud{i}", "components": [rect((s * 2.2, s), (x, y), (x, y)),
+                                                            {"type": "Image", "sprite": "Circle", "color": [1, 1, 1, 0.75], "raycastTarget": False}]})
+    main_page["children"].append({"name": "HintBar", "components": [rect((0, 34))],
+                                  "children": [hint_bar("↑ ↓ choose    {Jump} select    {Back} back")]})
+    return {"name": "MainMenu", "id": "mainMenu",
+            "components": [{"type": "Canvas", "sortingOrder": 10}, {"type": "EventSystem"},
+                           {"type": "UI_Controller", "audSource": {"ref": "mainSounds"}, "switchClip": MOVE_CLIP},
+                           {"type": "UI_Input_PibActions", "escapeIsBack": True},
+                           {"type": "SetUpGame", "versionText": {"ref": "versionText"}, "cloverCountText": {"ref": "cloverText"}, "sceneToLoad": "Meadow"},
+                           {"type": "MenuPages", "id": "menuPages", "firstPage": {"ref": "mainPage"},
+                            "pages": [{"ref": "mainPage"}, {"ref": "mainOptionsMenu"}, {"ref": "erasePage"}, {"ref": "quitPage"}]},
+                           {"type": "Tavorel.UI.CursorController", "isVisibleOnAwake": True},
+                           {"type": "OptionsApplier"},
+                           {"type": "AudioSource", "id": "mainSounds", "playOnAwake": False, "volume": 0.6, "outputAudioMixerGroup": "SFX"},
+                           {"type": "AudioSource", "clip": "music/MenuTheme", "loop": True, "playOnAwake": True, "volume": 0.8, "outputAudioMixerGroup": "Music"}],
+            "children": backdrop + [title, subtitle, main_page, erase_page, quit_page, options, version, clovers]}
+
+
+# ---- the conversation box ----
+
+
+def dialogue_box():
+    box = {"id": "textBox", "name": "Box", "active": False,
+           "components": [rect((980, 210), (0.5, 1), (0.5, 1), (0, -30), (0.5, 1)), panel(BOX, 18, OUTLINE, 3)],
+           "children": [
+               {"name": "NamePlate", "components": [rect((300, 48), (0, 0), (0, 0), (30, -26), (0, 0)), panel([1, 0.78, 0.25, 1], 12)],
+                "children": [{"name": "Name", "components": [fill(), {"type": "RichText", "id": "speakerName", "text": "", "fontSize": 28, "bold": True,
+                                                                       "alignment": "MiddleCenter", "color": [0.12, 0.1, 0.2, 1]}]}]},
+               {"name": "Sentence", "components": [rect((-70, -80), (0, 0), (1, 1), (0, 6)),
+                                                   {"type": "RichText", "id": "sentenceText", "text": "", "fontSize": 30, "alignment": "UpperLeft",
+                                                    "color": WHITE, "wordWrap": True, "lineSpacing": 1.25}]},
+               {"name": "Next", "components": [rect((400, 30), (1, 1), (1, 1), (-24, -12), (1, 1)),
+                                               {"type": "Text", "id": "nextPrompt", "text": "", "fontSize": 20, "alignment": "MiddleRight", "color": SOFT},
+                                               {"type": "InputPrompt", "text": {"ref": "nextPrompt"}, "format": "{Jump} / {Attack}  next"}]}]}
+    return {"name": "DialogueBox", "id": "dialogueRoot",
+            "components": [{"type": "Canvas", "sortingOrder": 30},
+                           {"type": "Wexan.Interaction.DialogueSystem", "nameText": {"ref": "speakerName"}, "dialogueText": {"ref": "sentenceText"},
+                            "textBox": {"ref": "textBox"}, "lettersPerSecond": 28, "textBlipSound": "music/TalkBlip",
+                            "audioSource": {"ref": "blipSource"}},
+                           {"type": "AudioSource", "id": "blipSource", "playOnAwake": False, "volume": 0.35, "outputAudioMixerGroup": "Voice"}],
+            "children": [box]}
+
+
+# ---- the talking villager ----
+
+
+def villager():
+    def part(name, mesh, color, pos, scale, rot=None):
+        o = {"name": name, "position": pos, "scale": scale, "components": [{"type": "MeshRenderer", "mesh": mesh, "sharedMaterial": color}]}
+        if rot: o["rotation"] = rot
+        return o
+    art = {"name": "Art", "id": "villagerArt",
+           "components": [{"type": "SyncedOffset", "id": "villagerBob", "offset": [0, 0.08, 0]}],
+           "children": [
+               part("Body", "Capsule", "#6f9fd8", [0, 0.75, 0], [0.8, 0.75, 0.8]),
+               part("Apron", "Cylinder", "#f2e6c9", [0, 0.6, 0.02], [0.82, 0.28, 0.82]),
+               part("Head", "Sphere", "#f3c89a", [0, 1.72, 0], [0.62, 0.58, 0.6]),
+               part("EyeL", "Sphere", "#1d1b26", [-0.12, 1.78, 0.27], [0.08, 0.11, 0.05]),
+               part("EyeR", "Sphere", "#1d1b26", [0.12, 1.78, 0.27], [0.08, 0.11, 0.05]),
+               part("Nose", "Sphere", "#e8a87c", [0, 1.68, 0.3], [0.1, 0.09, 0.1]),
+               part("Beard", "Sphere", "#f4f1ea", [0, 1.5, 0.18], [0.46, 0.3, 0.34]),
+               part("HatBrim", "Cylinder", "#7a4e2d", [0, 2.0, 0], [0.95, 0.05, 0.95]),
+               part("HatTop", "Cylinder", "#8c5a34", [0, 2.18, 0], [0.5, 0.2, 0.5]),
+               part("Band", "Cylinder", "#d94f4f", [0, 2.07, 0], [0.52, 0.05, 0.52]),
+               part("Staff", "Cylinder", "#9b7040", [0.52, 0.9, 0.1], [0.07, 0.9, 0.07]),
+               part("StaffTop", "Sphere", "#7ad37a", [0.52, 1.82, 0.1], [0.2, 0.2, 0.2])]}
+    marker = {"id": "talkMarker", "name": "TalkMarker", "active": False,
+              "children": [
+                  {"name": "Bubble", "position": [0, 2.75, 0],
+                   "components": [{"type": "MeshRenderer", "mesh": "Sphere", "sharedMaterial": "#ffffff"}], "scale": [0.5, 0.42, 0.2]},
+                  {"name": "Dots", "position": [0, 2.75, 0.11],
+                   "components": [{"type": "MeshRenderer", "mesh": "Box", "sharedMaterial": "#3a3550"}], "scale": [0.3, 0.06, 0.02]},
+                  {"name": "Prompt", "components": [{"type": "Canvas", "sortingOrder": 20}],
+                   "children": [{"name": "Box", "components": [rect((300, 52), (0.5, 1), (0.5, 1), (0, -250), (0.5, 1)), panel(BOX, 14, OUTLINE, 2)],
+                                 "children": [{"name": "Text", "components": [fill(),
+                                                                              {"type": "Text", "id": "talkPrompt", "text": "", "fontSize": 26, "bold": True,
+                                                                               "alignment": "MiddleCenter", "color": WHITE},
+                                                                              {"type": "InputPrompt", "text": {"ref": "talkPrompt"}, "format": "{Attack}  Talk"}]}]}]}]}
+    return {"name": "Villager", "id": "villager",
+            "components": [{"type": "SphereCollider", "isTrigger": True, "radius": 2.6, "center": [0, 1, 0]},
+                           {"type": "Wexan.Interaction.DialogueTrigger", "canTalkIndicator": {"ref": "talkMarker"}, "lookSpeed": 3,
+                            "randomVoices": ["music/VoiceLow", "music/VoiceMid", "music/VoiceHum"], "voiceSource": {"ref": "villagerVoice"},
+                            "dialogue": {"name": "Old Moss", "sentences": ["Hello there, little one!"]}},
+                           {"type": "AudioSource", "id": "villagerVoice", "playOnAwake": False, "volume": 0.6, "outputAudioMixerGroup": "Voice"}],
+            "children": [art, marker,
+                         {"name": "Solid", "layer": "Ground", "position": [0, 0.9, 0],
+                          "components": [{"type": "CapsuleCollider", "radius": 0.45, "height": 1.8}]}]}
+
+
+# ---- the title scene ----
+
+
+def title_scene():
+    return {"name": "Title", "objects": [
+        {"name": "Input", "components": [{"type": "GlobalInputActions"}]},
+        {"template": "MainMenuScreen", "name": "MainMenu"}]}
+
+
+def write(path, data):
+    with open(path, "w") as f:
+        json.dump(data, f, indent=1, ensure_ascii=False)
+        f.write("\n")
+    print(f"wrote {os.path.normpath(path)}")
+
+
+write(os.path.join(TEMPLATES, "OptionsMenu.json"), options_menu())
+write(os.path.join(TEMPLATES, "PauseMenu.json"), pause_menu())
+write(os.path.join(TEMPLATES, "MainMenuScreen.json"), main_menu())
+write(os.path.join(TEMPLATES, "DialogueBox.json"), dialogue_box())
+write(os.path.join(TEMPLATES, "Villager.json"), villager())
+write(os.path.join(SCENES, "Title.json"), title_scene())
