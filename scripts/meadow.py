@@ -213,6 +213,28 @@ def dress_with_helpers():
 
 dress_with_helpers()
 
+# ---- someone to talk to, and pennants that wave in step ----
+def add_villager_and_pennants():
+    """Old Moss stands by the start, off Pib's route (his trigger volume is far from the path, so the run to the
+    flag never touches it). Two pennants on the posts beside him rise and fall together on one shared clock."""
+    moss = obj("OldMoss", (7, 0, 0), [], template="Villager", rot=(0, -90, 0))
+    moss["components"] = [{"type": "Wexan.Interaction.DialogueTrigger", "dialogue": {"name": "Old Moss", "sentences": [
+        "Well, hello there, little Pib! Out for a hop across the meadow?",
+        "The <b>golden flag</b> waits at the top of the tower, past the pit.",
+        "Crouch as you jump to leap far, and jump off a wall to climb it.",
+        "And mind the <color=#ff7a7a>spikes</color> by the pond. They bite!",
+        "Off you go. The wind is kind today."]}}]
+    for i, z in enumerate([-1.8, 1.8]):
+        obj(f"PennantPost{i}", (9.5, 1.2, z), [mesh("Cylinder", WOOD), {"type": "CapsuleCollider", "radius": 0.5, "height": 1, "direction": 1}],
+            scale=(0.12, 2.4, 0.12), layer="Ground")
+        obj(f"Pennant{i}", (9.5, 0.9, z + 0.32), [mesh("Box", "#e8322a" if i == 0 else "#ffd54f"),
+                                                 {"type": "SyncedOffset", "id": f"pennant{i}", "offset": [0, 1.2, 0]}],
+            scale=(0.04, 0.36, 0.6))
+    obj("PennantClock", (9.5, 0, 0), [{"type": "SceneSyncTimer", "loopTime": 2.5, "pauseDelay": 0.6,
+                                       "interpolators": [{"ref": "pennant0"}, {"ref": "pennant1"}]}])
+
+add_villager_and_pennants()
+
 scene = {"name": "Meadow", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Meadow.json")
 with open(out, "w") as f:

@@ -485,7 +485,7 @@ def villager():
                                                                               {"type": "Text", "id": "talkPrompt", "text": "", "fontSize": 26, "bold": True,
                                                                                "alignment": "MiddleCenter", "color": WHITE},
                                                                               {"type": "InputPrompt", "text": {"ref": "talkPrompt"}, "format": "{Attack}  Talk"}]}]}]}]}
-    return {"name": "Villager", "id": "villager",
+    return {"name": "Villager", "id": "villager", "layer": "Trigger",
             "components": [{"type": "SphereCollider", "isTrigger": True, "radius": 2.6, "center": [0, 1, 0]},
                            {"type": "Wexan.Interaction.DialogueTrigger", "canTalkIndicator": {"ref": "talkMarker"}, "lookSpeed": 3,
                             "randomVoices": ["music/VoiceLow", "music/VoiceMid", "music/VoiceHum"], "voiceSource": {"ref": "villagerVoice"},

@@ -57,6 +57,17 @@ public class DialogueSystem : Component
         if (Instance == this) Instance = null;
     }
 
+    protected override void OnEnable() => Tavorel.Platformer.Actor.CharacterMachine_Pib.TraceExtras += WriteTrace;
+    protected override void OnDisable() => Tavorel.Platformer.Actor.CharacterMachine_Pib.TraceExtras -= WriteTrace;
+
+    /// <summary>The trace's "talking" (the box is open) and "typed" (characters of the sentence typed so far).</summary>
+    void WriteTrace(System.Text.Json.Utf8JsonWriter w)
+    {
+        if (Instance != this) return;
+        w.WriteBoolean("talking", IsOpen);
+        w.WriteNumber("typed", IsOpen ? TypedLength : 0);
+    }
+
     /// <summary>Opens a conversation with <paramref name="dialogue"/>, started by <paramref name="interactable"/>, with
     /// the speaker's voice clips played on <paramref name="source"/>.</summary>
     public void StartDialogue(Dialogue dialogue, Interactable? interactable, AudioClip[]? randomVoices, AudioSource? source)

@@ -41,6 +41,17 @@ public class MusicController : Component
         if (Instance == this) Instance = null;
     }
 
+    protected override void OnEnable() => Actor.CharacterMachine_Pib.TraceExtras += WriteTrace;
+    protected override void OnDisable() => Actor.CharacterMachine_Pib.TraceExtras -= WriteTrace;
+
+    /// <summary>The trace's "music" (the track's name) and "musicPlaying".</summary>
+    void WriteTrace(System.Text.Json.Utf8JsonWriter w)
+    {
+        if (Instance != this) return;
+        w.WriteString("music", source?.clip?.AssetName ?? "");
+        w.WriteBoolean("musicPlaying", source != null && source.isPlaying);
+    }
+
     public void PlayMainStageMusic() => PlayFromStart(mainStageMusic);
     public void PlaySecondaryStageMusic() => PlayFromStart(secondaryStageMusic);
     public void PlayBossMusic() => PlayFromStart(bossMusic);

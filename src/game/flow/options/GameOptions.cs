@@ -52,15 +52,14 @@ public sealed class GameOptions
         get
         {
             var save = Saves.Current;
-            if (save.IsLoaded) return save;
-            // A save never written holds nothing to read: it starts empty and is written once, so that later runs
-            // find a document to load (rather than a failed load in the log at every start).
-            if (save.IsNew)
+            if (!save.IsLoaded) Saves.Load(save);
+            // A save that holds no options yet (a new one) gets the defaults written at once: a save only in the
+            // catalogue, with no document behind it, would fail to load at every later start.
+            if (!save.HasKey(OptionKeys.InvertCamera))
             {
-                save.LoadImpl(null);
+                new GameOptions().WriteTo(save);
                 Saves.Save(save);
             }
-            else Saves.Load(save);
             return save;
         }
     }
@@ -84,6 +83,13 @@ public sealed class GameOptions
     public void SaveOptions()
     {
         var s = Save;
+        WriteTo(s);
+        Saves.Save(s);
+        Changed?.Invoke();
+    }
+
+    void WriteTo(IPersistenceModel s)
+    {
         s.SetBool(OptionKeys.InvertCamera, invertCamera);
         s.SetBool(OptionKeys.InvertCameraX, invertCameraX);
         s.SetInt(OptionKeys.CameraSensitivity, cameraSensitivity);
@@ -92,8 +98,6 @@ public sealed class GameOptions
         s.SetBool(OptionKeys.UseTouchControl, !disableTouch);
         s.SetBool(OptionKeys.LockJoystick, movableStick);
         s.SetBool(OptionKeys.ActiveCamera, activeCamera);
-        Saves.Save(s);
-        Changed?.Invoke();
     }
 
     /// <summary>Hands the options to what uses them: the level's camera rig and vertical sync. The quality level is left
