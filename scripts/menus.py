@@ -255,12 +255,12 @@ def options_menu():
                                                              {"type": "Text", "id": rid + "C", "text": "", "fontSize": 16, "alignment": "MiddleLeft", "color": [1, 0.45, 0.35, 1]}]}]})
     bottom = {"name": "Buttons", "components": [rect((0, 44))],
               "children": [
-                  {"id": "resetBindings", "name": "Reset",
+                  {"id": "resetBindings", "name": "ResetBindings",
                    "components": [rect((300, 44), (0.5, 0.5), (0.5, 0.5), (-170, 0)), panel(WHITE, 10),
                                   dict({"type": "Button", "onClick": [hook("options", "ResetToDefaults", component="ControlsMenu")]}, **DANGER),
                                   selectable("resetBindings", nk["resetBindings"][0], nk["resetBindings"][1], "controlsBack", "controlsBack")],
                    "children": [text("Label", "Reset to defaults", 22, True, "MiddleCenter")]},
-                  {"id": "controlsBack", "name": "Back",
+                  {"id": "controlsBack", "name": "ControlsBack",
                    "components": [rect((300, 44), (0.5, 0.5), (0.5, 0.5), (170, 0)), panel(WHITE, 10),
                                   dict({"type": "Button", "onClick": [hook("controlsPanel", "Back")]}, **BUTTON),
                                   selectable("controlsBack", np_["controlsBack"][0], np_["controlsBack"][1], "resetBindings", "resetBindings")],

@@ -46,11 +46,9 @@ public class UI_Panel : UI_Focusable
         return selectables.Count > 0 ? selectables[0] : null;
     }
 
-    /// <summary>The controller tells the panel which of its controls has focus.</summary>
-    internal void Remember(UI_Selectable s)
-    {
-        if (selectables.Contains(s)) lastFocused = s;
-    }
+    /// <summary>The controller tells the focused panel which control has focus (any control reached while the panel
+    /// has the focus counts as its own: level data lists only the first).</summary>
+    internal void Remember(UI_Selectable s) => lastFocused = s;
 
     public virtual void Back() => OnBack.Invoke();
 }
