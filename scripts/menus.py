@@ -319,7 +319,11 @@ def pause_menu():
                       button("exit", "Exit Level", [hook("pauseRoot", "ExitLevel", component="PauseMenu")], *n["exit"], 60),
                       button("quit", "Quit", [hook("pauseRoot", "QuitGame", component="PauseMenu")], *n["quit"], 60, DANGER),
                       {"name": "Clock", "components": [rect((0, 30)),
-                                                       {"type": "Text", "id": "levelClock", "text": "", "fontSize": 22, "alignment": "MiddleCenter", "color": SOFT}]}]}
+                                                       {"type": "Text", "id": "levelClock", "text": "", "fontSize": 22, "alignment": "MiddleCenter", "color": SOFT},
+                                                       # The clock counts on the pause menu's root; its view refreshes only while the menu shows.
+                                                       {"type": "Ombrix.Core.TimerView", "timer": {"ref": "clockTimer"}, "refreshRate": 1,
+                                                        "format": "Time in the level {1:D2}:{2:D2}",
+                                                        "TimeChanged": [hook("levelClock", "SetText", dynamic=True)]}]}]}
     # Its name stays "ExitLevel" and "Resume": tools and tests find the buttons by name.
     pause_page["children"][3]["name"] = "ExitLevel"
     options = {"template": "OptionsMenu", "id": "pauseOptions", "name": "Options", "active": False,
@@ -333,15 +337,12 @@ def pause_menu():
                            # The game behind the menu goes quiet and muffled while it is open.
                            {"type": "AudioMixerSnapshotVolume", "snapshot": "Paused", "defaultSnapshot": "Default", "timeToReach": 0.25, "global": True}],
             "children": [pause_page, options]}
-    clock = {"name": "LevelClock",
-             "components": [{"type": "Ombrix.Core.Timer", "id": "clockTimer", "autoStart": True},
-                            {"type": "Ombrix.Core.TimerView", "refreshRate": 1, "format": "Time in the level {1:D2}:{2:D2}",
-                             "TimeChanged": [hook("levelClock", "SetText", dynamic=True)]}]}
     return {"name": "PauseMenu", "id": "pauseRoot",
             "components": [{"type": "Canvas", "sortingOrder": 40}, {"type": "EventSystem"}, {"type": "InGameLevelLoad"},
+                           {"type": "Ombrix.Core.Timer", "id": "clockTimer", "autoStart": True},
                            {"type": "PauseMenu", "pauseMenuObject": {"ref": "menu"}, "pausePanel": {"ref": "pausePanel"}},
                            {"type": "GlobalInput_PauseListener", "OnPause": [hook("pauseRoot", "TogglePaused", component="PauseMenu")]}],
-            "children": [menu, clock]}
+            "children": [menu]}
 
 
 # ---- the main menu screen ----

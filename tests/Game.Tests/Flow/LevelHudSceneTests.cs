@@ -83,7 +83,7 @@ public sealed class LevelHudSceneTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Controls))]
-    public void The_pause_input_opens_the_menu_on_Resume_and_Exit_Level_is_one_step_down(string control)
+    public void The_pause_input_opens_the_menu_on_Resume_and_Exit_Level_two_steps_down_leaves_for_the_main_menu(string control)
     {
         devices.GamepadConnected = control == "gamepad";
         rt.Scenes.LoadSceneNow("HudDemo");
@@ -95,12 +95,15 @@ public sealed class LevelHudSceneTests : IDisposable
         Assert.Equal("Resume", EventSystem.current!.currentSelectedObject?.Name);
 
         Tap((d, down) => Down(d, down, control));
+        Assert.Equal("OptionsButton", EventSystem.current.currentSelectedObject?.Name);
+        Tap((d, down) => Down(d, down, control));
         Assert.Equal("ExitLevel", EventSystem.current.currentSelectedObject?.Name);
         Tap((d, down) => Submit(d, down, control));
         Assert.False(pause.IsPaused);
-        Assert.True(GameController.Instance!.isDead);
-        // The exit hook asks for the hub; the demo has none, so it says so and the level goes on.
-        Assert.True(Log.Contains(LogLevel.Error, "InGameLevelLoad on 'PauseMenu': there is no scene named 'MainMenu' to go to; staying in the level"));
+        Assert.False(GameController.Instance!.isDead);
+        Frames(70);                             // the screen wipe closes in a second, then the main menu
+        Assert.Equal(GameFlowLink.MainMenuScene, rt.Scenes.ActiveScene.Name);
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]

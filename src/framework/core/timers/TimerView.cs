@@ -5,7 +5,9 @@ using Engine;
 namespace Ombrix.Core;
 
 /// <summary>Reports the stopwatch beside it as text every <see cref="refreshRate"/> seconds while it runs: hours,
-/// minutes, seconds and milliseconds of its reading into <see cref="format"/> (65.25 s reads 00h:01m:05s:250ms).</summary>
+/// minutes, seconds and milliseconds of its reading into <see cref="format"/> (65.25 s reads 00h:01m:05s:250ms).
+/// Level data may point <see cref="timer"/> at a stopwatch elsewhere (a clock counting the whole level, shown on a
+/// page that is only sometimes on screen): a view shown while its stopwatch runs then refreshes from that moment.</summary>
 public class TimerView : Component
 {
     [DataField] float refreshRate = 1f;
@@ -15,10 +17,12 @@ public class TimerView : Component
 
     protected override void Awake()
     {
-        timer = GetComponent<Timer>();
+        timer ??= GetComponent<Timer>();
         if (timer == null) { Log.Error("Failed to find Timer", this); return; }
         timer.Started.AddListener(OnStarted);
     }
+
+    protected override void OnEnable() { if (timer != null && timer.IsRunning) OnStarted(); }
 
     protected override void OnDestroy() => timer?.Started.RemoveListener(OnStarted);
 
