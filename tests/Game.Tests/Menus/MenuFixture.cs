@@ -155,9 +155,19 @@ public abstract class MenuFixture : IDisposable
         return null;
     }
 
+    /// <summary>An object by name ("Row/Child" for a child), shown or not.</summary>
+    protected static SceneObject? AnyObject(string name)
+    {
+        int slash = name.IndexOf('/');
+        if (slash > 0) return AnyObject(name[..slash])?.Transform.Find(name[(slash + 1)..])?.Object;
+        foreach (var c in SceneObject.FindObjectsOfType<Component>(includeInactive: true))
+            if (c.Object.Name == name) return c.Object;
+        return null;
+    }
+
     protected static T Find<T>(string objectName) where T : class
     {
-        var o = ActiveObject(objectName) ?? SceneObject.Find(objectName) ?? throw new InvalidOperationException($"no object '{objectName}'");
+        var o = ActiveObject(objectName) ?? AnyObject(objectName) ?? throw new InvalidOperationException($"no object '{objectName}'");
         return o.GetComponentInChildren<T>(true) ?? throw new InvalidOperationException($"'{objectName}' has no {typeof(T).Name}");
     }
 }
