@@ -421,6 +421,7 @@ def main_menu():
                             "pages": [{"ref": "mainPage"}, {"ref": "mainOptionsMenu"}, {"ref": "erasePage"}, {"ref": "quitPage"}]},
                            {"type": "Tavorel.UI.CursorController", "isVisibleOnAwake": True},
                            {"type": "OptionsApplier"},
+                           {"type": "MenuTrace", "pages": {"ref": "menuPages"}},
                            {"type": "AudioSource", "id": "mainSounds", "playOnAwake": False, "volume": 0.6, "outputAudioMixerGroup": "SFX"},
                            {"type": "AudioSource", "clip": "music/MenuTheme", "loop": True, "playOnAwake": True, "volume": 0.8, "outputAudioMixerGroup": "Music"}],
             "children": backdrop + [title, subtitle, main_page, erase_page, quit_page, options, version, clovers]}

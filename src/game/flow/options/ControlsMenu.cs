@@ -68,8 +68,8 @@ public class ControlsMenu : Component
         if (capturing == null) return;
         capturing = null;
         Refresh();
-        // Escape, which cancels, is also the pause input: the menu hears nothing until the next frame.
-        if (Object.ActiveInHierarchy) StartRoutine(nameof(Release), Release());
+        // Escape, which cancels, is also the pause input: the menu hears nothing until it is let go.
+        if (Object.ActiveInHierarchy) StartRoutine(nameof(Release), Release(InputBinding.Of(Key.Escape)));
         else MenuCapture.Active = false;
     }
 
@@ -88,12 +88,14 @@ public class ControlsMenu : Component
         capturing = null;
         ControlBindings.Rebind(row.action, binding);
         Say($"{row.Label}: {binding.DisplayName}");
-        // The press that bound the control must not also work the menu: the capture ends on the next frame.
-        StartRoutine(nameof(Release), Release());
+        // The press that bound the control must not also work the menu (bound to Jump, it would confirm the cell
+        // and start another capture): the menu hears nothing until it is let go.
+        StartRoutine(nameof(Release), Release(binding));
     }
 
-    System.Collections.IEnumerator Release()
+    System.Collections.IEnumerator Release(InputBinding held)
     {
+        while (held.Read(Devices.Current) > 0) yield return null;
         yield return null;
         MenuCapture.Active = false;
     }
