@@ -217,13 +217,21 @@ dress_with_helpers()
 def add_villager_and_pennants():
     """Old Moss stands by the start, off Pib's route (his trigger volume is far from the path, so the run to the
     flag never touches it). Two pennants on the posts beside him rise and fall together on one shared clock."""
-    moss = obj("OldMoss", (7, 0, 0), [], template="Villager", rot=(0, -90, 0))
-    moss["components"] = [{"type": "Wexan.Interaction.DialogueTrigger", "dialogue": {"name": "Old Moss", "sentences": [
+    first = {"name": "Old Moss", "sentences": [
         "Well, hello there, little Pib! Out for a hop across the meadow?",
         "The <b>golden flag</b> waits at the top of the tower, past the pit.",
         "Crouch as you jump to leap far, and jump off a wall to climb it.",
         "And mind the <color=#ff7a7a>spikes</color> by the pond. They bite!",
-        "Off you go. The wind is kind today."]}}]
+        "Off you go. The wind is kind today."]}
+    again = {"name": "Old Moss", "sentences": [
+        "Back again? The flag is still up on the tower, little one.",
+        "I would climb it myself, but my knees are older than these trees."]}
+    moss = obj("OldMoss", (7, 0, 0), [], template="Villager", rot=(0, -90, 0), id="oldMoss")
+    # After the first talk he has other words: his injector swaps them in once the conversation has ended.
+    moss["components"] = [{"type": "Wexan.Interaction.DialogueTrigger", "dialogue": first,
+                           "OnEndInteract": [{"target": "mossWords", "method": "SetCurrentDialogue", "arg": 1},
+                                             {"target": "mossWords", "method": "InjectDialogue", "arg": {"ref": "oldMoss"}}]},
+                          {"type": "Wexan.Interaction.DialogueInjector", "id": "mossWords", "dialogues": [first, again]}]
     for i, z in enumerate([-1.8, 1.8]):
         obj(f"PennantPost{i}", (9.5, 1.2, z), [mesh("Cylinder", WOOD), {"type": "CapsuleCollider", "radius": 0.5, "height": 1, "direction": 1}],
             scale=(0.12, 2.4, 0.12), layer="Ground")

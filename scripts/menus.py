@@ -199,11 +199,14 @@ def options_menu():
             *n["scale"], value={"name": "Value", "components": [rect((110, 40), (1, 0.5), (1, 0.5), (-14, 0), (1, 0.5)),
                                                               {"type": "Text", "id": "scaleText", "text": "x1", "fontSize": 24, "alignment": "MiddleRight", "color": SOFT}]}),
         row("fpsCap", "Frame rate cap", slider("fpsCap", 30, 240, 10, [hook("options", "SetMaxFrameRate", component="GraphicsMenuController", dynamic=True),
-                                                                      hook("options", "SavePrefs", component="GraphicsMenuController")], width=240),
+                                                                      hook("fpsCapWriter", "SetIntFromFloat", dynamic=True)], width=240),
             *n["fpsCap"], value={"name": "Value", "components": [rect((110, 40), (1, 0.5), (1, 0.5), (-14, 0), (1, 0.5)),
                                                                {"type": "Text", "id": "fpsCapText", "text": "", "fontSize": 24, "alignment": "MiddleRight", "color": SOFT}]}),
         button("graphicsBack", "Back", [hook("graphicsPanel", "Back")], *n["graphicsBack"], 50),
     ], "graphicsPanel", back_to_list, first="preset")
+    # The frame-rate cap is kept by a preference writer; the detail list shows the quality level the engine draws at.
+    graphics["children"][4]["components"].append({"type": "PreferenceWriter", "id": "fpsCapWriter", "key": "TargetFrameRate"})
+    graphics["components"].append({"type": "QualitySettingsView", "QualityLevel": [hook("detailD", "SetValueWithoutNotify", dynamic=True)]})
 
     # Display.
     dsp_ids = ["windowMode", "resolution", "vsync", "showFps", "displayBack"]
@@ -216,7 +219,11 @@ def options_menu():
         row("vsync", "Vertical sync", toggle("vsync", save), *n["vsync"]),
         row("showFps", "Show frame rate", toggle("showFps", [hook("options", "SetShowFps", component="DisplayMenuController", dynamic=True)]), *n["showFps"]),
         button("displayBack", "Back", [hook("displayPanel", "Back")], *n["displayBack"], 50),
+        {"name": "Now", "components": [rect((0, 30)), {"type": "Text", "id": "screenNow", "text": "", "fontSize": 20, "alignment": "MiddleCenter", "color": SOFT}]},
     ], "displayPanel", back_to_list, first="windowMode")
+    # What the window is when the page opens, and the vertical sync the engine runs with.
+    display["components"] += [{"type": "ScreenView", "CurrentResolution": [hook("screenNow", "SetText", dynamic=True)]},
+                               {"type": "QualitySettingsView", "VSyncEnabled": [hook("vsyncT", "SetIsOnWithoutNotify", dynamic=True)]}]
 
     # Controls: one row per action, a cell for the keyboard and one for the gamepad.
     actions = [("Up", "Move forward"), ("Down", "Move back"), ("Left", "Move left"), ("Right", "Move right"), ("Jump", "Jump"),
@@ -507,6 +514,41 @@ def title_scene():
         {"template": "MainMenuScreen", "name": "MainMenu"}]}
 
 
+# ---- the menu layer's demo: its input sources and the pointer, outside the game's own menus ----
+
+
+def menu_demo_scene():
+    ids = ["showPointer", "hidePointer", "togglePointer"]
+    n = chain(ids)
+    names = {"showPointer": ("Show the pointer", "Show"), "hidePointer": ("Hide the pointer", "Hide"), "togglePointer": ("Toggle the pointer", "Toggle")}
+    buttons = [button(i, names[i][0], [hook("demoRoot", names[i][1], component="CursorController")], *n[i], 60) for i in ids]
+    box = {"name": "Box", "components": [rect((560, 420)), panel(BOX, 18, OUTLINE, 3),
+                                         {"type": "UI_Panel", "id": "demoPanel", "focusWhenShown": True, "selectables": [{"ref": "showPointerSel"}]},
+                                         {"type": "VerticalLayoutGroup", "padding": [34, 26, 34, 26], "spacing": 16, "controlChildSize": True}],
+           "children": [text("Title", "The pointer", 40, True, "MiddleCenter", GOLD, rect((0, 56)))] + buttons + [
+               text("State", "", 24, False, "MiddleCenter", SOFT, rect((0, 34)), id="pointerState"),
+               text("Keys", "", 20, False, "MiddleCenter", SOFT, rect((0, 30)), id="moduleSaid")]}
+    root = {"name": "Demo", "id": "demoRoot",
+            "components": [{"type": "Canvas"}, {"type": "EventSystem", "id": "demoEvents"},
+                           {"type": "UI_Input_Legacy", "id": "demoInput"},
+                           {"type": "UI_Controller", "input": {"ref": "demoInput"}, "switchClip": MOVE_CLIP, "audSource": {"ref": "demoSounds"}},
+                           {"type": "AudioSource", "id": "demoSounds", "playOnAwake": False, "outputAudioMixerGroup": "SFX"},
+                           {"type": "Tavorel.UI.CursorController", "isVisibleOnAwake": True},
+                           {"type": "CursorController_EventHooks",
+                            "IsVisible": [hook("pointerState", "SetText", "The pointer is shown")],
+                            "NotVisible": [hook("pointerState", "SetText", "The pointer is hidden (Escape shows it)")]},
+                           # The plain menu module: Escape brings the pointer back, and what it heard is shown.
+                           {"type": "UI_InputModule",
+                            "OnConfirm": [hook("moduleSaid", "SetText", "Confirm")],
+                            "OnBack": [hook("moduleSaid", "SetText", "Back")],
+                            "OnEscape": [hook("moduleSaid", "SetText", "Escape"), hook("demoRoot", "Show", component="CursorController")]},
+                           {"type": "UI_ExtraEvents", "eventSystem": {"ref": "demoEvents"}},
+                           {"type": "LifeCycle_EventHooks", "Started": [hook("demoRoot", "SelectObject", {"ref": "showPointer"}, component="UI_ExtraEvents")]}],
+            "children": [{"name": "Backdrop", "components": [fill(), {"type": "Image", "sprite": "Gradient", "color": [0.3, 0.4, 0.7, 1],
+                                                                     "secondaryColor": [0.1, 0.12, 0.25, 1], "raycastTarget": False}]}, box]}
+    return {"name": "MenuDemo", "objects": [root]}
+
+
 def write(path, data):
     with open(path, "w") as f:
         json.dump(data, f, indent=1, ensure_ascii=False)
@@ -520,3 +562,4 @@ write(os.path.join(TEMPLATES, "MainMenuScreen.json"), main_menu())
 write(os.path.join(TEMPLATES, "DialogueBox.json"), dialogue_box())
 write(os.path.join(TEMPLATES, "Villager.json"), villager())
 write(os.path.join(SCENES, "Title.json"), title_scene())
+write(os.path.join(SCENES, "MenuDemo.json"), menu_demo_scene())

@@ -160,6 +160,9 @@ public sealed class DialogueTests : MenuFixture
         for (int i = 0; i < 5; i++) { Seconds(0.6f); Press(Key.Space); }
         Assert.False(box.IsOpen);
         Assert.Equal(1f, Tavorel.GlobalController.timeScale);
+        Seconds(0.2f);
+        // His injector gave him other words once the conversation was over.
+        Assert.StartsWith("Back again?", moss.dialogue.sentences[0]);
 
         dev.Keys[(int)Key.A] = true;                // and away
         for (int f = 0; f < 120 && moss.CanTalk; f++) Frames(1);

@@ -84,12 +84,12 @@ public class GraphicsMenuController : Component
 
     void ShowRenderScale(float v) { if (resolutionSliderText != null) resolutionSliderText.text = "x" + v.ToString(CultureInfo.InvariantCulture); }
 
-    /// <summary>The frame-rate cap (while vertical sync is off), kept under "TargetFrameRate".</summary>
+    /// <summary>The frame-rate cap (while vertical sync is off), to the renderer and the label. The slider's preference
+    /// writer keeps it under "TargetFrameRate".</summary>
     public void SetMaxFrameRate(float value)
     {
         int fps = Math.Clamp((int)MathF.Round(value), DisplayOptions.MinFrameRate, DisplayOptions.MaxFrameRate);
         RenderSettings.targetFrameRate = fps;
-        PreferenceStore.SetInt(OptionKeys.TargetFrameRate, fps);
         ShowFrameRate(fps);
     }
 
