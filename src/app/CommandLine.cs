@@ -23,6 +23,8 @@ public sealed class CommandLine
     /// <summary>The lowest level of log lines printed on the console (warnings unless asked).</summary>
     public Engine.LogLevel LogLevel = Engine.LogLevel.Warning;
     public int Width = 1280, Height = 720;
+    /// <summary>--size was given: the window keeps that size rather than the one kept in the options.</summary>
+    public bool SizeGiven;
 
     /// <summary>The most frames one run may ask for: about 4.6 hours of game time at 1/60 s (a longer run is a soak).</summary>
     public const int MaxFrames = 1_000_000;
@@ -96,6 +98,7 @@ public sealed class CommandLine
                     }
                     break;
                 case "--size":
+                    c.SizeGiven = true;
                     var s = Value()?.Split('x');
                     if (s is not { Length: 2 } || !int.TryParse(s[0], out c.Width) || !int.TryParse(s[1], out c.Height)
                         || c.Width < 64 || c.Height < 64 || c.Width > MaxWindowSide || c.Height > MaxWindowSide)

@@ -19,6 +19,11 @@ public static class Window
         }
         using var rt = new Runtime(headless: false);
         GameSetup.Install(rt);
+        // The music of every level is rendered on the thread pool while the first scene loads.
+        Engine.Audio.MusicSynth.Prewarm();
+        // A size, full screen or a screenshot on the command line wins over the window kept in the options.
+        Tavorel.Platformer.DisplayOptions.WindowFixedByCommandLine = c.Mode == RunMode.Screenshot || c.SizeGiven || c.Fullscreen;
+        if (c.Fullscreen) Engine.Rendering.RenderSettings.fullScreenMode = Engine.Rendering.FullScreenMode.FullScreen;
         if (script != null) rt.AddSystem(new ScriptDriver(script));
         if (!GameSetup.TryLoadFirstScene(rt, c.Scene ?? GameSetup.FirstScene, out var error)) return Program.Fail(error!);
         if (c.Debug) Engine.Rendering.RenderSettings.debugDraw = true;
@@ -52,6 +57,7 @@ public static class Window
             if (script != null) Engine.Input.ScriptedInput.Uninstall();
             try { trace?.Dispose(); } catch (TraceException) { }
             Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit
+            Tavorel.Platformer.DisplayOptions.WindowFixedByCommandLine = false;
         }
         return code;
     }
