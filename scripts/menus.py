@@ -489,7 +489,7 @@ def villager():
                   {"name": "Dots", "position": [0, 2.75, 0.11],
                    "components": [{"type": "MeshRenderer", "mesh": "Box", "sharedMaterial": "#3a3550"}], "scale": [0.3, 0.06, 0.02]},
                   {"name": "Prompt", "components": [{"type": "Canvas", "sortingOrder": 20}],
-                   "children": [{"name": "Box", "components": [rect((300, 52), (0.5, 1), (0.5, 1), (0, -250), (0.5, 1)), panel(BOX, 14, OUTLINE, 2)],
+                   "children": [{"name": "Box", "components": [rect((300, 52), (0.5, 1), (0.5, 1), (0, -60), (0.5, 1)), panel(BOX, 14, OUTLINE, 2)],
                                  "children": [{"name": "Text", "components": [fill(),
                                                                               {"type": "Text", "id": "talkPrompt", "text": "", "fontSize": 26, "bold": True,
                                                                                "alignment": "MiddleCenter", "color": WHITE},
