@@ -30,6 +30,8 @@ public static class GameSetup
         // not paused by a scene an earlier runtime in this process left paused.
         Tavorel.GlobalController.timeScale = 1f;
         rt.AddSystem(new Engine.Rendering.PhysicsDebugView());
+        // The music of every level is made on the thread pool while the first scene loads (once per process).
+        Engine.Audio.MusicSynth.Prewarm();
         // Scene files name component types of the game and the framework: make sure both are loaded.
         GC.KeepAlive(typeof(Tavorel.GlobalController).Assembly);
         GC.KeepAlive(typeof(Ombrix.Core.EmptyEventHandler).Assembly);

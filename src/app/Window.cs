@@ -19,8 +19,6 @@ public static class Window
         }
         using var rt = new Runtime(headless: false);
         GameSetup.Install(rt);
-        // The music of every level is rendered on the thread pool while the first scene loads.
-        Engine.Audio.MusicSynth.Prewarm();
         // A size, full screen or a screenshot on the command line wins over the window kept in the options.
         Tavorel.Platformer.DisplayOptions.WindowFixedByCommandLine = c.Mode == RunMode.Screenshot || c.SizeGiven || c.Fullscreen;
         if (c.Fullscreen) Engine.Rendering.RenderSettings.fullScreenMode = Engine.Rendering.FullScreenMode.FullScreen;

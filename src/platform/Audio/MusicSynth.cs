@@ -28,7 +28,7 @@ public static class MusicSynth
         foreach (var file in Directory.EnumerateFiles(dir, "*.json"))
         {
             var name = Folder + "/" + Path.GetFileNameWithoutExtension(file);
-            ThreadPool.QueueUserWorkItem(static n => Clip(n), name, preferLocal: false);
+            ThreadPool.QueueUserWorkItem(static n => Clip(n).clip?.Prepare(), name, preferLocal: false);
         }
     }
 
@@ -41,12 +41,13 @@ public static class MusicSynth
         MusicScore score;
         try { score = (MusicScore)Assets.ReadFile(typeof(MusicScore), path); }
         catch (SceneLoadException e) { return (null, $"The music score '{name}' cannot be read: {e.Message}"); }
-        var clip = Render(score, name, out var error);
+        var clip = Render(score, name, out var error, deferred: true);
         return clip == null ? (null, $"The music score '{name}' ({path}) cannot be played: {error}") : (clip, null);
     }
 
-    /// <summary>The clip of a score, or null (and the reason in <paramref name="error"/>) when its notes cannot be read.</summary>
-    public static AudioClip? Render(MusicScore score, string name, out string? error)
+    /// <summary>The clip of a score, or null (and the reason in <paramref name="error"/>) when its notes cannot be read.
+    /// The notes are read at once; the samples are made when first needed (<see cref="AudioClip.CreateDeferred"/>).</summary>
+    public static AudioClip? Render(MusicScore score, string name, out string? error, bool deferred = false)
     {
         error = null;
         int stepSamples = Math.Max(1, (int)MathF.Round(score.SecondsPerStep * SampleRate));
@@ -68,6 +69,12 @@ public static class MusicSynth
         if (steps == 0) { error = "the score has no notes"; return null; }
         // A piece that does not loop rings out after its last step.
         int length = steps * stepSamples + (score.loop ? 0 : SampleRate * 3 / 2);
+        if (deferred) return AudioClip.CreateDeferred(name, length, SampleRate, () => Mix(score, parsed, stepSamples, length));
+        return AudioClip.Create(name, Mix(score, parsed, stepSamples, length), SampleRate);
+    }
+
+    static float[] Mix(MusicScore score, List<(MusicTrack track, List<MusicNote> notes)> parsed, int stepSamples, int length)
+    {
         var mix = new float[length];
         var voice = new Voice(mix, score.loop);
         foreach (var (track, notes) in parsed)
@@ -84,7 +91,7 @@ public static class MusicSynth
         }
         Echo(mix, score, stepSamples);
         Level(mix, Math.Clamp(score.peak, 0.05f, 1f));
-        return AudioClip.Create(name, mix, SampleRate);
+        return mix;
     }
 
     // ---- the voices ----
