@@ -13,9 +13,12 @@ public static class Registry
         all.AddRange(Physics.PhysicsBenchmarks.All());
         all.AddRange(Persistence.PersistenceBenchmarks.All());
         all.AddRange(Scheduling.SchedulingBenchmarks.All());
+        all.AddRange(Scheduling.ProximityBenchmarks.All());
         all.AddRange(Player.ActorStep.All());
+        all.AddRange(LevelObjects.PlatformCrowd.All());
         all.AddRange(Window.WindowBenchmarks.All());
         all.AddRange(Scenario.ScenarioBenchmarks.All());
+        all.AddRange(Scenario.EnemyCrowd.All());
         all.Add(new("fuzz/hostile-files", "10,000 damaged scene and input files loaded and run: no escaped exception, no hang", Fuzz.FuzzBench.Run));
         return all;
     }

@@ -36,8 +36,8 @@ obj("Level", (0, 0, 0), [{"type": "InterpolationController"}, {"type": "GlobalIn
 # The session with its HUD, screen wipe and pause menu; it knows Pib by reference.
 o = obj("Session", (0, 0, 0), [], template="LevelHUD")
 o["components"] = [{"type": "GameController", "Pib": {"ref": "pib"}},
-                   # No hub yet: finishing or leaving the level starts it again.
-                   {"type": "InGameLevelLoad", "hubSceneName": "Meadow"}]
+                   # No hub: finishing or leaving the level goes back to the main menu, through the loading scene.
+                   {"type": "InGameLevelLoad"}]
 
 # ---- the meadow ----
 # The meadow is four slabs around a pit (x 8..16, z 14..22).
@@ -177,6 +177,169 @@ for i in range(10):                     # a fence along the path (solid: Pib wal
     obj(f"Fence{i}", (-3.8, 0.45, -2 + i * 1.2), [mesh("Box", WOOD), {"type": "BoxCollider"}], scale=(0.12, 0.9, 0.12), layer="Ground")
     obj(f"FenceRail{i}", (-3.8, 0.65, -1.4 + i * 1.2), [mesh("Box", WOOD), {"type": "BoxCollider"}], scale=(0.08, 0.1, 1.2), layer="Ground")
 
+
+# ---- collectables, checkpoints and the level's opening ----
+def yaw_pitch(frm, to):
+    """Euler angles (pitch, yaw, 0) of a camera at frm looking at to (positive pitch looks down)."""
+    d = [to[i] - frm[i] for i in range(3)]
+    return (math.degrees(math.atan2(-d[1], math.hypot(d[0], d[2]))), math.degrees(math.atan2(d[0], d[2])), 0)
+
+def place(template, name, pos, comps=None, rot=None, id=None, active=None):
+    o = obj(name, pos, comps or [], rot=rot, template=template, id=id)
+    if active is not None: o["active"] = active
+    return o
+
+def coin_line(name, points):
+    for i, p in enumerate(points): place("Coin", f"{name}{i}", p)
+
+CHALLENGE_SECONDS = 2.6
+
+def place_collectables():
+    """The meadow's pickups, its checkpoints, the timed challenge, the clover in pieces, and the opening sequence.
+    The golden clovers take the places of the stars that marked the hard-to-reach spots."""
+    hooks_session = lambda method, arg=None: {"target": "session", "component": "GameController", "method": method} | ({"arg": arg} if arg is not None else {})
+    stars = {"TowerStar", "ChimneyStar", "SpringStar"}
+    objects[:] = [o for o in objects if o.get("name") not in stars]
+    for o in objects:
+        if o.get("id") == "secretSteps":
+            o["children"] = [c for c in o["children"] if c.get("name") != "SecretStar"]
+
+    # The golden clovers: the tower's top, the chimney's ledge, the spring's pillar; the fourth comes out of the puzzle.
+    for n, (name, pos, title) in enumerate([("TowerClover", (-20, 14.4, 20), "On top of the tower"),
+                                            ("ChimneyClover", (37, 8.0, 34), "Up the chimney"),
+                                            ("SpringClover", (-9.3, 5.5, -12), "Where only the spring reaches")]):
+        place("GoldenClover", name, pos, [{"type": "CollectableInteractable", "cloverNumberLevel": n, "cloverName": title}])
+
+    # Coins along the golden path: the meadow, the ramp, both plateaus with an arc over the gap, the stairs.
+    coin_line("PathCoin", [(0, 0, 5), (0, 0, 7.5)] + [(0, (z - 10) * 0.25, z) for z in (12, 14.5, 17)]
+              + [(0, 2.5, z) for z in (23, 26, 29)] + [(0, 4.1, 33.5)] + [(0, 3.5, z) for z in (38, 41, 44)]
+              + [(0, 3.5 + 0.12 * 5, 47.5), (0, 3.5 + 0.12 * 10, 49.8)])
+    # ...and into each side area: the spring, the tower, the red button, the ledges, the chimney.
+    coin_line("SpringCoin", [(-1.8, 0, -3), (-3, 0, -6), (-4.3, 0, -8.8)])
+    # (round the north end of the fence beside the start, and north of the fountain)
+    coin_line("TowerCoin", [(-1.8, 0, 3.5), (-2.2, 0, 7), (-5.5, 0, 11.8), (-8.5, 0, 14.2), (-11.3, 0, 15.6)]
+              + [(-20 + math.sin(math.radians(i * 55)) * 2.8, 1.4 * (i + 1), 20 + math.cos(math.radians(i * 55)) * 2.8) for i in (1, 3, 5, 7)])
+    coin_line("ButtonCoin", [(-2.5, 0, -3.6), (-5.5, 0, -2.5), (-8.5, 0, -1), (-11, 0, 0.3)])   # round its south end
+    coin_line("LedgeCoin", [(x, y, z) for (x, y, z) in [(7, 0.8, 4), (10, 1.6, 7), (13, 2.4, 4), (16, 3.2, 8), (19, 4.0, 5), (22, 4.8, 9)]])
+    coin_line("ChimneyCoin", [(10, 0, 28), (16, 0, 30.5), (22, 0, 32.5), (27.5, 0, 34)])
+
+    # The other pickups: a heart by the spikes, a key up on the slide deck, power-ups, and a locked garden of treasures.
+    place("Heart", "SpikeHeart", (22.5, 0, 17))
+    place("Key", "DeckKey", (27, 4.8, 10))
+    place("PropellorPowerup", "PlateauPropellor", (-4.5, 3.5, 39))
+    place("BoomerangPowerup", "BumperBoomerang", (-11, 0, 28))
+    for i, (x, z, w, d) in enumerate([(35.25, 50, 0.5, 6.5), (40.75, 50, 0.5, 6.5), (38, 53, 6, 0.5), (35.65, 47, 1.3, 0.5), (40.35, 47, 1.3, 0.5)]):
+        block(f"GardenWall{i}", (x, 3, z), (w, 6, d), STONE)
+    place("KeyGate", "GardenGate", (38, 0, 47))
+    place("CoinBundle", "GardenBundle", (37, 0, 51))
+    place("FunnyCoin", "GardenFunnyCoin", (39, 0, 51))
+    place("Letter", "GardenLetter", (38, 0, 52))
+    for i, x in enumerate((36.5, 38, 39.5)): place("Gem", f"GardenGem{i}", (x, 0, 49.3))
+
+    # Checkpoints: the level's start (not listed: its index is -1) and one before the tower.
+    obj("LevelStart", (0, 0.02, 0), [{"type": "CheckPoint", "checkpointName": "Start",
+        "OnSpawned": [hooks_session("BlackMaskToggle", False)]}], id="levelStart")
+    place("Checkpoint", "Tower", (-14.5, 0, 17.5), rot=(0, -66, 0), id="towerCheckpoint",
+          comps=[{"type": "CheckPoint", "checkpointName": "The Old Tower", "spawnOffset": [0.8, 0, -0.4],
+                  "OnSpawned": [hooks_session("BlackMaskToggle", False)]}])
+    for o in objects:
+        if o.get("name") == "Session":
+            o["id"] = "session"
+            o["components"].append({"type": "CheckPointController", "loadOnStart": True,
+                                    "sceneCheckpoints": [{"ref": "towerCheckpoint"}], "currentCheckpoint": {"ref": "levelStart"}})
+    # The tower's area shows its name whenever Pib walks in.
+    obj("TowerArea", (-20, 2, 20), [
+        {"type": "BoxCollider", "size": [12, 4, 12], "isTrigger": True},
+        {"type": "TriggerInteractable", "requiredTag": "Player",
+         "OnInteract": [{"target": "towerTitle", "method": "SetActive", "arg": True}],
+         "OnEndInteract": [{"target": "towerTitle", "method": "SetActive", "arg": False}]}], layer="Trigger",
+        children=[{"name": "TowerTitle", "id": "towerTitle", "active": False,
+                   "components": [{"type": "AreaController", "showTitleOnEnable": True, "areaTitle": "The Old Tower", "playPrimaryMusic": True}]}])
+
+    # A timed challenge on the east meadow: step on the clock and catch five coins down the field in time. Running
+    # is not quite fast enough (four of five); a long jump off the clock is.
+    challenge = [(24, 0, 46.5 + 4.2 * i) for i in range(5)]
+    obj("CoinChallenge", (24, 0, 44), [{"type": "TimedCollectableSet", "time": CHALLENGE_SECONDS, "audSource": {"ref": "challengeAudio"},
+        "collectables": [{"ref": f"challengeCoin{i}"} for i in range(len(challenge))],
+        "OnCollectStopFail": [{"target": "challengePad", "component": "TriggerInteractable", "method": "SetInteractableActive", "arg": True}]},
+        {"type": "AudioSource", "id": "challengeAudio", "playOnAwake": False}], id="challenge")
+    place("ChallengePad", "ChallengePad", (24, 0, 42), id="challengePad",
+          comps=[{"type": "TriggerInteractable", "OnInteract": [{"target": "challenge", "method": "Collect"}]}])
+    for i, p in enumerate(challenge):
+        place("Coin", f"ChallengeCoin{i}", p, id=f"challengeCoin{i}", active=False,
+              comps=[{"type": "CollectableInteractable", "OnInteract": [{"target": "challenge", "method": "CollectableCollected", "arg": f"challengeCoin{i}"}]}])
+
+    # The red button's secret: four clover pieces on the steps fly together into the fourth clover.
+    steps = next(o for o in objects if o.get("id") == "secretSteps")
+    centre = (-25.2, 6.7, 2.0)
+    spots = [(-0.22, 1.32, 0), (0.22, 1.32, 0), (-0.22, 0.88, 0), (0.22, 0.88, 0)]
+    pieces = []
+    for i in range(4):
+        sx, sy, sz = -18 - i * 1.8, 0.9 + i * 1.4 + 0.2, 2 + (i % 2) * 1.5
+        # Each leaf is turned so that at its spot it points at the clover's heart.
+        pieces.append({"template": "CloverPiece", "name": f"CloverPiece{i}", "id": f"piece{i}", "rotation": [0, 0, (45, -45, 135, -135)[i]],
+                       "position": [round(sx - centre[0], 4), round(sy + 0.7 - centre[1], 4), round(sz - centre[2], 4)],
+                       "components": [{"type": "TriggerInteractable", "OnInteract": [{"target": "puzzle", "method": "CollectPiece", "arg": i}]}]})
+    steps["children"].append({"name": "CloverPuzzle", "id": "puzzle", "position": list(centre), "children": pieces,
+        "components": [{"type": "CloverPeiceController", "replacementClover": {"ref": "secretClover"}, "button": {"ref": "poundButton"},
+                        "source": {"ref": "puzzleAudio"}, "collectSound": "PieceIn", "completeSound": "PuzzleDone", "failSound": "PuzzleFail",
+                        **{f"cloverPiece{i + 1}": {"ref": f"piece{i}"} for i in range(4)},
+                        **{f"cloverSpot{i + 1}": list(spots[i]) for i in range(4)}},
+                       {"type": "AudioSource", "id": "puzzleAudio", "playOnAwake": False}]})
+    steps["children"].append({"template": "GoldenClover", "name": "SecretClover", "id": "secretClover", "position": list(centre), "active": False,
+        "components": [{"type": "CollectableInteractable", "cloverNumberLevel": 3, "cloverName": "The secret of the red button"}]})
+    for o in objects:
+        if o.get("name") == "PoundButton": o["id"] = "poundButton"
+
+    # The opening: the screen opens on the tower and its clover, sweeps down to Pib in his pot, and the pot goes poof.
+    place("Pot", "StartPot", (0, 0, 0), id="pot")
+    towerView, pibView = (-6, 13, 4), (0.6, 1.7, 4.6)
+    obj("OpeningTower", towerView, [{"type": "PlacedCamera", "priority": 50, "blendInTime": 0, "fieldOfView": 55}],
+        rot=yaw_pitch(towerView, (-20, 13, 20)), id="openingTower")["active"] = False
+    obj("OpeningPib", pibView, [{"type": "PlacedCamera", "priority": 60, "blendInTime": 0.9, "fieldOfView": 50}],
+        rot=yaw_pitch(pibView, (0, 0.8, 0)), id="openingPib")["active"] = False
+    # The last view stands where the follow camera waits behind Pib: the follow camera takes over from the view it
+    # finds, so the opening must hand it back facing the way the level starts.
+    behindView = (0, 2.61, -6.5)
+    obj("OpeningBehind", behindView, [{"type": "PlacedCamera", "priority": 70, "blendInTime": 0.5, "fieldOfView": 60}],
+        rot=yaw_pitch(behindView, (0, 1.0, 0)), id="openingBehind")["active"] = False
+    cue = lambda t, *calls: {"time": t, "onReached": list(calls)}
+    show = lambda target, on: {"target": target, "method": "SetActive", "arg": on}
+    obj("Opening", (0, 0, 0), [{"type": "TimelineDirector", "duration": 2.5, "cues": [
+        cue(0, hooks_session("BlackMaskToggle", False), show("openingTower", True)),
+        cue(1.0, show("openingPib", True)),
+        cue(1.9, show("openingBehind", True)),
+        cue(2.45, show("openingBehind", False), show("openingPib", False), show("openingTower", False))]}], id="opening")
+    for o in objects:
+        if o.get("name") == "Level":
+            o["components"] = [c for c in o["components"] if c["type"] != "LevelOpening"] + [
+                {"type": "BeginLevelController", "levelStartDirector": {"ref": "opening"}, "areaTitle": "Sunny Meadow",
+                 "potAnimator": {"ref": "pot"}, "poofSoundSource": {"ref": "pot"}, "poofParticleSystem": {"ref": "pot"},
+                 "OnPoof": [{"target": "pib", "component": "CharacterMachine_Pib", "method": "UnlockMovement"}]}]
+
+place_collectables()
+
+# ---- enemies: a couple of mushrooms wander the quiet corners, away from the main route ----
+def wandering_mushrooms():
+    """The enemy templates and their tuning are written by scripts/enemies.py; here they are only placed."""
+    for i, (x, z) in enumerate([(28, -10), (-28, 45)]):
+        obj(f"Wanderer{i}", (x, 0.05, z), [], template="Wanderer")
+wandering_mushrooms()
+
+# ---- the camera framing the chimney climb, and moles that wake when Pib comes near ----
+def camera_and_wakers():
+    # Inside the chimney and just in front of it, the camera turns to look into it from the south-east (clear of the tree) and rises to show
+    # the climb; leaving hands the camera back.
+    o = obj("ChimneyCamera", (32.6, 0, 33.5), [], template="CameraEaseTrigger")
+    o["components"] = [{"type": "BoxCollider", "size": [2.4, 8, 7], "center": [0, 4, 0], "isTrigger": True},
+                       {"type": "CameraEaseTrigger", "turnAngle": -15, "turnSpeed": 1, "easeDirection": True,
+                        "easeZoom": True, "zoomLevel": 0.7, "zoomSpeed": 0.1}]
+    # Three moles asleep beside the path; they share one measurement (static, within each other's batching radius).
+    for i, (x, z) in enumerate([(-6, 4), (-7, 5.5), (-5.6, 6.4)]):
+        m = obj(f"Sleeper{i}", (x, 0, z), [], template="Sleeper", rot=(0, 130 + 15 * i, 0))   # towards the path and the start
+        m["components"] = [{"type": "DistanceEvents", "batchDistance": 3}]
+camera_and_wakers()
+
 # ---- Pib ----
 obj("Pib", (0, 0.02, 0), [], template="Pib", id="pib")
 
@@ -197,8 +360,8 @@ def dress_with_helpers():
             t["children"].append({"name": "Rustle", "components": [
                 {"type": "AudioSource", "playOnAwake": False, "volume": 0.15},
                 {"type": "PlayAudio", "id": f"tree{i}Rustle", "onAwake": False, "clips": ["Skid"], "randomPitch": [0.45, 0.65], "repeatDelay": 1}]})
-    # The stars that reward a detour glint (they become collectables later; the glint is a template part).
-    for name in ("SpringStar", "ChimneyStar", "TowerStar"):
+    # The golden clovers that reward a detour (where the stars were) glint; the glint is a template part.
+    for name in ("SpringClover", "ChimneyClover", "TowerClover"):
         by_name[name].setdefault("children", []).append({"template": "Glint", "name": "Glint"})
     for child in by_name["SecretSteps"]["children"]:
         if child["name"] == "SecretStar": child.setdefault("children", []).append({"template": "Glint", "name": "Glint"})
@@ -215,8 +378,9 @@ dress_with_helpers()
 
 # ---- someone to talk to, and pennants that wave in step ----
 def add_villager_and_pennants():
-    """Old Moss stands by the start, off Pib's route (his trigger volume is far from the path, so the run to the
-    flag never touches it). Two pennants on the posts beside him rise and fall together on one shared clock."""
+    """Old Moss stands east of the start, on open grass away from every route of the level (so no run to the flag or a
+    clover ever passes through his trigger volume). Two pennants on the posts behind him rise and fall together on one
+    shared clock."""
     first = {"name": "Old Moss", "sentences": [
         "Well, hello there, little Pib! Out for a hop across the meadow?",
         "The <b>golden flag</b> waits at the top of the tower, past the pit.",
@@ -226,22 +390,57 @@ def add_villager_and_pennants():
     again = {"name": "Old Moss", "sentences": [
         "Back again? The flag is still up on the tower, little one.",
         "I would climb it myself, but my knees are older than these trees."]}
-    moss = obj("OldMoss", (7, 0, 0), [], template="Villager", rot=(0, -90, 0), id="oldMoss")
+    moss = obj("OldMoss", (24, 0, -1), [], template="Villager", rot=(0, -90, 0), id="oldMoss")
     # After the first talk he has other words: his injector swaps them in once the conversation has ended.
     moss["components"] = [{"type": "Wexan.Interaction.DialogueTrigger", "dialogue": first,
                            "OnEndInteract": [{"target": "mossWords", "method": "SetCurrentDialogue", "arg": 1},
                                              {"target": "mossWords", "method": "InjectDialogue", "arg": {"ref": "oldMoss"}}]},
                           {"type": "Wexan.Interaction.DialogueInjector", "id": "mossWords", "dialogues": [first, again]}]
     for i, z in enumerate([-1.8, 1.8]):
-        obj(f"PennantPost{i}", (9.5, 1.2, z), [mesh("Cylinder", WOOD), {"type": "CapsuleCollider", "radius": 0.5, "height": 1, "direction": 1}],
+        obj(f"PennantPost{i}", (26.5, 1.2, z - 1), [mesh("Cylinder", WOOD), {"type": "CapsuleCollider", "radius": 0.5, "height": 1, "direction": 1}],
             scale=(0.12, 2.4, 0.12), layer="Ground")
-        obj(f"Pennant{i}", (9.5, 0.9, z + 0.32), [mesh("Box", "#e8322a" if i == 0 else "#ffd54f"),
+        obj(f"Pennant{i}", (26.5, 0.9, z - 1 + 0.32), [mesh("Box", "#e8322a" if i == 0 else "#ffd54f"),
                                                  {"type": "SyncedOffset", "id": f"pennant{i}", "offset": [0, 1.2, 0]}],
             scale=(0.04, 0.36, 0.6))
-    obj("PennantClock", (9.5, 0, 0), [{"type": "SceneSyncTimer", "loopTime": 2.5, "pauseDelay": 0.6,
+    obj("PennantClock", (26.5, 0, -1), [{"type": "SceneSyncTimer", "loopTime": 2.5, "pauseDelay": 0.6,
                                        "interpolators": [{"ref": "pennant0"}, {"ref": "pennant1"}]}])
 
 add_villager_and_pennants()
+
+# ---- what the meadow remembers in the save: broken crates stay broken, the boulder stays where it was rolled ----
+def remembered_objects():
+    """Scene objects that keep their state in the current save under ids that stay the same from run to run (the
+    id cache's list). A crate broken with a spin is gone on every later visit, and so is the boulder that the blue
+    button rolls aside from the south path: it stays aside."""
+    by_name = {o["name"]: o for o in objects}
+    ids = []
+    for i in range(3):
+        crate = by_name[f"Crate{i}"]
+        crate["id"] = f"crate{i}"
+        health = next(c for c in crate["components"] if c["type"] == "HealthBase")
+        health["OnDeath"] = [{"target": f"crate{i}", "component": "PersistentDestruction", "method": "Destroy"}]
+        crate["components"].append({"type": "PersistentDestruction"})
+        ids.append({"go": {"ref": f"crate{i}"}, "id": f"meadow.crate{i}"})
+    obj("BoulderButton", (12, 0, -11), [mesh("Cylinder", "#2f6fe8"), {"type": "BoxCollider"},
+        {"type": "PoundInteractable", "OnInteract": [{"target": "boulder", "component": "MoveToTransform", "method": "Move"},
+                                                     {"target": "boulder", "component": "AudioSource", "method": "Play"}]}],
+        scale=(2.4, 0.3, 2.4), layer="Ground")
+    obj("BoulderAside", (14.6, 1, -18.5), [], id="boulderAside")
+    obj("Boulder", (12, 1, -15.5), [mesh("Sphere", STONE), {"type": "SphereCollider", "radius": 0.5},
+        {"type": "MoveToTransform", "target": {"ref": "boulderAside"}},
+        {"type": "AudioSource", "clip": "Land", "playOnAwake": False},
+        {"type": "PersistentTransform"}], scale=2, layer="Ground", id="boulder")
+    ids.append({"go": {"ref": "boulder"}, "id": "meadow.boulder"})
+    # The save also remembers the level the player was last in.
+    ids.append({"go": {"ref": "idCache"}, "id": "meadow.level"})
+    obj("[PersistentIdCache]", (0, 0, 0), [{"type": "PersistentIdCache", "idList": ids}, {"type": "PersistentScene"}], id="idCache")
+    # On a phone or tablet the on-screen controls show (unless the player turned them off); elsewhere they stay hidden.
+    touch = obj("TouchControls", (0, 0, 0), [{"type": "TouchControlsLoader", "touchCamera": {"ref": "touchCanvas"}},
+        {"type": "LifeCycle_EventHooks", "Started": [{"target": "touchControls", "component": "TouchControlsLoader", "method": "SetUp"}]}],
+        id="touchControls")
+    touch["children"] = [{"id": "touchCanvas", "name": "TouchCanvas", "active": False, "components": [{"type": "Canvas", "sortingOrder": 30}]}]
+
+remembered_objects()
 
 scene = {"name": "Meadow", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Meadow.json")

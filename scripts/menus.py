@@ -1,8 +1,9 @@
 #!/usr/bin/env python3
 """Writes the menu templates of content/templates: the options screens (OptionsMenu), the pause menu (PauseMenu), the
-main menu screen (MainMenuScreen), the conversation box (DialogueBox), the talking villager (Villager) and the title
-scene (content/scenes/Title.json). The menus are data; this script only saves typing their rows and the wiring of
-their neighbours. Edit here and run it again: python3 scripts/menus.py"""
+main menu screen (MainMenuScreen) and its scene (content/scenes/MainMenu.json), the conversation box (DialogueBox),
+the talking villager (Villager) and the menu layer's demo scene (content/scenes/MenuDemo.json). The menus are data;
+this script only saves typing their rows and the wiring of their neighbours. Edit here and run it again:
+python3 scripts/menus.py"""
 import json, os
 
 HERE = os.path.dirname(__file__)
@@ -132,11 +133,11 @@ def dropdown(id, on_change, options=None, width=330):
             "components": [rect((width, 42), (0.5, 0.5), (0.5, 0.5), (10, 0), (0, 0.5)), d]}
 
 
-def hint_bar(format_text):
+def hint_bar(format_text, id="hintText"):
     return {"name": "Hint",
             "components": [fill(),
-                           {"type": "Text", "id": "hintText", "text": "", "fontSize": 20, "alignment": "MiddleCenter", "color": SOFT},
-                           {"type": "InputPrompt", "text": {"ref": "hintText"}, "format": format_text}]}
+                           {"type": "Text", "id": id, "text": "", "fontSize": 20, "alignment": "MiddleCenter", "color": SOFT},
+                           {"type": "InputPrompt", "text": {"ref": id}, "format": format_text}]}
 
 
 MENU_HINT = "↑ ↓ choose    ← → change    {Jump} select    {Back} back"
@@ -194,7 +195,7 @@ def options_menu():
                                                                {"type": "Text", "id": "presetName", "text": "", "fontSize": 24, "alignment": "MiddleRight", "color": SOFT}]}),
         row("detail", "Detail", dropdown("detail", [hook("options", "SetQuality", component="PibOptionsMenuLoader", dynamic=True),
                                                     hook("options", "Save", component="PibOptionsMenuLoader")]), *n["detail"], confirm_steps=True),
-        row("scale", "Render scale", slider("scale", 0.5, 1, 0.1, [hook("options", "OnResolutionSliderChanged", component="GraphicsMenuController"),
+        row("scale", "Render scale", slider("scale", 0.5, 2, 0.1, [hook("options", "OnResolutionSliderChanged", component="GraphicsMenuController"),
                                                                   hook("options", "SavePrefs", component="GraphicsMenuController")], whole=False, width=240),
             *n["scale"], value={"name": "Value", "components": [rect((110, 40), (1, 0.5), (1, 0.5), (-14, 0), (1, 0.5)),
                                                               {"type": "Text", "id": "scaleText", "text": "x1", "fontSize": 24, "alignment": "MiddleRight", "color": SOFT}]}),
@@ -311,10 +312,21 @@ def optionsPages_id(): return "optionsPages"
 
 
 def pause_menu():
-    ids = ["resume", "optionsButton", "exit", "quit"]
+    ids = ["resume", "checkpoints", "optionsButton", "exit", "quit"]
     n = chain(ids)
+    # The checkpoint picker shows once a checkpoint is reached; left and right step through the checkpoints.
+    checkpoints = {"id": "checkpoints", "name": "Checkpoints", "active": False,
+                   "components": [rect((0, 60)), panel(WHITE, 12),
+                                  {"type": "Button", "normalColor": [0.25, 0.62, 0.42, 1], "highlightedColor": [0.38, 0.75, 0.52, 1],
+                                   "selectedColor": [1, 0.78, 0.25, 1],
+                                   "onClick": [hook("pauseRoot", "SelectCheckpoint", component="CheckpointMenuController")]},
+                                  selectable("checkpoints", *n["checkpoints"])],
+                   "children": [
+                       text("Previous", "<", 34, True, "MiddleCenter", WHITE, rect((36, 0), (0, 0), (0, 1), (14, 0), (0, 0.5))),
+                       text("Label", "???", 28, True, "MiddleCenter", WHITE, rect((-110, 0), (0, 0), (1, 1)), id="checkpointLabel"),
+                       text("Next", ">", 34, True, "MiddleCenter", WHITE, rect((36, 0), (1, 0), (1, 1), (-14, 0), (1, 0.5)))]}
     pause_page = {"id": "pausePage", "name": "PausePage",
-                  "components": [rect((460, 470)), panel(BOX, 18, OUTLINE, 3),
+                  "components": [rect((460, 540)), panel(BOX, 18, OUTLINE, 3),
                                  {"type": "UI_Panel", "id": "pausePanel", "focusWhenShown": True, "rememberFocus": True,
                                   "selectables": [{"ref": "resumeSel"}],
                                   "OnBack": [hook("pauseRoot", "Resume", component="PauseMenu")]},
@@ -322,6 +334,7 @@ def pause_menu():
                   "children": [
                       text("Title", "Paused", 48, True, "MiddleCenter", GOLD, rect((0, 60))),
                       button("resume", "Resume", [hook("pauseRoot", "Resume", component="PauseMenu")], *n["resume"], 60),
+                      checkpoints,
                       button("optionsButton", "Options", [hook("pausePages", "Open", "Options")], *n["optionsButton"], 60),
                       button("exit", "Exit Level", [hook("pauseRoot", "ExitLevel", component="PauseMenu")], *n["exit"], 60),
                       button("quit", "Quit", [hook("pauseRoot", "QuitGame", component="PauseMenu")], *n["quit"], 60, DANGER),
@@ -332,7 +345,7 @@ def pause_menu():
                                                         "format": "Time in the level {1:D2}:{2:D2}",
                                                         "TimeChanged": [hook("levelClock", "SetText", dynamic=True)]}]}]}
     # Its name stays "ExitLevel" and "Resume": tools and tests find the buttons by name.
-    pause_page["children"][3]["name"] = "ExitLevel"
+    pause_page["children"][4]["name"] = "ExitLevel"
     options = {"template": "OptionsMenu", "id": "pauseOptions", "name": "Options", "active": False,
                "components": [{"type": "UI_Panel", "path": "Box/List", "OnBack": [hook("pausePages", "Open", "PausePage")]}]}
     menu = {"id": "menu", "name": "Menu", "active": False,
@@ -348,66 +361,114 @@ def pause_menu():
             "components": [{"type": "Canvas", "sortingOrder": 40}, {"type": "EventSystem"}, {"type": "InGameLevelLoad"},
                            {"type": "Ombrix.Core.Timer", "id": "clockTimer", "autoStart": True},
                            {"type": "PauseMenu", "pauseMenuObject": {"ref": "menu"}, "pausePanel": {"ref": "pausePanel"}},
-                           {"type": "GlobalInput_PauseListener", "OnPause": [hook("pauseRoot", "TogglePaused", component="PauseMenu")]}],
+                           {"type": "GlobalInput_PauseListener", "OnPause": [hook("pauseRoot", "TogglePaused", component="PauseMenu")]},
+                           {"type": "CheckpointMenuController", "pauseMenu": {"ref": "pauseRoot"},
+                            "button": {"obj": {"ref": "checkpoints"}, "selectable": {"ref": "checkpoints"}, "text": {"ref": "checkpointLabel"}},
+                            "OnCheckpointSelected": [hook("pauseRoot", "Pause", False, component="PauseMenu")]}],
             "children": [menu]}
 
 
 # ---- the main menu screen ----
 
 
+CLOVER_ON, CLOVER_OFF = "#ffd84a", [0.3, 0.36, 0.55, 1]
+
+
 def main_menu():
-    ids = ["play", "mainOptions", "mainControls", "erase", "mainQuit"]
+    """The main menu of the "MainMenu" scene: continue, the save slots (a new game or a saved one), the options, the
+    controls and quit; the version and the clovers of the current save in the corners."""
+    ids = ["continue", "slots", "mainOptions", "mainControls", "mainQuit"]
     n = chain(ids)
-    main_page = {"id": "mainPage", "name": "MainPage",
-                 "components": [rect((420, 440), (0.5, 0.5), (0.5, 0.5), (0, 100)),
-                                {"type": "UI_Panel", "id": "mainPanel", "focusWhenShown": True, "rememberFocus": True, "selectables": [{"ref": "playSel"}],
-                                 "OnBack": [hook("menuPages", "Open", "QuitPage")]},
-                                {"type": "VerticalLayoutGroup", "spacing": 16, "controlChildSize": True}],
+    level_row = {"name": "Level", "components": [rect((0, 40)), {"type": "HorizontalLayoutGroup", "spacing": 10, "childAlignment": "MiddleCenter",
+                                                                  "controlChildSize": True}],
+                 "children": [text("Title", "Sunny Meadow", 22, False, "MiddleRight", SOFT, rect((190, 40))),
+                              {"id": "levelClovers", "name": "Clovers",
+                               "components": [rect((190, 40)), {"type": "HorizontalLayoutGroup", "spacing": 6, "childAlignment": "MiddleLeft"},
+                                              {"type": "LevelPanelController", "level": "Meadow", "layoutParent": {"ref": "levelClovers"},
+                                               "cloverIconPrefab": {"ref": "cloverIcon"}, "collectedColor": CLOVER_ON, "missingColor": CLOVER_OFF}]}]}
+    status = {"name": "Status", "active": False,
+              "components": [rect((0, 60)), {"type": "Text", "id": "status", "text": "", "fontSize": 18, "alignment": "MiddleCenter",
+                                             "color": [1, 0.6, 0.5, 1], "wordWrap": True}]}
+    main_page = {"id": "mainPage", "name": "MainPanel",
+                 "components": [rect((440, 470), (0.5, 0.5), (0.5, 0.5), (0, 70)),
+                                {"type": "UI_Panel", "id": "mainPanel", "focusWhenShown": True, "rememberFocus": True,
+                                 # Continue comes first; with nothing to continue the focus starts on the slots.
+                                 "selectables": [{"ref": "continueSel"}],
+                                 "OnBack": [hook("menuPages", "Open", "QuitPanel")]},
+                                {"type": "VerticalLayoutGroup", "spacing": 12, "controlChildSize": True}],
                  "children": [
-                     button("play", "Play", [hook("mainMenu", "PlayButtonPressed", component="SetUpGame")], *n["play"], 64, size=32),
-                     button("mainOptions", "Options", [hook("menuPages", "Open", "Options"), hook("mainMenu", "OptionsButtonPressed", component="SetUpGame")],
-                            *n["mainOptions"], 60),
+                     button("continue", "Continue", [hook("menu", "Continue", component="MainMenuFlow")], *n["continue"], 60, size=30),
+                     level_row,
+                     button("slots", "New Game / Load", [hook("heading", "SetActive", False), hook("menuPages", "Open", "SlotPanel")], *n["slots"], 54),
+                     button("mainOptions", "Options", [hook("menuPages", "Open", "Options"), hook("menu", "OptionsButtonPressed", component="SetUpGame")],
+                            *n["mainOptions"], 54),
                      button("mainControls", "Controls", [hook("menuPages", "Open", "Options"), hook("mainOptionsMenu", "Open", "Controls", component="MenuPages")],
-                            *n["mainControls"], 60),
-                     button("erase", "Erase data", [hook("menuPages", "Open", "ErasePage")], *n["erase"], 60, DANGER),
-                     button("mainQuit", "Quit", [hook("menuPages", "Open", "QuitPage")], *n["mainQuit"], 60, DANGER)]}
+                            *n["mainControls"], 54),
+                     button("mainQuit", "Quit", [hook("menuPages", "Open", "QuitPanel")], *n["mainQuit"], 54, DANGER),
+                     status,
+                     {"name": "HintBar", "components": [rect((0, 30))], "children": [hint_bar("↑ ↓ choose    {Jump} select    {Back} back")]}]}
+    # Every card starts its slot with Play and empties it with Reset; left and right go from card to card.
+    def slot(i):
+        left, right = (i + 1) % 3 + 1, i % 3 + 1
+        return {"id": f"slot{i}", "template": "SaveSlot", "name": f"Slot{i}", "components": [
+            {"type": "SaveFileViewController", "slotName": f"slot{i}"},
+            {"type": "Text", "path": "Title", "text": f"Slot {i}"},
+            {"type": "Button", "path": "Play", "id": f"slot{i}Play", "onClick": [hook("menu", "StartSlot", f"slot{i}", component="MainMenuFlow")]},
+            {"type": "UI_Selectable", "path": "Play", "id": f"slot{i}PlaySel", "upSelectable": {"ref": "slotBackSel"},
+             "leftSelectable": {"ref": f"slot{left}PlaySel"}, "rightSelectable": {"ref": f"slot{right}PlaySel"}},
+            {"type": "UI_Selectable", "path": "Reset", "id": f"slot{i}ResetSel", "downSelectable": {"ref": "slotBackSel"},
+             "leftSelectable": {"ref": f"slot{left}ResetSel"}, "rightSelectable": {"ref": f"slot{right}ResetSel"}}]}
+    slot_back = {"id": "slotBack", "name": "Back",
+                 "components": [rect((300, 50)), panel(WHITE, 12), dict({"type": "Button", "onClick": [hook("slotPanel", "Back")]}, **BUTTON),
+                                selectable("slotBack", "slot2Reset", "slot2Play")],
+                 "children": [text("Label", "Back", 26, True, "MiddleCenter")]}
+    slot_page = {"id": "slotPage", "name": "SlotPanel", "active": False,
+                 "components": [rect((1040, 640), (0.5, 0.5), (0.5, 0.5), (0, 0)),
+                                {"type": "UI_Panel", "id": "slotPanel", "focusWhenShown": True, "rememberFocus": True,
+                                 "selectables": [{"ref": "slot1PlaySel"}],
+                                 "OnBack": [hook("heading", "SetActive", True), hook("menuPages", "Open", "MainPanel")]},
+                                {"type": "VerticalLayoutGroup", "spacing": 14, "childAlignment": "UpperCenter"}],
+                 "children": [
+                     text("Heading", "Choose a save", 36, True, "MiddleCenter", GOLD, rect((1000, 44))),
+                     {"name": "Slots", "components": [rect((1000, 300)), {"type": "HorizontalLayoutGroup", "spacing": 30, "childAlignment": "MiddleCenter"}],
+                      "children": [slot(1), slot(2), slot(3)]},
+                     text("ListHeading", "Saves on this computer", 20, True, "MiddleLeft", SOFT, rect((1000, 30))),
+                     {"name": "SaveList", "components": [rect((1000, 110)), {"type": "VerticalLayoutGroup", "spacing": 2},
+                                                         {"type": "SaveListView", "template": {"ref": "saveRow"}, "order": "DateDescending",
+                                                          "exclude": ["Auto Save"]}]},
+                     slot_back,
+                     {"name": "HintBar", "components": [rect((1000, 30))],
+                      "children": [hint_bar("← → slot    ↑ ↓ play or reset    {Jump} select    {Back} back", "slotHintText")]}]}
 
-    def confirm_page(page_id, panel_id, question, detail, yes_id, no_id, on_yes):
-        return {"id": page_id, "name": page_id[0].upper() + page_id[1:], "active": False,
-                "components": [rect((620, 300), (0.5, 0.5), (0.5, 0.5), (0, 60)), panel(BOX, 18, OUTLINE, 3),
-                               {"type": "UI_Panel", "id": panel_id, "focusWhenShown": True, "selectables": [{"ref": no_id + "Sel"}],
-                                "OnBack": [hook("menuPages", "Open", "MainPage")]}],
-                "children": [
-                    text("Question", question, 34, True, "MiddleCenter", GOLD, rect((560, 60), (0.5, 0), (0.5, 0), (0, 60), (0.5, 0))),
-                    text("Detail", detail, 22, False, "MiddleCenter", SOFT, rect((560, 60), (0.5, 0), (0.5, 0), (0, 120), (0.5, 0)), wrap=True),
-                    {"id": no_id, "name": "No",
-                     "components": [rect((220, 60), (0.5, 1), (0.5, 1), (-130, -50), (0.5, 1)), panel(WHITE, 12),
-                                    dict({"type": "Button", "onClick": [hook(panel_id, "Back")]}, **BUTTON),
-                                    selectable(no_id, None, None, yes_id, yes_id)],
-                     "children": [text("Label", "No", 28, True, "MiddleCenter")]},
-                    {"id": yes_id, "name": "Yes",
-                     "components": [rect((220, 60), (0.5, 1), (0.5, 1), (130, -50), (0.5, 1)), panel(WHITE, 12),
-                                    dict({"type": "Button", "onClick": on_yes}, **DANGER),
-                                    selectable(yes_id, None, None, no_id, no_id)],
-                     "children": [text("Label", "Yes", 28, True, "MiddleCenter")]}]}
-
-    erase_page = confirm_page("erasePage", "erasePanel", "Erase all data?", "The clover records of every level are cleared.",
-                              "eraseYes", "eraseNo", [hook("mainMenu", "EraseData", component="SetUpGame")])
-    erase_page["name"] = "ErasePage"
-    quit_page = confirm_page("quitPage", "quitPanel", "Quit the game?", "Your progress is kept.", "quitYes", "quitNo",
-                             [hook("mainMenu", "QuitGame", component="SetUpGame")])
-    quit_page["name"] = "QuitPage"
+    quit_page = {"id": "quitPage", "name": "QuitPanel", "active": False,
+                 "components": [rect((620, 300), (0.5, 0.5), (0.5, 0.5), (0, 60)), panel(BOX, 18, OUTLINE, 3),
+                                {"type": "UI_Panel", "id": "quitPanel", "focusWhenShown": True, "selectables": [{"ref": "quitNoSel"}],
+                                 "OnBack": [hook("menuPages", "Open", "MainPanel")]}],
+                 "children": [
+                     text("Question", "Quit the game?", 34, True, "MiddleCenter", GOLD, rect((560, 60), (0.5, 0), (0.5, 0), (0, 60), (0.5, 0))),
+                     text("Detail", "Your progress is kept.", 22, False, "MiddleCenter", SOFT, rect((560, 60), (0.5, 0), (0.5, 0), (0, 120), (0.5, 0)),
+                          wrap=True),
+                     {"id": "quitNo", "name": "No",
+                      "components": [rect((220, 60), (0.5, 1), (0.5, 1), (-130, -50), (0.5, 1)), panel(WHITE, 12),
+                                     dict({"type": "Button", "onClick": [hook("quitPanel", "Back")]}, **BUTTON),
+                                     selectable("quitNo", None, None, "quitYes", "quitYes")],
+                      "children": [text("Label", "No", 28, True, "MiddleCenter")]},
+                     {"id": "quitYes", "name": "Yes",
+                      "components": [rect((220, 60), (0.5, 1), (0.5, 1), (130, -50), (0.5, 1)), panel(WHITE, 12),
+                                     dict({"type": "Button", "onClick": [hook("menu", "Quit", component="MainMenuFlow")]}, **DANGER),
+                                     selectable("quitYes", None, None, "quitNo", "quitNo")],
+                      "children": [text("Label", "Yes", 28, True, "MiddleCenter")]}]}
     options = {"template": "OptionsMenu", "id": "mainOptionsMenu", "name": "Options", "active": False,
-               "components": [{"type": "UI_Panel", "path": "Box/List", "OnBack": [hook("menuPages", "Open", "MainPage")]}]}
-    title = {"name": "Title", "components": [rect((900, 150), (0.5, 0), (0.5, 0), (0, 36), (0.5, 0))],
-             "children": [text("Shadow", "Pib", 128, True, "MiddleCenter", [0.1, 0.15, 0.3, 0.55], rect((0, 0), (0, 0), (1, 1), (5, 6))),
-                          text("Name", "Pib", 128, True, "MiddleCenter", GOLD)]}
-    subtitle = text("Subtitle", "A hop across the meadow", 28, False, "MiddleCenter", [1, 1, 1, 0.9],
-                    rect((900, 40), (0.5, 0), (0.5, 0), (0, 184), (0.5, 0)))
+               "components": [{"type": "UI_Panel", "path": "Box/List", "OnBack": [hook("menuPages", "Open", "MainPanel")]}]}
+    title = {"id": "title", "name": "Title", "components": [rect((900, 150), (0.5, 0), (0.5, 0), (0, 30), (0.5, 0))],
+             "children": [text("Shadow", "Pib", 120, True, "MiddleCenter", [0.1, 0.15, 0.3, 0.55], rect((0, 0), (0, 0), (1, 1), (5, 6))),
+                          text("Name", "Pib", 120, True, "MiddleCenter", GOLD)]}
+    subtitle = text("Subtitle", "A hop across the meadow", 26, False, "MiddleCenter", [1, 1, 1, 0.9],
+                    rect((900, 36), (0.5, 0), (0.5, 0), (0, 170), (0.5, 0)))
     version = text("Version", "", 20, False, "LowerLeft", [1, 1, 1, 0.85], rect((360, 60), (0, 1), (0, 1), (20, -16), (0, 1)), id="versionText")
     clovers = {"name": "Clovers", "components": [rect((280, 60), (1, 1), (1, 1), (-20, -16), (1, 1))],
-               "children": [{"name": "Icon", "components": [rect((40, 40), (1, 0.5), (1, 0.5), (-120, 0), (1, 0.5)),
-                                                           {"type": "Image", "sprite": "Star", "color": [0.45, 0.85, 0.35, 1]}]},
+               "children": [{"name": "Icon", "components": [rect((44, 44), (1, 0.5), (1, 0.5), (-120, 0), (1, 0.5)),
+                                                           {"type": "Image", "sprite": "Clover", "color": CLOVER_ON, "raycastTarget": False}]},
                             text("Count", "", 30, True, "MiddleRight", WHITE, rect((110, 50), (1, 0.5), (1, 0.5), (0, 0), (1, 0.5)), id="cloverText")]}
     backdrop = [{"name": "Sky", "components": [fill(), {"type": "Image", "sprite": "Gradient", "color": [0.42, 0.72, 0.98, 1],
                                                        "secondaryColor": [0.98, 0.86, 0.6, 1], "raycastTarget": False}]},
@@ -417,21 +478,39 @@ def main_menu():
     for i, (x, y, s) in enumerate([(0.12, 0.18, 90), (0.86, 0.14, 120), (0.7, 0.32, 70), (0.25, 0.4, 60)]):
         backdrop.append({"name": f"Cloud{i}", "components": [rect((s * 2.2, s), (x, y), (x, y)),
                                                             {"type": "Image", "sprite": "Circle", "color": [1, 1, 1, 0.75], "raycastTarget": False}]})
-    main_page["children"].append({"name": "HintBar", "components": [rect((0, 34))],
-                                  "children": [hint_bar("↑ ↓ choose    {Jump} select    {Back} back")]})
-    return {"name": "MainMenu", "id": "mainMenu",
+    # The slot cards need the whole screen: the title and its line step aside while they show.
+    heading = {"name": "Heading", "id": "heading", "components": [fill()], "children": [title, subtitle]}
+    clover_icon = {"id": "cloverIcon", "name": "CloverIcon", "active": False,
+                   "components": [rect((34, 34)), {"type": "Image", "sprite": "Clover", "raycastTarget": False}]}
+    # A slot reset writes its save: the count of clovers follows (a load does not: counting may read the save again).
+    saved = [hook("menu", "Refresh", component="MainMenuFlow"), hook("menu", "SetCloverCountText", component="SetUpGame")]
+    loaded = [hook("menu", "Refresh", component="MainMenuFlow")]
+    return {"name": "Menu", "id": "menu",
             "components": [{"type": "Canvas", "sortingOrder": 10}, {"type": "EventSystem"},
                            {"type": "UI_Controller", "audSource": {"ref": "mainSounds"}, "switchClip": MOVE_CLIP},
                            {"type": "UI_Input_PibActions", "escapeIsBack": True},
                            {"type": "SetUpGame", "versionText": {"ref": "versionText"}, "cloverCountText": {"ref": "cloverText"}, "sceneToLoad": "Meadow"},
+                           {"type": "SimpleLevelSelect", "defaultName": "Meadow"},
+                           {"type": "MainMenuFlow", "levelSelect": {"ref": "menu"}, "continueButton": {"ref": "continue"}, "statusText": {"ref": "status"}},
+                           # Whatever the slot screen writes (a reset, a slot started), continue and the status line follow.
+                           {"type": "Persistence_EventHooks", "Saved": saved, "Loaded": loaded},
                            {"type": "MenuPages", "id": "menuPages", "firstPage": {"ref": "mainPage"},
-                            "pages": [{"ref": "mainPage"}, {"ref": "mainOptionsMenu"}, {"ref": "erasePage"}, {"ref": "quitPage"}]},
+                            "pages": [{"ref": "mainPage"}, {"ref": "slotPage"}, {"ref": "mainOptionsMenu"}, {"ref": "quitPage"}]},
                            {"type": "Tavorel.UI.CursorController", "isVisibleOnAwake": True},
                            {"type": "OptionsApplier"},
                            {"type": "MenuTrace", "pages": {"ref": "menuPages"}},
                            {"type": "AudioSource", "id": "mainSounds", "playOnAwake": False, "volume": 0.6, "outputAudioMixerGroup": "SFX"},
                            {"type": "AudioSource", "clip": "music/MenuTheme", "loop": True, "playOnAwake": True, "volume": 0.8, "outputAudioMixerGroup": "Music"}],
-            "children": backdrop + [title, subtitle, main_page, erase_page, quit_page, options, version, clovers]}
+            "children": backdrop + [heading, main_page, slot_page, quit_page, options, version, clovers, clover_icon,
+                                    {"id": "saveRow", "template": "SaveRow", "name": "SaveRowTemplate", "active": False}]}
+
+
+def main_menu_scene():
+    return {"name": "MainMenu", "objects": [
+        {"name": "Main Camera", "tag": "MainCamera", "position": [0, 2, -6],
+         "components": [{"type": "Camera", "fieldOfView": 60, "backgroundColor": "#1d2b52"}]},
+        {"name": "Input", "components": [{"type": "GlobalInputActions"}]},
+        {"template": "MainMenuScreen", "name": "Menu"}]}
 
 
 # ---- the conversation box ----
@@ -505,15 +584,6 @@ def villager():
                           "components": [{"type": "CapsuleCollider", "radius": 0.45, "height": 1.8}]}]}
 
 
-# ---- the title scene ----
-
-
-def title_scene():
-    return {"name": "Title", "objects": [
-        {"name": "Input", "components": [{"type": "GlobalInputActions"}]},
-        {"template": "MainMenuScreen", "name": "MainMenu"}]}
-
-
 # ---- the menu layer's demo: its input sources and the pointer, outside the game's own menus ----
 
 
@@ -561,5 +631,5 @@ write(os.path.join(TEMPLATES, "PauseMenu.json"), pause_menu())
 write(os.path.join(TEMPLATES, "MainMenuScreen.json"), main_menu())
 write(os.path.join(TEMPLATES, "DialogueBox.json"), dialogue_box())
 write(os.path.join(TEMPLATES, "Villager.json"), villager())
-write(os.path.join(SCENES, "Title.json"), title_scene())
+write(os.path.join(SCENES, "MainMenu.json"), main_menu_scene())
 write(os.path.join(SCENES, "MenuDemo.json"), menu_demo_scene())

@@ -9,7 +9,10 @@ using PhysicsApi = Engine.Physics.Physics;
 namespace Bench.Physics;
 
 /// <summary>Queries per second through the engine's physics layer beside the same Jitter2 calls made directly on a
-/// bare world with the same shapes (interleaved, same inputs), and bytes allocated per query.</summary>
+/// bare world with the same shapes (interleaved, same inputs), and bytes allocated per query. The raw calls answer
+/// the same question as the engine's: a ray or cast does not report what it starts inside (Jitter2 reports that at
+/// distance 0, which, unfiltered, ends the search at once: many casts of the benchmark start in the ground), so they
+/// pass Jitter2 the filter that drops those hits.</summary>
 public static class PhysicsBenchmarks
 {
     public static IEnumerable<Benchmark> All()
@@ -44,11 +47,15 @@ public static class PhysicsBenchmarks
         var capsule = new GameObjectCapsule(level);
         int ia = 0, ib = 0;
         Action ours, theirs;
+        DynamicTree.SweepCastFilterPost notAtStart = static r => r.Lambda > 0;
         switch (kind)
         {
             case "ray":
                 ours = () => { int i = ia++ & (Inputs - 1); PhysicsApi.Raycast(origins[i], dirs[i], out _, 20); };
-                theirs = () => { int i = ib++ & (Inputs - 1); tree.RayCast(origins[i].ToJ(), dirs[i].ToJ(), 20, null, null, out _, out _, out _); };
+                DynamicTree.RayCastFilterPost rayOut = null!;
+                JVector rayDir = default;
+                rayOut = r => r.Lambda > 0 && JVector.Dot(r.Normal, rayDir) <= 0;   // not from inside, not a back face
+                theirs = () => { int i = ib++ & (Inputs - 1); rayDir = dirs[i].ToJ(); tree.RayCast(origins[i].ToJ(), rayDir, 20, null, rayOut, out _, out _, out _); };
                 break;
             case "sphere-cast":
                 ours = () => { int i = ia++ & (Inputs - 1); PhysicsApi.SphereCast(origins[i], 0.5f, dirs[i], out _, 10); };
@@ -56,7 +63,7 @@ public static class PhysicsBenchmarks
                 {
                     int i = ib++ & (Inputs - 1);
                     var p = origins[i].ToJ(); var d = dirs[i].ToJ();
-                    tree.SweepCastSphere(0.5f, in p, in d, 10, null, null, out _, out _, out _, out _, out _);
+                    tree.SweepCastSphere(0.5f, in p, in d, 10, null, notAtStart, out _, out _, out _, out _, out _);
                 };
                 break;
             case "capsule-cast":
@@ -69,7 +76,7 @@ public static class PhysicsBenchmarks
                 {
                     int i = ib++ & (Inputs - 1);
                     var p = origins[i].ToJ(); var d = dirs[i].ToJ(); var q = JQuaternion.Identity;
-                    tree.SweepCastCapsule(0.5f, 0.5f, in q, in p, in d, 10, null, null, out _, out _, out _, out _, out _);
+                    tree.SweepCastCapsule(0.5f, 0.5f, in q, in p, in d, 10, null, notAtStart, out _, out _, out _, out _, out _);
                 };
                 break;
             case "overlap":

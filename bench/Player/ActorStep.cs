@@ -8,7 +8,8 @@ namespace Bench.Player;
 
 /// <summary>The capsule mover's step in the test course, per actor, for 1, 100 and 1,000 actors, beside the floor:
 /// the physics queries one grounded step issues (two ground probes, a normal-repair ray on the ground collider,
-/// a capsule overlap), made directly for the same number of capsules.</summary>
+/// a capsule overlap), made directly for the same number of capsules. The course's own walkers are taken out
+/// first: left in, "one mover" was seven, and the lone mover's figure was mostly the other six.</summary>
 public static class ActorStep
 {
     public static IEnumerable<Benchmark> All()
@@ -23,6 +24,12 @@ public static class ActorStep
         using var rt = new Runtime();
         GC.KeepAlive(typeof(KinematicActor).Assembly);
         rt.Scenes.LoadSceneNow("TestCourse");
+        foreach (var own in SceneObject.FindObjectsOfType<KinematicActor>()) SceneObject.Destroy(own.Object);
+        rt.Frame(Time.FixedDeltaTime);
+        // The course alone (its moving and spinning platforms, the engine's frame): what every step pays before any
+        // mover, so a lone mover's ratio can be read against it. Measured before the movers come, not beside them.
+        Warm(() => rt.Frame(Time.FixedDeltaTime));
+        var (course, _) = Measure.Micros(() => rt.Frame(Time.FixedDeltaTime), 1000, 41);
         var actors = new List<KinematicActor>();
         var rng = new Random(5);
         for (int i = 0; i < n; i++)
@@ -59,10 +66,11 @@ public static class ActorStep
         Warm(Floor);
         void Step() => rt.Frame(Time.FixedDeltaTime);   // exactly one fixed step a frame
 
-        var (ours, floor) = Measure.Interleaved(Step, Floor, 5, 41);
+        // Batches of about a millisecond, so that a lone mover's few microseconds are not lost in the clock's reading.
+        var (ours, floor) = Measure.Interleaved(Step, Floor, Math.Max(5, 1000 / n), 101);
         double alloc = Measure.AllocatedPerCall(Step, 200);
         Figure.Print($"actor-step/{n}", ("median_us", ours / n), ("floor_us", floor / n), ("ratio", ours / floor),
-            ("step_ms", ours / 1000.0), ("alloc_bytes", alloc));
+            ("course_us", course), ("step_ms", ours / 1000.0), ("alloc_bytes", alloc));
     }
 
     /// <summary>Runs <paramref name="op"/> for at least 100 calls and 1.5 s.</summary>
@@ -74,7 +82,7 @@ public static class ActorStep
 
     internal static KinematicActor Walker(Vector3 at, float phase)
     {
-        var o = new SceneObject("BenchWalker") { Layer = Layers.Player };
+        var o = new SceneObject("BenchWalker") { Layer = Tavorel.GameLayers.Player };
         o.SetActive(false);
         o.Transform.Position = at;
         var c = o.AddComponent<CapsuleCollider>();

@@ -22,14 +22,36 @@ public static class Levels
         return names.ToArray();
     }
 
-    public static string PlaythroughPath(string scene) => Path.Combine(SceneLibrary.ContentRoot ?? ".", "playthroughs", scene + "-goal.json");
+    static HeadlessSaves? saves;
 
-    /// <summary>A headless runtime with the game installed and <paramref name="scene"/> loaded, and the driver of its play-through.</summary>
-    public static (Runtime rt, Playthrough driver, int scriptFrames) Open(string scene)
+    public static string PlaythroughPath(string scene, string what = "goal")
+        => Path.Combine(SceneLibrary.ContentRoot ?? ".", "playthroughs", scene + "-" + what + ".json");
+
+    /// <summary>The other recorded play-throughs of <paramref name="scene"/> ("spring", "pound", ...: springs, buttons, falls),
+    /// by what they do, in name order.</summary>
+    public static string[] OtherPlaythroughs(string scene)
+    {
+        var dir = Path.Combine(SceneLibrary.ContentRoot ?? ".", "playthroughs");
+        if (!Directory.Exists(dir)) return Array.Empty<string>();
+        var found = new List<string>();
+        foreach (var f in Directory.GetFiles(dir, scene + "-*.json"))
+        {
+            var what = Path.GetFileNameWithoutExtension(f)[(scene.Length + 1)..];
+            if (what != "goal") found.Add(what);
+        }
+        found.Sort(StringComparer.Ordinal);
+        return found.ToArray();
+    }
+
+    /// <summary>A headless runtime with the game installed and <paramref name="scene"/> loaded, and the driver of its
+    /// play-through <paramref name="what"/> (the run to the goal by default).</summary>
+    public static (Runtime rt, Playthrough driver, int scriptFrames) Open(string scene, string what = "goal")
     {
         Log.Echo = null;
         GameSetup.UseScriptedInput();
-        var script = InputScript.Load(PlaythroughPath(scene), GameSetup.ActionNames);
+        var script = InputScript.Load(PlaythroughPath(scene, what), GameSetup.ActionNames);
+        // The level saves when it ends: a benchmark must not write into the player's data folder.
+        saves ??= new HeadlessSaves((string?)null);
         var rt = new Runtime(headless: true);
         GameSetup.Install(rt);
         if (!GameSetup.TryLoadFirstScene(rt, scene, out var error)) { rt.Dispose(); throw new InvalidOperationException(error); }
@@ -51,14 +73,17 @@ public static class Levels
     }
 
     /// <summary>Frame times over <paramref name="frames"/> frames of the play-through input, repeated; with the bytes
-    /// allocated per frame in steady state (frames in which no scene loaded: the level reloads after its goal),
-    /// the number of frames that loaded a scene, and the collections during the run.</summary>
+    /// allocated per frame in steady state, how many steady frames allocated at all and the most one did, the
+    /// number of load frames, and the collections during the run. Load frames are those in which a scene loaded
+    /// (the level reloads after its goal) and the frame after, in which the new scene's objects start: building a
+    /// scene allocates by nature. Every other frame (running, jumping, springs, the goal's sequence) counts.</summary>
     public static Run Play(Runtime rt, Playthrough driver, int frames)
     {
         var ms = new double[frames];
         int gc0 = GC.CollectionCount(0);
-        long steadyBytes = 0;
-        int loadFrames = 0;
+        long steadyBytes = 0, maxBytes = 0;
+        int loadFrames = 0, allocFrames = 0;
+        bool starting = true;   // callers start playing right after loading the scene (or adding walkers)
         for (int i = 0; i < frames; i++)
         {
             driver.Next();
@@ -68,15 +93,22 @@ public static class Levels
             rt.Frame(FrameTime);
             ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-            if (driver.Loads != loads) loadFrames++;
-            else steadyBytes += bytes;
+            bool loaded = driver.Loads != loads;
+            if (loaded || starting) loadFrames++;
+            else
+            {
+                steadyBytes += bytes;
+                if (bytes > 0) allocFrames++;
+                maxBytes = Math.Max(maxBytes, bytes);
+            }
+            starting = loaded;
         }
         int steadyFrames = Math.Max(1, frames - loadFrames);
         Array.Sort(ms);
-        return new Run(ms, steadyBytes / (double)steadyFrames, loadFrames, GC.CollectionCount(0) - gc0);
+        return new Run(ms, steadyBytes / (double)steadyFrames, allocFrames, maxBytes, loadFrames, GC.CollectionCount(0) - gc0);
     }
 
-    public readonly record struct Run(double[] SortedMs, double SteadyAllocPerFrame, int LoadFrames, int Gcs)
+    public readonly record struct Run(double[] SortedMs, double SteadyAllocPerFrame, int AllocFrames, long MaxAllocBytes, int LoadFrames, int Gcs)
     {
         public double Median => Levels.Median(SortedMs);
         public double P99 => Levels.P99(SortedMs);
@@ -86,8 +118,9 @@ public static class Levels
     public static double P99(double[] sorted) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
 
     /// <summary>Adds <paramref name="n"/> capsule movers driven by the test-course walker on ground near Pib's start.</summary>
-    public static void AddWalkers(int n, int seed = 7)
+    public static List<SceneObject> AddWalkers(int n, int seed = 7)
     {
+        var added = new List<SceneObject>(n);
         var pib = SceneObject.FindObjectOfType<CharacterMachine_Pib>();
         var centre = pib?.Transform.Position ?? Vector3.Zero;
         var rng = new Random(seed);
@@ -98,10 +131,11 @@ public static class Levels
             var xz = new Vector3((float)rng.NextDouble() * 30 - 15, 0, (float)rng.NextDouble() * 30 - 15);
             var from = centre + xz + new Vector3(0, 20, 0);
             if (!Engine.Physics.Physics.Raycast(from, -Vector3.UnitY, out var hit, 40f, mask) || hit.normal.Y < 0.8f) continue;
-            Player.ActorStep.Walker(hit.point + new Vector3(0, 0.05f, 0), placed * 0.37f);
+            added.Add(Player.ActorStep.Walker(hit.point + new Vector3(0, 0.05f, 0), placed * 0.37f).Object);
             placed++;
         }
         if (placed < n) throw new InvalidOperationException($"only {placed} of {n} walkers found ground near Pib");
+        return added;
     }
 }
 

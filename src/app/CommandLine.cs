@@ -35,10 +35,11 @@ public sealed class CommandLine
 
     public const string Usage = """
         usage:
-          play                              open the window at the first scene
+          play                              open the window: the boot scene, then the main menu
           play --scene NAME|FILE            start in one scene (a name from content/scenes, or a file)
-          play --headless --scene S --frames N [--input FILE] [--trace FILE]
-                                            run without a window at 1/60 s per frame
+          play --headless [--scene S] --frames N [--input FILE] [--trace FILE]
+                                            run without a window at 1/60 s per frame (from the boot scene
+                                            without --scene)
           play --screenshot FILE --scene S --frames N [--input FILE] [--trace FILE]
                                             render N frames in the window and save a PNG; with an input
                                             file the frames are the headless game's 1/60 s (same picture each run)
@@ -111,7 +112,8 @@ public sealed class CommandLine
         }
         if (c.Mode == RunMode.Headless && c.Frames < 0) error = "--headless needs --frames N";
         if (c.Mode == RunMode.Screenshot && c.Frames < 0) c.Frames = 60;
-        if (c.Mode is RunMode.Headless or RunMode.Soak && c.Scene == null) error = $"{(c.Mode == RunMode.Soak ? "--soak" : "--headless")} needs --scene S";
+        // Without a scene the game boots as the player starts it; a soak needs a level to wander.
+        if (c.Mode == RunMode.Soak && c.Scene == null) error = "--soak needs --scene S";
         error ??= c.OutputOverInput();
         return c;
     }

@@ -12,12 +12,17 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Hidden, and never taken for a save: save names may not start with a dot.</summary>
     public const string FileName = ".lock";
 
-    readonly FileStream stream;
+    readonly FileStream? stream;
 
-    DataFolderLock(FileStream stream) { this.stream = stream; }
+    /// <summary>Set when the data folder cannot be written (read-only, or missing and impossible to create): the game
+    /// runs, reads what is there, and writes nothing. No lock is held then: no game could write beside it.</summary>
+    public string? WriteProblem { get; }
 
-    /// <summary>Makes sure <paramref name="folder"/> is a usable folder and takes its lock; null with a one-line
-    /// <paramref name="error"/> when the folder cannot be made or another game holds it.</summary>
+    DataFolderLock(FileStream? stream, string? writeProblem) { this.stream = stream; WriteProblem = writeProblem; }
+
+    /// <summary>Makes sure <paramref name="folder"/> is a usable folder and takes its lock. Null with a one-line
+    /// <paramref name="error"/> when the folder is a file or another game holds it. A folder that cannot be made or
+    /// written gives a lock that holds nothing, with <see cref="WriteProblem"/> saying why.</summary>
     public static DataFolderLock? TryTake(string folder, string from, bool exclusive, out string? error)
     {
         error = null;
@@ -25,8 +30,7 @@ public sealed class DataFolderLock : IDisposable
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = $"the data folder {folder} ({from}) cannot be created: {e.Message}";
-            return null;
+            return new DataFolderLock(null, $"the data folder {folder} ({from}) cannot be created: {e.Message}");
         }
         string path = Path.Combine(folder, FileName);
         try
@@ -36,9 +40,9 @@ public sealed class DataFolderLock : IDisposable
             var fs = exclusive
                 ? new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None)
                 : new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
-            return new DataFolderLock(fs);
+            return new DataFolderLock(fs, null);
         }
-        catch (IOException) when (File.Exists(path))
+        catch (IOException e) when (IsHeldByAnother(e) && File.Exists(path))
         {
             error = exclusive
                 ? $"the data folder {folder} is in use by another running Pib; close it, or give this one its own folder with --data-dir DIR"
@@ -47,10 +51,12 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"the data folder {folder} ({from}) cannot be used: {e.Message}";
-            return null;
+            return new DataFolderLock(null, $"the data folder {folder} ({from}) cannot be written: {e.Message}");
         }
     }
+
+    // EWOULDBLOCK from flock on Linux and macOS, a sharing violation on Windows.
+    static bool IsHeldByAnother(IOException e) => (e.HResult & 0xFFFF) is 11 or 35 or 0x20;
 
     /// <summary>Where the data folder came from, for messages.</summary>
     public static string Source(string? flag) =>
@@ -58,5 +64,5 @@ public sealed class DataFolderLock : IDisposable
         : !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable)) ? DataFolder.EnvironmentVariable
         : "the default place";
 
-    public void Dispose() => stream.Dispose();
+    public void Dispose() => stream?.Dispose();
 }

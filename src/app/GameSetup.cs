@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Input;
+using Engine.Stores;
 using Tavorel.Platformer;
 
 namespace App;
@@ -8,8 +9,22 @@ namespace App;
 /// <summary>What every run of the game installs on a new runtime, in the window and headless alike.</summary>
 public static class GameSetup
 {
-    /// <summary>The scene the plain ./play starts in.</summary>
-    public const string FirstScene = "Meadow";
+    /// <summary>The boot scene the plain ./play (and a headless run without --scene) starts in: it installs the saves
+    /// and the game's cross-scene controller, then goes on to the main menu.</summary>
+    public const string FirstScene = "FirstScene";
+
+    /// <summary>The game's name where the platform shows or stores it: the window's title, the program's name that
+    /// begins its messages and names its data folder, and the environment variables that move its data and content.</summary>
+    public const string Title = "Pib", ProgramName = "pib", DataFolderVariable = "PIB_DATA_DIR", ContentVariable = "PIB_CONTENT";
+
+    /// <summary>Before anything is read or loaded: names the data folder and the content variable, and registers the
+    /// game's layers and sounds with the engine. Calling it again is harmless.</summary>
+    public static void Configure()
+    {
+        DataFolder.Configure(ProgramName, DataFolderVariable);
+        SceneLibrary.ContentVariable = ContentVariable;
+        Tavorel.GameRegistration.Register();
+    }
 
     /// <summary>The action names an input file may hold (the buttons of Pib's action set).</summary>
     public static IReadOnlyCollection<string> ActionNames
@@ -26,6 +41,7 @@ public static class GameSetup
 
     public static void Install(Runtime rt)
     {
+        Configure();
         // The game's own time multiplier is a static beside the engine's clocks: a new runtime starts it afresh,
         // not paused by a scene an earlier runtime in this process left paused.
         Tavorel.GlobalController.timeScale = 1f;

@@ -23,9 +23,10 @@ public static class Headless
             catch (FormatException e) { return Program.Fail(e.Message); }
         }
 
+        using var saves = new HeadlessSaves(c);
         using var rt = new Runtime(headless: true);
         GameSetup.Install(rt);
-        if (!GameSetup.TryLoadFirstScene(rt, c.Scene!, out var error)) return Program.Fail(error!);
+        if (!GameSetup.TryLoadFirstScene(rt, c.Scene ?? GameSetup.FirstScene, out var error)) return Program.Fail(error!);
 
         TraceWriter? trace = null;
         try
@@ -50,7 +51,7 @@ public static class Headless
         }
         if (rt.ExceptionCount > 0)
         {
-            Console.Error.WriteLine($"pib: {rt.ExceptionCount} exception(s) or stopped fault(s) in components during the run (see the log above)");
+            Console.Error.WriteLine($"{GameSetup.ProgramName}: {rt.ExceptionCount} exception(s) or stopped fault(s) in components during the run (see the log above)");
             return 3;
         }
         return 0;

@@ -7,11 +7,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        GameSetup.Configure();
         var c = CommandLine.Parse(args, out var error);
         if (error != null)
         {
             if (error.Length == 0) { Console.WriteLine(CommandLine.Usage); return 0; }
-            Console.Error.WriteLine($"pib: {error}");
+            Console.Error.WriteLine($"{GameSetup.ProgramName}: {error}");
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
@@ -39,6 +40,12 @@ public static class Program
         // The game being played holds its data folder alone; tools share it with each other.
         using var dataLock = DataFolderLock.TryTake(folder, DataFolderLock.Source(c.DataDir), exclusive: c.Mode == RunMode.Window, out var lockError);
         if (dataLock == null) return Fail(lockError!);
+        if (dataLock.WriteProblem != null)
+        {
+            // The game still runs: it reads what the folder holds and writes nothing.
+            Console.Error.WriteLine($"{GameSetup.ProgramName}: saving is off for this run: {dataLock.WriteProblem}");
+            Engine.Stores.DataFolder.WriteProblem = dataLock.WriteProblem;
+        }
 
         try
         {
@@ -53,12 +60,13 @@ public static class Program
         {
             // Tests run the game several times in one process: the next run picks its own folder again.
             if (c.DataDir != null) Engine.Stores.DataFolder.Override = null;
+            Engine.Stores.DataFolder.WriteProblem = null;
         }
     }
 
     public static int Fail(string message)
     {
-        Console.Error.WriteLine($"pib: {message}");
+        Console.Error.WriteLine($"{GameSetup.ProgramName}: {message}");
         return 1;
     }
 }

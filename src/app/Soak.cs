@@ -54,6 +54,8 @@ public static class Soak
 
     static int RunScripted(CommandLine c)
     {
+        // Random play must not write into the player's saves, nor start from them.
+        using var saves = new HeadlessSaves(c);
         using var rt = new Runtime(headless: true);
         GameSetup.Install(rt);
         if (!GameSetup.TryLoadFirstScene(rt, c.Scene!, out var error)) return Program.Fail(error!);

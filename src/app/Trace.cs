@@ -13,7 +13,7 @@ public sealed class TraceException : Exception
     public TraceException(string message) : base(message) { }
 }
 
-/// <summary>Writes one JSON line per frame: frame, time, and the fields of the scene's trace source.</summary>
+/// <summary>Writes one JSON line per frame: frame, time, the active scene's name, and the fields of the scene's trace source.</summary>
 public sealed class TraceWriter : IDisposable
 {
     readonly string path;
@@ -46,6 +46,8 @@ public sealed class TraceWriter : IDisposable
         json.WriteStartObject();
         json.WriteNumber("frame", Time.FrameCount);
         json.WriteNumber("time", Math.Round(Time.UnscaledTime, 5));
+        // Every line names the scene, also while no Pib exists (menus, the loading screen).
+        json.WriteString("scene", Runtime.Current.Scenes.ActiveScene.Name);
         try { source?.WriteTrace(json); }
         catch (ArgumentException)
         {

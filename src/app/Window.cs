@@ -6,6 +6,9 @@ namespace App;
 /// <summary>The game in its window (also for screenshots).</summary>
 public static class Window
 {
+    /// <summary>Milliseconds of a free-running window's frame that a background scene load may spend building.</summary>
+    public const float LoadMillisecondsPerFrame = 6f;
+
     public static int Run(CommandLine c)
     {
         // Keep the collector out of the frame: collect during loads, not during play.
@@ -23,11 +26,21 @@ public static class Window
         Tavorel.Platformer.DisplayOptions.WindowFixedByCommandLine = c.Mode == RunMode.Screenshot || c.SizeGiven || c.Fullscreen;
         if (c.Fullscreen) Engine.Rendering.RenderSettings.fullScreenMode = Engine.Rendering.FullScreenMode.FullScreen;
         if (script != null) rt.AddSystem(new ScriptDriver(script));
+        else
+        {
+            // The free-running window keeps its frames short on any machine: a background load reads its file on
+            // the thread pool and builds for a few milliseconds a frame. A replay keeps the headless game's loads,
+            // which land on the same frames every run.
+            rt.Scenes.BackgroundBudget = new SceneBuildBudget(int.MaxValue, LoadMillisecondsPerFrame);
+            rt.Scenes.ParseOnWorkerThread = true;
+        }
         if (!GameSetup.TryLoadFirstScene(rt, c.Scene ?? GameSetup.FirstScene, out var error)) return Program.Fail(error!);
         if (c.Debug) Engine.Rendering.RenderSettings.debugDraw = true;
         GC.Collect();
         var options = new Engine.Raylib.WindowOptions
         {
+            Title = GameSetup.Title,
+            ProgramName = GameSetup.ProgramName,
             Width = c.Width,
             Height = c.Height,
             ScreenshotPath = c.ScreenshotFile,

@@ -78,6 +78,7 @@ sealed class UiDrawer
                 RL.Raylib.DrawTriangle(new Vector2(centre.X, r.y), new Vector2(r.x, r.yMax), new Vector2(r.xMax, r.yMax), col); break;
             case SpriteShape.Star: DrawStar(centre, radius, col); break;
             case SpriteShape.Heart: DrawHeart(r, col); break;
+            case SpriteShape.Clover: DrawClover(centre, radius, col); break;
             case SpriteShape.Hole:
             {
                 // Black everywhere but a round window; at a mask scale of 1 the window reaches the corners.
@@ -109,6 +110,28 @@ sealed class UiDrawer
         RL.Raylib.DrawCircleV(new Vector2(r.x + w * 0.28f, r.y + h * 0.32f), lobe, col);
         RL.Raylib.DrawCircleV(new Vector2(r.x + w * 0.72f, r.y + h * 0.32f), lobe, col);
         RL.Raylib.DrawTriangle(new Vector2(r.x + w * 0.02f, r.y + h * 0.4f), new Vector2(r.x + w * 0.5f, r.yMax), new Vector2(r.x + w * 0.98f, r.y + h * 0.4f), col);
+    }
+
+    /// <summary>Four heart-shaped leaves pointing at the centre, and a stem.</summary>
+    static void DrawClover(Vector2 c, float radius, RL.Color col)
+    {
+        RL.Raylib.DrawLineEx(c, c + new Vector2(radius * 0.55f, radius * 0.95f), radius * 0.16f, col);
+        for (int i = 0; i < 4; i++)
+        {
+            float a = MathF.PI * 0.5f * i;
+            var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var side = new Vector2(-along.Y, along.X);
+            float lobe = radius * 0.27f;
+            var l0 = c + along * radius * 0.62f + side * radius * 0.24f;
+            var l1 = c + along * radius * 0.62f - side * radius * 0.24f;
+            RL.Raylib.DrawCircleV(l0, lobe, col);
+            RL.Raylib.DrawCircleV(l1, lobe, col);
+            // The leaf's point sits at the centre; both windings are drawn, so the corner order does not matter.
+            var p0 = c + along * radius * 0.66f + side * radius * 0.5f;
+            var p1 = c + along * radius * 0.66f - side * radius * 0.5f;
+            RL.Raylib.DrawTriangle(c, p0, p1, col);
+            RL.Raylib.DrawTriangle(c, p1, p0, col);
+        }
     }
 
     void DrawText(Text t, UI.Rect r, float scale)

@@ -25,7 +25,7 @@ public static class WindowHost
         {
             if (probe.Problem != null)
             {
-                Console.Error.WriteLine($"pib: {probe.Problem}");
+                Console.Error.WriteLine($"{options.ProgramName}: {probe.Problem}");
                 return NoWindow;
             }
             RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
@@ -37,7 +37,7 @@ public static class WindowHost
         // Without a usable display raylib returns here with no window; going on would crash later.
         if (!RL.Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine($"pib: the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
+            Console.Error.WriteLine($"{options.ProgramName}: the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
             return NoWindow;
         }
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);   // Escape belongs to the game's menus
@@ -63,9 +63,9 @@ public static class WindowHost
                 runtime.Frame(dt);
                 bool last = options.Frames > 0 && FramesDrawn + 1 >= options.Frames;
                 window.Draw();
-                if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath))
+                if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, options.ProgramName))
                 {
-                    Console.Error.WriteLine($"pib: the screenshot could not be saved to {options.ScreenshotPath}");
+                    Console.Error.WriteLine($"{options.ProgramName}: the screenshot could not be saved to {options.ScreenshotPath}");
                     exit = ScreenshotFailed;
                 }
                 RL.Raylib.EndDrawing();
@@ -73,7 +73,8 @@ public static class WindowHost
                 LastDrawCalls = window.DrawCalls;
                 AfterFrame?.Invoke(FramesDrawn);
                 if (last) break;
-                if (RenderSettings.vSyncCount == 0) window.Clock.Pace(RenderSettings.targetFrameRate);
+                // A screenshot run draws as fast as it can, whatever frame rate the game's settings hold.
+                if (RenderSettings.vSyncCount == 0 && options.ScreenshotPath == null) window.Clock.Pace(RenderSettings.targetFrameRate);
             }
             // Closed by the player, asked by the game, or the last frame of a screenshot: the application quits.
             runtime.Application.NotifyQuit();

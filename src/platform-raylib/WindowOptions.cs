@@ -3,7 +3,9 @@ namespace Engine.Raylib;
 /// <summary>How the window opens and how long it runs.</summary>
 public sealed class WindowOptions
 {
-    public string Title = "Pib";
+    public string Title = "";
+    /// <summary>How the window's messages on the error stream begin (the program's name).</summary>
+    public string ProgramName = "window";
     public int Width = 1280, Height = 720;
     public bool Vsync = true;
     /// <summary>Frames per second to hold when vertical sync is off; 0 = as fast as possible.</summary>

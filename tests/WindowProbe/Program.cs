@@ -18,6 +18,7 @@ public static class Program
     {
         if (args.Length < 2) { Console.Error.WriteLine("usage: window-probe SCENARIO CONTENT_DIR [SCREENSHOT]"); return 2; }
         Log.Echo = Console.Error;
+        App.GameSetup.Configure();
         SceneLibrary.ContentRoot = args[1];
         string? shot = args.Length > 2 ? args[2] : null;
         return args[0] switch

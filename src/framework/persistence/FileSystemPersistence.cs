@@ -21,6 +21,10 @@ public class FileSystemPersistence : JsonPersistence
     /// <summary>Why the folder or extension given was refused, or null.</summary>
     public string? Refusal { get; }
 
+    /// <summary>Why saves cannot be written in this run (the folder was refused, or it is read-only or cannot be
+    /// made), or null. Saves already there are still listed and read; writes fail at once.</summary>
+    public string? WriteProblem { get; }
+
     /// <summary>Reads and writes happen inside the calls; always false.</summary>
     public bool IsAsync { get => false; set { } }
 
@@ -34,7 +38,32 @@ public class FileSystemPersistence : JsonPersistence
         FilePath = problem == null ? ResolveFolder(folder, out problem) : "";
         Refusal = problem;
         if (problem != null) PersistenceLog.Error(problem);
+        WriteProblem = problem ?? DataFolder.WriteProblem ?? ProbeWrite(FilePath);
         Initialize();
+    }
+
+    /// <summary>Name of the file that checks whether the folder takes writes; it has the form of a temporary file,
+    /// so a probe cut off by a crash is cleaned up like any unfinished write.</summary>
+    const string ProbeName = "write-probe";
+
+    /// <summary>Whether a file can be made in the folder (made if missing); the reason when not. Logged as a
+    /// warning: the game goes on, with saving off.</summary>
+    static string? ProbeWrite(string folder)
+    {
+        if (folder.Length == 0) return "no save folder could be resolved";
+        string probe = Path.Combine(folder, $"{AtomicFile.TempPrefix}{ProbeName}.{Guid.NewGuid():N}{AtomicFile.TempSuffix}");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            var reason = $"the save folder {folder} cannot be written: {ex.Message}";
+            PersistenceLog.Warning($"Saving is off: {reason}");
+            return reason;
+        }
     }
 
     /// <summary>The file of a save, or null (logged) when there is no folder or the name cannot be a file name.</summary>
@@ -100,7 +129,7 @@ public class FileSystemPersistence : JsonPersistence
     protected override void SaveJsonUtf8(string name, ReadOnlyMemory<byte> utf8, Action<bool> callback)
     {
         var path = FileOf(name);
-        if (path == null) { callback(false); return; }
+        if (path == null || WriteProblem != null) { callback(false); return; }     // said when the store opened
         if (PersistenceLog.DevelopmentBuild)
             PersistenceLog.Info($"Saving json to {path}{Environment.NewLine}{System.Text.Encoding.UTF8.GetString(utf8.Span)}");
         try { AtomicFile.WriteAllBytes(path, utf8.Span); }
@@ -110,6 +139,7 @@ public class FileSystemPersistence : JsonPersistence
             callback(false);
             return;
         }
+        if (Get(name)?.Metadata is PersistenceMetadata record) record.Size = utf8.Length;
         callback(true);
     }
 

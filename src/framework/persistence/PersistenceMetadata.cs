@@ -6,7 +6,8 @@ public sealed class PersistenceMetadata : IPersistenceMetadata
 {
     public string Name { get; }
     public DateTime Date { get; set; }
-    public int Size { get; }
+    /// <summary>The file store updates it after each write, so a save list shows the size now on disk.</summary>
+    public int Size { get; internal set; }
 
     public PersistenceMetadata(string name) : this(name, DateTime.Now, 0) { }
 

@@ -125,6 +125,7 @@ public partial class PersistenceModel : IPersistenceModel
             foreach (var (k, v) in copy) this.data[k] = v;
         IsLoaded = true;
         IsDirty = false;
+        LoadProblem = null;     // whatever the entries are now, they were read (or given) whole
         Loading?.Invoke(this);
         LateLoading?.Invoke(this);
         Loaded?.Invoke(this, copy != null);

@@ -80,6 +80,7 @@ public sealed class FrameScheduler : IDisposable
     {
         ArgumentNullException.ThrowIfNull(action);
         if (updateAdd.Contains(action)) { Log.Error("AddUpdate: Duplicate action"); return; }
+        changes++;
         updateAdd.Add(action);
         // An interval of 1 or less means every turn; longer intervals are throttled by the frame counter.
         if (frameInterval >= 2 && !nextFrameCache.ContainsKey(action))
@@ -92,12 +93,17 @@ public sealed class FrameScheduler : IDisposable
     public void RemoveUpdateImpl(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
+        changes++;
         if (updateAdd.Contains(action)) updateAdd.Remove(action);
         else if (updateActions.Contains(action)) updateRemove.Add(action);
         else Log.Error("RemoveUpdate: Action not found");
         nextFrameCache.Remove(action);
         frameIntervalCache.Remove(action);
     }
+
+    /// <summary>Grows with every change to the sets and maps: a run of plain turns (<see cref="RunPlainTurns"/>) stops
+    /// when an action it called changed anything, and the turns after it take the general path again.</summary>
+    int changes;
 
     /// <summary>One tick: up to the budget of turns, each running (or, when throttled and not yet due, skipping) the next action.</summary>
     public void ScheduledUpdate()
@@ -108,7 +114,13 @@ public sealed class FrameScheduler : IDisposable
         var rotation = updateActions.Items;
         for (int i = 0; i < count; i++)
         {
-            // Fast path: the next action of the rotation when nothing is pending removal; wraps and removals go through GetNext.
+            // Nothing pending removal and nothing throttled: the turns up to the end of the rotation are plain calls.
+            if (updateRemove.Count == 0 && nextFrameCache.Count == 0 && updateEnum + 1 < rotation.Count)
+            {
+                i += RunPlainTurns(rotation, count - i) - 1;
+                continue;
+            }
+            // General path: wraps and removals go through GetNext.
             Action? action;
             int next = updateEnum + 1;
             if (updateRemove.Count == 0 && (uint)next < (uint)rotation.Count) { updateEnum = next; action = rotation[next]; }
@@ -121,6 +133,25 @@ public sealed class FrameScheduler : IDisposable
             }
             action!();
         }
+    }
+
+    /// <summary>Up to <paramref name="turns"/> turns straight through the rotation's items, stopping at its end or after
+    /// an action that changed the scheduler; returns the turns taken (at least one). The cursor is on each action
+    /// before it runs, so an action that throws leaves the next tick to go on after it.</summary>
+    int RunPlainTurns(List<Action> rotation, int turns)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rotation);
+        int start = updateEnum + 1;
+        int end = Math.Min(items.Length, start + turns);
+        int seen = changes;
+        int k = start;
+        while (k < end)
+        {
+            updateEnum = k;
+            items[k++]();
+            if (changes != seen) break;
+        }
+        return k - start;
     }
 
     public bool GetNext(out Action? action)
@@ -152,6 +183,7 @@ public sealed class FrameScheduler : IDisposable
     /// never changes under the cursor.</summary>
     public void ExecutePendingChanges()
     {
+        changes++;
         updateActions.RemoveAll(updateRemove);
         for (int i = 0; i < updateAdd.Count; i++)
             if (!updateActions.Add(updateAdd[i])) Log.Error("AddUpdate: Duplicate action");
@@ -162,6 +194,7 @@ public sealed class FrameScheduler : IDisposable
 
     public void Dispose()
     {
+        changes++;
         updateActions.Clear();
         updateAdd.Clear();
         updateRemove.Clear();

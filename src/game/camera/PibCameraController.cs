@@ -58,7 +58,9 @@ public class PibCameraController : Component
     readonly Random shakeRandom = new(23);
 
     Vector3 Up => actor != null ? actor.up : Vector3.UnitY;
-    float FrameDelta => Time.DeltaTime * GlobalController.timeScale;
+    // The engine's frame time, not the game's: with the game's time scale at 0 (a dialogue, the clover celebration)
+    // this camera still follows, orbits and shakes.
+    static float FrameDelta => Time.DeltaTime;
 
     // ---- life cycle ----
 

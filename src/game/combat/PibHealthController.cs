@@ -144,7 +144,7 @@ public class PibHealthController : HealthBase
         if (machine != null) machine.groundPound = false;
         base.Propulsion(position, power, cancelVel);
         var pib = Pib;
-        if (pib != null && !pib.CheckCurrentState("Helicopter")) pib.SetDefaultState();
+        if (pib != null && !pib.CheckCurrentState(MovementStates.Helicopter)) pib.SetDefaultState();
     }
 
     /// <summary>Pib's own death (not the virtual <see cref="HealthBase.Die"/>): the object stays; the level session

@@ -107,20 +107,11 @@ public partial class GameController
 
     // ---- countdown ----
 
-    /// <summary>Starts a countdown display of <paramref name="seconds"/>; each whole second sounds tick or tock. The timed
-    /// challenge's music plays with it (the timer track of the level's music, for as long).</summary>
-    public void PlayTickTockTimer(float seconds)
-    {
-        StartRoutine(nameof(ClassicTimer), ClassicTimer(seconds));
-        if (seconds > 0) MusicController.Instance?.PlayTimerMusic(seconds);
-    }
+    /// <summary>Starts a countdown display of <paramref name="seconds"/>; each whole second sounds tick or tock.</summary>
+    public void PlayTickTockTimer(float seconds) => StartRoutine(nameof(ClassicTimer), ClassicTimer(seconds));
 
-    /// <summary>Every running countdown ends on its next frame, and so does the timer track.</summary>
-    public void StopTickTock()
-    {
-        cancelTimer = true;
-        MusicController.Instance?.StopMusicTimer();
-    }
+    /// <summary>Every running countdown ends on its next frame.</summary>
+    public void StopTickTock() => cancelTimer = true;
 
     IEnumerator ClassicTimer(float seconds)
     {

@@ -49,12 +49,6 @@ public partial class GameController
         isDead = false;
         machine?.Respawn();
         RespawnCount++;
-        // Checkpoints open the wipe from their spawn hooks and start the music again; a level without them does it here.
-        if (openWipeOnRespawn)
-        {
-            maskFadeController?.FadeIn(WipeSeconds);
-            MusicController.Instance?.ResumeMusic(restartTrack: true);
-        }
         yield return respawnWait;
 
         // The wipe stays closed: the checkpoint's spawn hooks (level data) open it.
@@ -91,6 +85,8 @@ public partial class GameController
     {
         PauseMusic(reset: false);
         PlayFinishedLevelSound();
+        // The level's clovers are saved as it ends, so the panel's game-wide count includes them.
+        CollectableController.Instance?.SaveClovers();
         levelCompletePanel?.SetActive(true);
         PibMachine?.LockMovement();
         yield return finishWait;
@@ -104,13 +100,30 @@ public partial class GameController
         if (pause != null) pause.DisablePause = value;
     }
 
-    /// <summary>Puts Pib at the place he comes back to: the level's start, as this level has no checkpoints.</summary>
+    /// <summary>Puts Pib at the current checkpoint, whose spawn hooks open the screen again. A level without a
+    /// starting checkpoint puts him where the level began and opens the screen itself, so that it never stays black.</summary>
     protected virtual void SpawnAtCheckpoint()
     {
+        var checkpoints = CheckPointController.Instance;
+        if (checkpoints != null && checkpoints.CurrentCheckpoint != null)
+        {
+            checkpoints.Spawn();
+            return;
+        }
+        if (!warnedNoCheckpoint)
+        {
+            Log.Warning("The level has no starting checkpoint: Pib comes back where the level began", this);
+            warnedNoCheckpoint = true;
+        }
         var actor = Pib != null ? Pib.GetComponent<Actor.KinematicActor>() : null;
         if (actor != null) actor.ForcePosition(levelStart);
         else if (Pib != null) Pib.Transform.Position = levelStart;
+        maskFadeController?.FadeIn(WipeSeconds);
+        // A checkpoint starts the music again after a spawn; without one the level does it here.
+        MusicController.Instance?.PlayMainStageMusic();
     }
+
+    bool warnedNoCheckpoint;
 
     /// <summary>Pauses the level music (rewinding it with <paramref name="reset"/>).</summary>
     protected virtual void PauseMusic(bool reset) => MusicController.Instance?.PauseMusic(reset);

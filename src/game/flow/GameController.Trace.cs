@@ -5,9 +5,6 @@ namespace Tavorel.Platformer;
 
 public partial class GameController
 {
-    /// <summary>Opens the screen wipe after a respawn (until the level's checkpoints do it from their spawn hooks).</summary>
-    public bool openWipeOnRespawn = true;
-
     /// <summary>Deaths and respawns since the program started (for soak runs and tools).</summary>
     public static int DeathCount, RespawnCount;
 
@@ -15,7 +12,14 @@ public partial class GameController
     {
         w.WriteBoolean("dead", isDead);
         w.WriteBoolean("levelComplete", levelCompletePanel != null && levelCompletePanel.ActiveSelf);
-        if (CollectableController.Instance is { } c) w.WriteNumber("gems", c.gems);
+        if (CollectableController.Instance is { } c)
+        {
+            w.WriteNumber("coins", c.Coins);
+            w.WriteNumber("gems", c.gems);
+            w.WriteNumber("clovers", c.CollectedClovers);
+        }
+        if (CheckPointController.Instance is { } checkpoints) w.WriteNumber("checkpoint", checkpoints.CurrentIndex);
+        w.WriteNumber("enemiesDefeated", enemiesDefeated);
     }
 
     protected override void OnEnable() => CharacterMachine_Pib.TraceExtras += WriteTrace;

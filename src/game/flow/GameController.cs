@@ -68,6 +68,10 @@ public partial class GameController : Component
 
     protected override void Awake()
     {
+        // A level starts running, whatever froze the clocks before it (a pause or a clover celebration cut short by
+        // leaving the scene).
+        Time.TimeScale = 1f;
+        Tavorel.GlobalController.timeScale = 1f;
         mainCamera = Engine.Rendering.Camera.main?.Transform;
         Instance = this;
         FindSessionSingletons();

@@ -3,21 +3,28 @@ using Engine;
 
 namespace Tavorel.Platformer;
 
-/// <summary>Leaves the level for another scene: pause is disabled, Pib locked, the screen wiped to black, then the
-/// scene switches. Until the loading scene and the game settings exist it switches straight to the named scene.</summary>
+/// <summary>Leaves the level for another scene through the loading scene: pause is disabled, the level's clovers are
+/// saved, Pib is locked and the screen wiped to black, then the loading scene takes over.</summary>
 public class InGameLevelLoad : Component
 {
     /// <summary>The scene <see cref="LoadScene()"/> goes to.</summary>
     [DataField] string defaultName = "";
-    /// <summary>The hub the end of a level returns to.</summary>
-    public string hubSceneName = "MainMenu";
+    /// <summary>Where the end of a level returns to in this level; empty for the game settings' hub (the main menu
+    /// when the game has no hub).</summary>
+    public string hubSceneName = "";
     /// <summary>Real seconds the wipe gets before the switch.</summary>
     public float wipeSeconds = 1f;
 
     protected override void Awake() => Engine.UI.Cursor.lockState = Engine.UI.CursorLockMode.None;
 
     public void LoadScene() => LoadScene(defaultName);
-    public void LoadHubScene() => LoadScene(hubSceneName);
+
+    /// <summary>Back to the level-select world (the end of a level); the main menu when the game has none.</summary>
+    public void LoadHubScene() => LoadScene(string.IsNullOrEmpty(hubSceneName) ? HubOrMenu(GameSettings.Instance) : hubSceneName);
+
+    public void LoadMainMenuScene() => LoadScene(GameSettings.Instance.mainMenuScene);
+
+    static string HubOrMenu(GameSettings settings) => string.IsNullOrEmpty(settings.hubScene) ? settings.mainMenuScene : settings.hubScene;
 
     public void LoadScene(string name)
     {
@@ -34,12 +41,12 @@ public class InGameLevelLoad : Component
     {
         var pause = PauseMenu.Instance;
         if (pause != null) pause.DisablePause = true;
+        // The level's clovers reach the save (and the save its store) before anything of the level goes.
+        CollectableController.Instance?.SaveClovers();
         Actor.CharacterMachine_Pib.Instance?.LockMovement();
         GameController.Instance?.BlackMaskToggle(true);
         yield return new WaitRealSeconds(wipeSeconds);
-        // The loading screen would set both clocks running again; without it the next scene must not start frozen.
-        Time.TimeScale = 1f;
-        Tavorel.GlobalController.timeScale = 1f;
-        Runtime.Current.Scenes.LoadScene(name);
+        if (GlobalGameController.Instance is { } game) game.nextScene = name;
+        GameSettings.Instance.GoToScene(name);
     }
 }

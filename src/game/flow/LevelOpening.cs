@@ -4,7 +4,8 @@ using Engine;
 namespace Tavorel.Platformer;
 
 /// <summary>The simplest level opening: the level starts behind the closed screen wipe, which opens after a short
-/// pause (the full opening sequence with its camera flight replaces this in levels that have one).</summary>
+/// pause, and Pib is free from the start. A level with an opening sequence (Pib locked, a cutscene, the pot's poof)
+/// uses <see cref="BeginLevelController"/> instead.</summary>
 public sealed class LevelOpening : Component
 {
     public float delay = 0.3f;

@@ -90,7 +90,7 @@ public class PauseMenu : Component
         if (disablePause) return;
         OnExitLevel.Invoke();
         Pause(false);
-        var target = exitScene.Length > 0 ? exitScene : GameFlowLink.MainMenuScene;
+        var target = exitScene.Length > 0 ? exitScene : GameSettings.Instance.mainMenuScene;
         var load = GetComponent<InGameLevelLoad>() ?? GameController.Instance?.GetComponent<InGameLevelLoad>();
         if (load != null) load.LoadScene(target);
         else Log.Error($"PauseMenu on '{Object.Name}' has no InGameLevelLoad to leave the level with", this);

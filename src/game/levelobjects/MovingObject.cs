@@ -6,23 +6,31 @@ using Engine.Physics;
 namespace Tavorel.Platformer;
 
 /// <summary>A platform that travels its waypoints in order, wrapping round, pausing at each. Moves in the physics
-/// step (before the actors it carries) unless told to use the frame step.</summary>
+/// step (before the actors it carries, so they follow it in the same step) unless told to use the frame step.
+/// Its kinematic body follows the transform; the velocity written to it is what others read.</summary>
 [ExecutionOrder(-100)]
 public class MovingObject : Component
 {
     public enum MotionType { Linear = 0, LinearInterpolation = 1 }
 
+    /// <summary>Arrival distance: within it the platform counts as at its waypoint and picks the next.</summary>
+    public const float ArrivalDistance = 0.1f;
+
     public bool useNormalUpdate;
     public int waypointIndex;
+    /// <summary>Units per second.</summary>
     public float moveSpeed = 5f;
+    /// <summary>Seconds of rest at each waypoint.</summary>
     public float pauseTime;
     public MotionType motionType = MotionType.LinearInterpolation;
     public List<Transform> waypoints = new();
+    /// <summary>Progress of a leg (0..1 over the leg's time) in <see cref="MotionType.LinearInterpolation"/>; none is linear.</summary>
     public AnimationCurve? motionCurve;
 
     [NotData] public Transform? currentWaypoint;
     [NotData] public float timeToNextWaypoint, timer, pauseTimer;
     [NotData] public Vector3 waypointStartingPos;
+    /// <summary>Displacement of the last step divided by its time.</summary>
     [NotData] public Vector3 projectedVelocity;
     Rigidbody? body;
 
@@ -54,20 +62,21 @@ public class MovingObject : Component
 
     public virtual void MoveObjectLinear(float delta)
     {
-        if (Vector3.Distance(Transform.Position, currentWaypoint!.Position) < 0.1f) NextWaypoint();
+        if (Vector3.Distance(Transform.Position, currentWaypoint!.Position) < ArrivalDistance) NextWaypoint();
         Transform.Position = Mathx.MoveTowards(Transform.Position, currentWaypoint!.Position, moveSpeed * delta);
     }
 
     public virtual void MoveObjectInterpolated(float delta)
     {
-        if (Vector3.Distance(Transform.Position, currentWaypoint!.Position) < 0.1f) NextWaypoint();
+        if (Vector3.Distance(Transform.Position, currentWaypoint!.Position) < ArrivalDistance) NextWaypoint();
         timer += delta;
         float t = timeToNextWaypoint > 0 ? timer / timeToNextWaypoint : 1f;
         float b = motionCurve != null ? motionCurve.Evaluate(t) : Mathx.Clamp01(t);
         Transform.Position = Slerp(waypointStartingPos, currentWaypoint!.Position, b);
     }
 
-    /// <summary>Spherical blend of two position vectors about the world origin (direction and length blended).</summary>
+    /// <summary>Spherical blend of two position vectors about the world origin (direction and length blended), so a leg
+    /// between points at different distances from the origin bends into an arc.</summary>
     static Vector3 Slerp(Vector3 a, Vector3 b, float t)
     {
         float la = a.Length(), lb = b.Length();
@@ -81,6 +90,8 @@ public class MovingObject : Component
         if (waypoints.Count == 0) { currentWaypoint = null; return; }
         if (next < 0) next += waypoints.Count;
         else if (next >= waypoints.Count) next -= waypoints.Count;
+        // Wrapped once; an index still out of range (level data) starts the route again.
+        if (next < 0 || next >= waypoints.Count) next = 0;
         waypointIndex = next;
         timer = 0;
         currentWaypoint = waypoints[next];
@@ -90,31 +101,4 @@ public class MovingObject : Component
     }
 
     public virtual void NextWaypoint() => PickWaypoint(waypointIndex + 1);
-}
-
-/// <summary>Spins at a constant rate, publishing its angular velocity for the actors it carries.</summary>
-[ExecutionOrder(-100)]
-public class RotatingObject : Component
-{
-    /// <summary>Degrees per second about each axis.</summary>
-    public Vector3 rotationVector;
-    public bool local;
-    Rigidbody? body;
-
-    protected override void Awake() => body = GetComponent<Rigidbody>();
-
-    protected override void FixedUpdate()
-    {
-        float s = Time.FixedDeltaTime;
-        if (local)
-        {
-            Transform.LocalRotation = Mathx.Euler(Transform.LocalEulerAngles + rotationVector * s);
-            if (body != null) body.angularVelocity = Transform.TransformVector(rotationVector) * 0.017453292f;
-        }
-        else
-        {
-            Transform.Rotation = Transform.Rotation * Mathx.Euler(Transform.InverseTransformDirection(rotationVector) * s);
-            if (body != null) body.angularVelocity = rotationVector * 0.017453292f;
-        }
-    }
 }

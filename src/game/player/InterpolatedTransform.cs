@@ -76,12 +76,24 @@ public sealed class InterpolatedTransform : Component
             projectedVelocity = (pos - previousPosition) / dt;
             // Each axis's change is wrapped into (-180, 180]: a turn from 359 to 1 degree is +2, not -358,
             // which would fling an actor off a platform as it crosses 360.
-            var now = Mathx.ToEuler(rot);
-            var before = Mathx.ToEuler(previousRot);
-            projectedAngularVelocity = new Vector3(
-                Mathx.DeltaAngle(before.X, now.X), Mathx.DeltaAngle(before.Y, now.Y), Mathx.DeltaAngle(before.Z, now.Z)) / dt;
+            if (rot == previousRot) projectedAngularVelocity = Vector3.Zero;   // not turning: no angles to compare
+            else
+            {
+                var now = Mathx.ToEuler(rot);
+                // Last frame's angles are this frame's "before": worked out again only if the rotation was set since.
+                var before = previousRot == eulerOfRotation ? previousEuler : Mathx.ToEuler(previousRot);
+                projectedAngularVelocity = new Vector3(
+                    Mathx.DeltaAngle(before.X, now.X), Mathx.DeltaAngle(before.Y, now.Y), Mathx.DeltaAngle(before.Z, now.Z)) / dt;
+                previousEuler = now;
+                eulerOfRotation = rot;
+            }
         }
         previousPosition = pos;
         previousRot = rot;
     }
+
+    /// <summary>The Euler angles of <see cref="eulerOfRotation"/>: the rotation recorded last frame, whose angles
+    /// this frame's change starts from.</summary>
+    Vector3 previousEuler;
+    Quaternion eulerOfRotation = new(float.NaN, 0, 0, 0);
 }

@@ -10,7 +10,10 @@ public class PibPointOfInterestFinder : Component
     /// <summary>Paces the search when present; without one it runs every frame.</summary>
     public FrameSchedulerBehaviour? scheduler;
     public LayerMask layerMask = new(~0);
-    [NotData] public List<Collider> foundPointsOfInterest = new();
+    /// <summary>Room for a level's worth of colliders from the start: the list only grows, and growing it mid-level
+    /// was an allocation in the frame Pib first came near the 17th, 33rd, 65th... collider.</summary>
+    const int ExpectedPointsOfInterest = 256;
+    [NotData] public List<Collider> foundPointsOfInterest = new(ExpectedPointsOfInterest);
     public int maxFoundInSweep = 3;
     public float radius = 5f;
 

@@ -5,7 +5,7 @@ namespace Engine.Audio;
 /// score's peak. Deterministic: the noise of the drums comes from fixed seeds.</summary>
 public static class MusicSynth
 {
-    public const int SampleRate = ClipRecipes.SampleRate;
+    public const int SampleRate = Synth.SampleRate;
 
     /// <summary>The folder of the content folder that holds the scores.</summary>
     public const string Folder = "music";

@@ -16,7 +16,11 @@ public abstract class Component : EngineObject
 
     protected Component() { type = ComponentType.Of(GetType()); }
 
-    public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not on a scene object");
+    // The failure is built out of line, so that this getter (read on every transform access) stays small enough to inline.
+    public SceneObject Object => owner ?? NotOnAnObject();
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn, System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    SceneObject NotOnAnObject() => throw new InvalidOperationException($"{GetType().Name} is not on a scene object");
     internal SceneObject? OwnerOrNull => owner;
     public Transform Transform => Object.Transform;
     public string Name => Object.Name;

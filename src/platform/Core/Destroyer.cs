@@ -88,6 +88,7 @@ internal sealed class Destroyer
     {
         o.IsDestroyPending = true;
         o.IsDestroyed = true;
+        o.Transform.destroyed = true;
         runtime.Routines.StopAllOf(o);
         foreach (var child in o.Transform.children) MarkDestroyed(child.Object);
     }

@@ -15,9 +15,21 @@ public sealed class HookCall
     public HookCall(object target, MethodInfo method, object? argument, bool dynamic)
     {
         Target = target; Method = method; Argument = argument; Dynamic = dynamic;
+        takesArgument = method.GetParameters().Length > 0;
+        if (takesArgument) arguments = new object?[1];
+        // A parameterless method is called through a delegate made once; the reflective call stays for the rest.
+        else if (!method.IsStatic && method.ReturnType == typeof(void) && !method.DeclaringType!.IsValueType)
+            direct = (Action)Delegate.CreateDelegate(typeof(Action), target, method, throwOnBindFailure: false)!;
     }
 
     public string MethodName => Method.Name;
+
+    // Worked out once: a call asked for the method's parameters (a fresh array) and built an argument array every
+    // time an interaction fired its hooks. Hooks run on the main thread; a call re-entered from its own method
+    // has already handed its argument over.
+    readonly bool takesArgument;
+    readonly object?[]? arguments;
+    readonly Action? direct;
 
     /// <summary>How deep hook calls may run inside one another. Real chains are a few calls long; a loop in the
     /// level data (an Enabled hook that deactivates its object, whose Disabled hook activates it again) would
@@ -35,11 +47,20 @@ public sealed class HookCall
                                   $"the call of {Method.DeclaringType?.Name}.{Method.Name} on '{Describe(Target)}' is skipped", Target as Component);
             return;
         }
-        var ps = Method.GetParameters();
-        object?[]? args = ps.Length == 0 ? null : new[] { Dynamic && hasEventValue ? eventValue : Argument };
         nesting++;
-        try { Method.Invoke(Target, args); }
-        catch (TargetInvocationException e) { Runtime.ReportException(e.InnerException ?? e, Target as Component); }
+        try
+        {
+            if (direct != null)
+            {
+                try { direct(); }
+                catch (Exception e) { Runtime.ReportException(e, Target as Component); }
+                return;
+            }
+            if (arguments != null) arguments[0] = Dynamic && hasEventValue ? eventValue : Argument;
+            try { Method.Invoke(Target, takesArgument ? arguments : null); }
+            catch (TargetInvocationException e) { Runtime.ReportException(e.InnerException ?? e, Target as Component); }
+            finally { if (arguments != null) arguments[0] = null; }
+        }
         finally { nesting--; }
     }
 
@@ -100,7 +121,8 @@ public class EventHook<T> : EventHook
 
     public void Invoke(T value)
     {
-        InvokeCalls(value);
+        // A hook without designer calls boxes nothing: value hooks fired every frame stay free of garbage.
+        if (Calls.Count > 0) InvokeCalls(value);
         for (int i = 0; i < valueListeners.Count; i++)
         {
             try { valueListeners[i](value); }

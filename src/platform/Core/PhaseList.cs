@@ -39,11 +39,18 @@ internal sealed class PhaseList
         added.Remove(c);
     }
 
-    public delegate void Call(Component c);
+    /// <summary>The phase's call on one component. A struct the loop is specialised for, so each component costs one
+    /// virtual call (a delegate in between cost a second indirect call per component and phase).</summary>
+    public interface ICall { void On(Component c); }
 
-    /// <summary>Runs <paramref name="call"/> on every live component in order; one component's exception is logged and the rest still run.</summary>
-    public void Run(Call call)
+    public readonly struct FixedStep : ICall { public void On(Component c) => c.FixedUpdate(); }
+    public readonly struct FrameUpdate : ICall { public void On(Component c) => c.Update(); }
+    public readonly struct AfterFrameUpdate : ICall { public void On(Component c) => c.LateUpdate(); }
+
+    /// <summary>Runs <typeparamref name="TCall"/> on every live component in order; one component's exception is logged and the rest still run.</summary>
+    public void Run<TCall>() where TCall : struct, ICall
     {
+        var call = default(TCall);
         Prepare();
         iterating = true;
         try
@@ -53,7 +60,7 @@ internal sealed class PhaseList
             {
                 var c = items[i];
                 if (c == null || !c.live) continue;
-                try { call(c); }
+                try { call.On(c); }
                 catch (Exception e) { Runtime.ReportException(e, c); }
             }
         }

@@ -39,12 +39,20 @@ public sealed class Routine
 
 internal static class RoutineName
 {
+    /// <summary>Names by enumerator type, worked out once: a routine started by its enumerator alone cut a new
+    /// string from the type name at every start. Main thread only, as routines are.</summary>
+    static readonly Dictionary<Type, string> names = new();
+
     /// <summary>"Blink" for the compiler's "&lt;Blink&gt;d__12" enumerator of a method named Blink.</summary>
     public static string Of(IEnumerator e)
     {
-        var n = e.GetType().Name;
+        var type = e.GetType();
+        if (names.TryGetValue(type, out var known)) return known;
+        var n = type.Name;
         int open = n.IndexOf('<'), close = n.IndexOf('>');
-        return open >= 0 && close > open ? n.Substring(open + 1, close - open - 1) : n;
+        var name = open >= 0 && close > open ? n.Substring(open + 1, close - open - 1) : n;
+        names[type] = name;
+        return name;
     }
 }
 

@@ -105,7 +105,7 @@ public sealed class Runtime : IDisposable
             Time.InFixedStep = true;
             try
             {
-                fixedUpdates.Run(static c => c.FixedUpdate());
+                fixedUpdates.Run<PhaseList.FixedStep>();
                 Routines.RunKind(Routine.WaitKind.FixedStep);
                 float step = Time.FixedDeltaTime;
                 for (int i = 0; i < systems.Count; i++)
@@ -119,11 +119,11 @@ public sealed class Runtime : IDisposable
         }
 
         RunPendingStarts();
-        updates.Run(static c => c.Update());
+        updates.Run<PhaseList.FrameUpdate>();
         Routines.RunFramePass();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.AfterUpdate());
         RunPendingStarts();
-        lateUpdates.Run(static c => c.LateUpdate());
+        lateUpdates.Run<PhaseList.AfterFrameUpdate>();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.AfterLateUpdate());
 
         Routines.RunKind(Routine.WaitKind.EndOfFrame);

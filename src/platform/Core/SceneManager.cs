@@ -6,6 +6,9 @@ public sealed class SceneLoadOperation
 {
     internal SceneBuild? build;
     internal string target = "";
+    internal string? path;
+    internal Task<System.Text.Json.JsonDocument>? parse;     // the file read and parsed on the thread pool
+    internal SceneBuildJob? job;                            // the roots built a few per frame
 
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
@@ -28,6 +31,19 @@ public sealed class SceneManager
 
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene => persistent;
+
+    /// <summary>Objects a background load builds per frame when nothing else is said: a level of a few hundred
+    /// objects is built in a handful of frames, each taking a few milliseconds.</summary>
+    public const int DefaultObjectsPerFrame = 64;
+
+    /// <summary>How much a background load builds each frame. The default counts objects only, so the same load
+    /// lands on the same frames every run; the window's free-running frame adds a time limit.</summary>
+    public SceneBuildBudget BackgroundBudget { get; set; } = new(DefaultObjectsPerFrame);
+
+    /// <summary>Background loads read and parse their file on the thread pool, and make the sounds and shapes it names
+    /// there. Off by default: the frame on which a worker finishes differs between runs, and headless runs and replays
+    /// must not.</summary>
+    public bool ParseOnWorkerThread { get; set; }
 
     /// <summary>Fired after the old scene is torn down and before the new scene's creation notices.
     /// Handlers may unsubscribe themselves while it fires.</summary>
@@ -81,6 +97,48 @@ public sealed class SceneManager
         return op;
     }
 
+    /// <summary>One frame of a background build: the file is found and parsed, then its roots are built within
+    /// <see cref="BackgroundBudget"/>. True once the build is complete.</summary>
+    bool AdvanceBuild(SceneLoadOperation op)
+    {
+        if (op.job == null)
+        {
+            if (op.parse == null)
+            {
+                if (SceneLibrary.TryCodeScene(op.target, out var code)) { op.build = code; return true; }
+                op.path = SceneLibrary.ScenePathOrFail(op.target);
+                if (ParseOnWorkerThread)
+                {
+                    var path = op.path;
+                    op.parse = Task.Run(() =>
+                    {
+                        var doc = SceneReader.Parse(path);
+                        AssetWarmer.Warm(doc);
+                        return doc;
+                    });
+                    return false;
+                }
+                op.job = SceneBuildJob.Start(op.path, SceneReader.Parse(op.path));
+            }
+            else
+            {
+                if (!op.parse.IsCompleted) return false;
+                var parse = op.parse;
+                op.parse = null;
+                if (parse.Exception?.InnerException is SceneLoadException failed) throw failed;
+                if (parse.Exception != null) throw new SceneLoadException(op.path!, $"cannot be read: {parse.Exception.InnerException?.Message}");
+                op.job = SceneBuildJob.Start(op.path!, parse.Result);
+            }
+        }
+        bool done = op.job.Step(BackgroundBudget);
+        op.Progress = 0.9f * op.job.Fraction;
+        if (!done) return false;
+        op.build = new SceneBuild(SceneLibrary.SceneNameOf(op.path!), op.path, op.job.Roots);
+        op.job.Dispose();
+        op.job = null;
+        return true;
+    }
+
     /// <summary>Switches to an empty scene.</summary>
     public Scene NewScene(string name = "Untitled") => Switch(new SceneBuild(name, null, new List<SceneObject>()));
 
@@ -93,12 +151,14 @@ public sealed class SceneManager
             {
                 try
                 {
-                    op.build = SceneLibrary.Build(op.target);
+                    if (!AdvanceBuild(op)) continue;
                     op.Progress = 0.9f;
                     op.IsReadyToActivate = true;
                 }
                 catch (SceneLoadException e)
                 {
+                    op.job?.Dispose();
+                    op.job = null;
                     op.Error = e.Message;
                     Log.Error(e.Message);
                     op.Progress = 0;

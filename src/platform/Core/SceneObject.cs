@@ -5,6 +5,8 @@ public sealed class SceneObject : EngineObject
 {
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
+    /// <summary>Marked in the level as never moving ("static": true in a scene file); services may share work between such objects.</summary>
+    public bool IsStatic { get; set; }
 
     int layer;
     public int Layer

@@ -17,6 +17,7 @@ public sealed class Transform
 
     // World cache, valid while !dirty.
     bool dirty = true;
+    internal bool destroyed;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
     Vector3 lossyScale = Vector3.One;
@@ -39,6 +40,9 @@ public sealed class Transform
     internal Transform(SceneObject owner) { Object = owner; }
 
     public string Name => Object.Name;
+    /// <summary>Its object has been destroyed (the same as <c>Object.IsDestroyed</c>, read without leaving the transform:
+    /// a walk over thousands of transforms touches one object each instead of two).</summary>
+    public bool IsDestroyed => destroyed;
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -315,9 +319,15 @@ public sealed class Transform
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
+    /// <summary>Every world-space read starts here: the clean case is one test, inlined at the caller.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     void EnsureWorld()
     {
-        if (!dirty) return;
+        if (dirty) RecomputeWorld();
+    }
+
+    void RecomputeWorld()
+    {
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation);
         local.Translation = localPosition;
         if (parent == null)

@@ -29,11 +29,24 @@ public sealed class CapsuleCollider : Collider
         halfLength = MathF.Max(MathF.Abs(height) * along * 0.5f - r, 0);
     }
 
+    internal override float ScaledSpan(Vector3 s)
+    {
+        Scaled(s, out float r, out float h);
+        return 2f * (h + r);
+    }
+
     internal override ShapeKey ComputeKey(Vector3 s)
     {
         Scaled(s, out float r, out float h);
         return new(new Vector4(r, h, Axis, 0), new Vector4(center * s, 0), 2);
     }
+
+    Vector3 keptCenter;
+    float keptRadius, keptHeight;
+    int keptDirection;
+    internal override bool FieldsUnchanged()
+        => center == keptCenter && radius.Equals(keptRadius) && height.Equals(keptHeight) && direction == keptDirection;
+    internal override void KeepFields() { keptCenter = center; keptRadius = radius; keptHeight = height; keptDirection = direction; }
 
     /// <summary>Turns Jitter2's capsule (along y) onto the chosen axis.</summary>
     internal Quaternion AxisRotation => Axis switch

@@ -16,6 +16,22 @@ public abstract class Collider : Component
     /// <summary>Smallest size a scaled dimension shrinks to (Jitter2 refuses empty shapes).</summary>
     internal const float MinimumSize = 1e-4f;
 
+    /// <summary>The largest collider the physics world holds, units across: its tree refuses boxes of a surface area
+    /// past 2^53 (about 39 million units a side), and a turned shape's box is up to √3 times its size.</summary>
+    public const float MaxSpan = 1e6f;
+
+    /// <summary>The collider's largest size across at <paramref name="lossyScale"/>, units (NaN or infinite for data
+    /// that no world holds).</summary>
+    internal abstract float ScaledSpan(Vector3 lossyScale);
+
+    /// <summary>Why the world cannot hold this collider at <paramref name="lossyScale"/>, or null when it can.</summary>
+    internal string? SpanProblem(Vector3 lossyScale)
+    {
+        float span = ScaledSpan(lossyScale);
+        return span <= MaxSpan ? null
+            : $"is {span.ToString("g3", System.Globalization.CultureInfo.InvariantCulture)} units across at its scale; colliders stay within {MaxSpan.ToString("0", System.Globalization.CultureInfo.InvariantCulture)}";
+    }
+
     // ---- what the world keeps per collider ----
     internal PhysicsWorld? world;
     internal int worldIndex = -1;
@@ -77,6 +93,13 @@ public abstract class Collider : Component
     /// <summary>The numbers that decide the Jitter2 shapes; a change rebuilds them.</summary>
     internal abstract ShapeKey ComputeKey(Vector3 lossyScale);
 
+    /// <summary>Whether the public shape fields still hold what the last build (or check) saw: the step asks every
+    /// collider, so this is a few plain compares, not the scaled key.</summary>
+    internal abstract bool FieldsUnchanged();
+
+    /// <summary>Remembers the public shape fields as they are now.</summary>
+    internal abstract void KeepFields();
+
     /// <summary>This collider's frame relative to its transform (scaled centre, axis turn).</summary>
     internal abstract void LocalFrame(Vector3 lossyScale, out Vector3 offset, out Quaternion rotation);
 
@@ -93,7 +116,7 @@ public abstract class Collider : Component
 
     /// <summary>Wraps a primitive in a transformed shape when it sits off the body's origin.</summary>
     internal RigidBodyShape Place(RigidBodyShape primitive, Vector3 relPos, Quaternion relRot)
-        => IsIdentity(relPos, relRot) ? primitive : new OwnedTransformed(this, primitive, relPos.ToJ(), relRot.ToMatrix());
+        => IsIdentity(relPos, relRot) ? primitive : new OwnedTransformed(this, primitive, relPos, relRot);
 
     /// <summary>The collider's frame in world space when its object stands at <paramref name="position"/>, <paramref name="rotation"/>.</summary>
     internal void FrameAt(Vector3 position, Quaternion rotation, out Vector3 framePos, out Quaternion frameRot)

@@ -143,8 +143,16 @@ internal sealed class ContactTracker
     void CollectTriggers()
     {
         triggers.Clear();
+        triggerBoxes.Clear();
         var all = owner.colliders;
-        for (int i = 0; i < all.Count; i++) if (all[i].isTrigger) triggers.Add(all[i]);
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.isTrigger) continue;
+            triggers.Add(c);
+            // A trigger with nothing in the world gets a box nothing meets (min above max).
+            triggerBoxes.Add(c.shapes.Count > 0 && c.world == owner ? BoxOf(c) : Nowhere);
+        }
         // Only pairs with a trigger in them are looked for: none, nothing to do.
         if (triggers.Count == 0) return;
         var bodies = owner.bodies;
@@ -173,13 +181,20 @@ internal sealed class ContactTracker
         return box;
     }
 
+    /// <summary>The boxes of <see cref="triggers"/> this step, so a collider's scan passes the triggers far from it with one
+    /// box test each (in a crowd every mover scans every trigger of the level every step).</summary>
+    readonly List<JBoundingBox> triggerBoxes = new();
+    static readonly JBoundingBox Nowhere = new(new JVector(float.MaxValue), new JVector(float.MinValue));
+
     /// <summary>What <see cref="ScanTriggers"/> finds for a collider that is no trigger itself: only triggers pair with it.</summary>
     void ScanTriggerList(Collider c)
     {
         if (c.shapes.Count == 0 || c.world != owner) return;
         var box = BoxOf(c);
+        var boxes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triggerBoxes);
         for (int t = 0; t < triggers.Count; t++)
         {
+            if (JBoundingBox.Disjoint(in box, in boxes[t])) continue;
             var other = triggers[t];
             if (other == c || other.world != owner || other.shapes.Count == 0 || !owner.MayInteract(c, other)) continue;
             if (pairs.TryGetValue(PhysicsWorld.PairKey(c, other), out var known) && known.seenStep == step) continue;
@@ -267,16 +282,16 @@ internal sealed class ContactTracker
     {
         if (p.trigger)
         {
-            SendTrigger(p.a, p.b, n);
-            SendTrigger(p.b, p.a, n);
+            SendTo(p.a, n, p.b, null);
+            SendTo(p.b, n, p.a, null);
         }
         else
         {
             if (n == Notice.Exit) p.forA.contactCount = p.forB.contactCount = 0;
             Relative(p.forA);
             Relative(p.forB);
-            SendCollision(p.a, p.forA, n);
-            SendCollision(p.b, p.forB, n);
+            SendTo(p.a, n, null, p.forA);
+            SendTo(p.b, n, null, p.forB);
         }
     }
 
@@ -287,16 +302,18 @@ internal sealed class ContactTracker
         c.relativeVelocity = (theirs?.velocity ?? Vector3.Zero) - (mine?.velocity ?? Vector3.Zero);
     }
 
-    /// <summary>The notice goes to the collider's object and, when different, its rigid body's object.</summary>
-    static void SendTrigger(Collider self, Collider other, Notice n)
+    /// <summary>One notice for <paramref name="self"/>'s side: a trigger notice naming <paramref name="other"/>, or a
+    /// collision notice with its <paramref name="record"/>. It goes to the collider's object and, when different, its
+    /// rigid body's object.</summary>
+    static void SendTo(Collider self, Notice n, Collider? other, Collision? record)
     {
         var obj = self.Object;
-        SendTriggerTo(obj, other, n);
+        SendToObject(obj, n, other, record);
         var rbObj = self.attachedRigidbody?.Object;
-        if (rbObj != null && rbObj != obj) SendTriggerTo(rbObj, other, n);
+        if (rbObj != null && rbObj != obj) SendToObject(rbObj, n, other, record);
     }
 
-    static void SendTriggerTo(SceneObject obj, Collider other, Notice n)
+    static void SendToObject(SceneObject obj, Notice n, Collider? other, Collision? record)
     {
         var list = obj.components;
         for (int i = 0; i < list.Count; i++)
@@ -305,39 +322,17 @@ internal sealed class ContactTracker
             if (!comp.IsActiveAndEnabled || comp.IsDestroyPending) continue;
             try
             {
-                switch (n)
+                if (record == null)
                 {
-                    case Notice.Enter: comp.OnTriggerEnter(other); break;
-                    case Notice.Stay: comp.OnTriggerStay(other); break;
-                    default: comp.OnTriggerExit(other); break;
+                    if (n == Notice.Enter) comp.OnTriggerEnter(other!);
+                    else if (n == Notice.Stay) comp.OnTriggerStay(other!);
+                    else comp.OnTriggerExit(other!);
                 }
-            }
-            catch (Exception e) { Runtime.ReportException(e, comp); }
-        }
-    }
-
-    static void SendCollision(Collider self, Collision record, Notice n)
-    {
-        var obj = self.Object;
-        SendCollisionTo(obj, record, n);
-        var rbObj = self.attachedRigidbody?.Object;
-        if (rbObj != null && rbObj != obj) SendCollisionTo(rbObj, record, n);
-    }
-
-    static void SendCollisionTo(SceneObject obj, Collision record, Notice n)
-    {
-        var list = obj.components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var comp = list[i];
-            if (!comp.IsActiveAndEnabled || comp.IsDestroyPending) continue;
-            try
-            {
-                switch (n)
+                else
                 {
-                    case Notice.Enter: comp.OnCollisionEnter(record); break;
-                    case Notice.Stay: comp.OnCollisionStay(record); break;
-                    default: comp.OnCollisionExit(record); break;
+                    if (n == Notice.Enter) comp.OnCollisionEnter(record);
+                    else if (n == Notice.Stay) comp.OnCollisionStay(record);
+                    else comp.OnCollisionExit(record);
                 }
             }
             catch (Exception e) { Runtime.ReportException(e, comp); }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -13,9 +14,11 @@ internal interface IOwnedShape
 /// holds it for a few steps of motion instead of being rebuilt at every move (see PhysicsWorld.Place).</summary>
 internal static class LeafMargin
 {
-    [ThreadStatic] public static float current;
+    // Plain statics, not thread statics (whose every read went through a thread-local lookup): they are set only
+    // around a tree update on the main thread, never while Jitter2 steps, so a worker thread always reads zero.
+    public static float current;
     /// <summary>Where the body is heading over the next steps: the box is stretched that way only.</summary>
-    [ThreadStatic] public static JVector ahead;
+    public static JVector ahead;
 
     public static void Widen(ref JBoundingBox box)
     {
@@ -73,14 +76,31 @@ internal sealed class OwnedHull(Collider owner, ReadOnlySpan<JVector> vertices) 
 }
 
 /// <summary>A collider shape placed off the body's origin (a collider with a centre offset on a rigid body, or on a child of it).</summary>
-internal sealed class OwnedTransformed(Collider owner, RigidBodyShape inner, JVector translation, JMatrix transform)
-    : TransformedShape(inner, translation, transform), IOwnedShape
+internal sealed class OwnedTransformed(Collider owner, RigidBodyShape inner, Vector3 translation, Quaternion rotation)
+    : TransformedShape(inner, translation.ToJ(), rotation.ToMatrix()), IOwnedShape
 {
     public Collider Owner { get; } = owner;
 
+    /// <summary>Where the inner shape sits in the body's frame, as a position and a rotation (the exact casts use them).</summary>
+    public readonly Vector3 LocalCentre = translation;
+    public readonly Quaternion LocalRotation = rotation;
+
+    /// <summary>The capsule inside, whose box is worked out directly (the general form asks the support map six times).</summary>
+    readonly CapsuleShape? capsule = inner as CapsuleShape;
+    /// <summary>The inner shape's own y axis in the body's frame.</summary>
+    readonly Vector3 localAxis = Vector3.Transform(Vector3.UnitY, rotation);
+
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
-        base.CalculateBoundingBox(in orientation, in position, out box);
+        if (capsule != null)
+        {
+            // A capsule's box: its centre, plus the half segment along the turned axis and the radius on every side.
+            var q = orientation.ToQ();
+            var centre = position.ToV() + Vector3.Transform(LocalCentre, q);
+            var reach = Vector3.Abs(Vector3.Transform(localAxis, q)) * (capsule.Length * 0.5f) + new Vector3(capsule.Radius);
+            box = new JBoundingBox((centre - reach).ToJ(), (centre + reach).ToJ());
+        }
+        else base.CalculateBoundingBox(in orientation, in position, out box);
         LeafMargin.Widen(ref box);
     }
 }

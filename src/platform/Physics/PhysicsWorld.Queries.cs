@@ -47,6 +47,16 @@ public sealed partial class PhysicsWorld
         qOnly = only;
     }
 
+    /// <summary>Whether the query in progress takes every collider there is: it counts triggers and its mask holds every
+    /// layer in the tree, so Jitter2 need not ask about each candidate.</summary>
+    bool AcceptsEverything()
+    {
+        if (qOnly != null || !qTriggers) return false;
+        var layers = NodeLayers();
+        int root = world.DynamicTree.Root;
+        return layers != null && root != DynamicTree.NullNode && (layers[root] & ~qMask) == 0;
+    }
+
     bool Accept(Collider c)
     {
         if (qOnly != null) return c == qOnly;
@@ -206,7 +216,7 @@ public sealed partial class PhysicsWorld
         IDynamicTreeProxy? proxy = null;
         JVector pointB = default, normal = default;
         float lambda = 0;
-        if (!(float.IsFinite(maxDistance) && SweepByBox(origin, dir, radius, maxDistance)))
+        if (!SweepByTree(origin, dir, radius, MaxLambda(maxDistance)))
         {
             sweepBest = MaxLambda(maxDistance);
             sweepOwn = null;
@@ -216,12 +226,16 @@ public sealed partial class PhysicsWorld
         qSweepRadius = 0;
         if (sweepOwn != null && (!found || sweepBest < lambda))
         {
-            // The nearest hit was one the exact tests found: the contact lies r from the centre, against the normal.
-            found = true;
-            proxy = sweepOwn;
-            lambda = sweepBest;
-            normal = -sweepNormal.ToJ();
-            pointB = (origin + dir * lambda - sweepNormal * radius).ToJ();
+            // The nearest hit was one the exact tests found: the contact lies r from the centre, against the normal,
+            // which the exact test worked out already (the distance fill below would only find them again).
+            hit = default;
+            hit.collider = ((IOwnedShape)sweepOwn).Owner;
+            hit.distance = sweepBest;
+            hit.normal = sweepNormal;
+            hit.point = origin + dir * sweepBest - sweepNormal * radius;
+            hit.triangleIndex = sweepOwn is OwnedTriangle tri ? tri.Index : -1;
+            if (queryLog.enabled) queryLog.Add(QueryShape.Sphere, origin, dir, radius, hit.distance, true, hit.point, hit.normal);
+            return true;
         }
         var core = CoreSupport.Point(radius);
         found = found && Fill(proxy!, in core, origin, Quaternion.Identity, dir, pointB, normal, lambda, out hit);
@@ -242,7 +256,7 @@ public sealed partial class PhysicsWorld
         var orientation = Mathx.FromToRotation(Vector3.UnitY, axis).ToJ();
         var d = dir.ToJ();
         bool found = world.DynamicTree.SweepCastCapsule(radius, halfLength, in orientation, in center, in d, MaxLambda(maxDistance),
-            sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda);
+            AcceptsEverything() ? null : sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda);
         var core = CoreSupport.Segment(halfLength, radius);
         found = found && Fill(proxy!, in core, (point1 + point2) * 0.5f, orientation.ToQ(), dir, pointB, normal, lambda, out hit);
         if (queryLog.enabled) queryLog.Add(QueryShape.Capsule, (point1 + point2) * 0.5f, dir, radius, found ? hit.distance : maxDistance, found, hit.point, hit.normal);
@@ -323,23 +337,93 @@ public sealed partial class PhysicsWorld
         return !(qSweepRadius > 0 && proxy is RigidBodyShape shape && SweepExactly(shape));
     }
 
-    /// <summary>A sphere cast of finite reach: the candidates in the box around the whole cast, each tested exactly
-    /// (cheaper than Jitter2's sweep through the tree). False when a candidate needs Jitter2's general sweep.</summary>
-    bool SweepByBox(Vector3 origin, Vector3 dir, float radius, float maxDistance)
+    /// <summary>The sphere cast through Jitter2's tree: every node whose box, grown by the radius, the ray enters
+    /// before the nearest hit so far is opened, nearer child first, and every leaf tested exactly (far cheaper than
+    /// Jitter2's own sweep, which runs its general iterative sweep on each leaf). False when a leaf needs that
+    /// general sweep (a convex hull): the caller then runs Jitter2's.</summary>
+    bool SweepByTree(Vector3 origin, Vector3 dir, float radius, float maxLambda)
     {
-        sweepBest = maxDistance;
+        sweepBest = maxLambda;
         sweepOwn = null;
-        var end = origin + dir * maxDistance;
-        var grow = new Vector3(radius);
-        var box = new JBoundingBox((Vector3.Min(origin, end) - grow).ToJ(), (Vector3.Max(origin, end) + grow).ToJ());
-        candidates.Clear();
-        world.DynamicTree.Query(candidates, in box);
-        for (int i = 0; i < candidates.Count; i++)
+        var tree = world.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return true;
+        // Subtrees holding none of the mask's layers are passed by (a mover's probes pass the crowd around it).
+        int mask = qOnly == null ? qMask : ~0;
+        var layers = NodeLayers();
+        if (layers == null) mask = ~0;
+        else if ((layers[root] & mask) == 0) return true;
+        var nodes = tree.Nodes;
+        var ray = new SlabRay(origin, dir, radius);
+        int top = 0;
+        walkStack[top++] = root;
+        while (top > 0)
         {
-            if (candidates[i] is not RigidBodyShape shape || shape is not IOwnedShape owned || !Accept(owned.Owner)) continue;
-            if (!SweepExactly(shape)) return false;
+            ref readonly var node = ref nodes[walkStack[--top]];
+            if (node.IsLeaf)
+            {
+                if (node.Proxy is not RigidBodyShape shape || shape is not IOwnedShape owned || !Accept(owned.Owner)) continue;
+                if (!ray.Enters(in node.ExpandedBox, sweepBest, out _)) continue;
+                if (!SweepExactly(shape)) return false;
+                continue;
+            }
+            int left = node.Left, right = node.Right;
+            float tl = 0, tr = 0;
+            bool hitL = (layers == null || (layers[left] & mask) != 0) && ray.Enters(in nodes[left].ExpandedBox, sweepBest, out tl);
+            bool hitR = (layers == null || (layers[right] & mask) != 0) && ray.Enters(in nodes[right].ExpandedBox, sweepBest, out tr);
+            if (top + 2 > walkStack.Length) Array.Resize(ref walkStack, walkStack.Length * 2);
+            // The nearer child goes on top, so its hits can prune the farther one.
+            if (hitL && hitR)
+            {
+                if (tl <= tr) { walkStack[top++] = right; walkStack[top++] = left; }
+                else { walkStack[top++] = left; walkStack[top++] = right; }
+            }
+            else if (hitL) walkStack[top++] = left;
+            else if (hitR) walkStack[top++] = right;
         }
         return true;
+    }
+
+    /// <summary>Node indices still to open in <see cref="SweepByTree"/> (grown when the tree is deeper).</summary>
+    int[] walkStack = new int[128];
+
+    /// <summary>A ray tested against tree boxes grown by a radius (slab test), in plain floats: this runs for every
+    /// node a cast opens.</summary>
+    readonly struct SlabRay
+    {
+        readonly float ox, oy, oz, ix, iy, iz, grow;
+
+        public SlabRay(Vector3 origin, Vector3 dir, float radius)
+        {
+            ox = origin.X; oy = origin.Y; oz = origin.Z;
+            // A direction component of (nearly) zero gets a huge but finite reciprocal: no infinity times zero (NaN)
+            // for a ray lying in a box's face, and a box beside the ray still rejects it.
+            ix = 1f / NonZero(dir.X); iy = 1f / NonZero(dir.Y); iz = 1f / NonZero(dir.Z);
+            grow = radius;
+        }
+
+        static float NonZero(float v) => MathF.Abs(v) >= 1e-20f ? v : (v < 0 ? -1e-20f : 1e-20f);
+
+        /// <summary>Where the ray enters the box grown by the radius, if it does before <paramref name="maxT"/>; a ray
+        /// starting inside enters at 0.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public bool Enters(in TreeBox box, float maxT, out float enter)
+        {
+            float a = (box.Min.X - grow - ox) * ix, b = (box.Max.X + grow - ox) * ix;
+            float lo = a < b ? a : b, hi = a < b ? b : a;
+            a = (box.Min.Y - grow - oy) * iy; b = (box.Max.Y + grow - oy) * iy;
+            float lo2 = a < b ? a : b, hi2 = a < b ? b : a;
+            if (lo2 > lo) lo = lo2;
+            if (hi2 < hi) hi = hi2;
+            a = (box.Min.Z - grow - oz) * iz; b = (box.Max.Z + grow - oz) * iz;
+            lo2 = a < b ? a : b; hi2 = a < b ? b : a;
+            if (lo2 > lo) lo = lo2;
+            if (hi2 < hi) hi = hi2;
+            if (lo < 0) lo = 0;
+            if (hi > maxT) hi = maxT;
+            enter = lo;
+            return lo <= hi;
+        }
     }
 
     // The sphere cast in progress: its radius (0 for other sweeps), and the nearest exact hit so far.
@@ -347,7 +431,8 @@ public sealed partial class PhysicsWorld
     RigidBodyShape? sweepOwn;
     Vector3 sweepNormal;
 
-    /// <summary>Tests the sphere cast in progress against a box, sphere or capsule; false for other shapes.</summary>
+    /// <summary>Tests the sphere cast in progress against a box, sphere, capsule or triangle (placed off its body or not);
+    /// false for other shapes.</summary>
     bool SweepExactly(RigidBodyShape shape)
     {
         var body = shape.RigidBody;
@@ -359,22 +444,34 @@ public sealed partial class PhysicsWorld
         switch (shape)
         {
             case OwnedBox box:
-            {
-                var bp = body.Position.ToV();
-                var bq = body.Orientation.ToQ();
-                var inv = Quaternion.Conjugate(bq);
-                var half = box.Size.ToV() * 0.5f;
-                var lo = Vector3.Transform(o - bp, inv);
-                if (!SphereSweep.Box(lo, Vector3.Transform(d, inv), half, r, sweepBest, out t)) return true;
-                var c = lo + Vector3.Transform(d, inv) * t;
-                n = Vector3.Transform((c - Vector3.Clamp(c, -half, half)).Normalized(), bq);
+                if (!BoxSweep(o, d, body.Position.ToV(), body.Orientation.ToQ(), box.Size.ToV() * 0.5f, r, out t, out n)) return true;
                 break;
-            }
             case OwnedSphere sphere:
             {
                 var center = body.Position.ToV();
                 if (!SphereSweep.Sphere(o, d, center, sphere.Radius, r, sweepBest, out t)) return true;
                 n = (o + d * t - center).Normalized();
+                break;
+            }
+            case OwnedTriangle tri:
+            {
+                tri.GetWorldVertices(out var ta, out var tb, out var tc);
+                if (!SphereSweep.Triangle(o, d, ta.ToV(), tb.ToV(), tc.ToV(), r, sweepBest, out t, out n)) return true;
+                break;
+            }
+            case OwnedTransformed { OriginalShape: BoxShape inner } placed:
+            {
+                var bq = body.Orientation.ToQ();
+                var frame = bq * placed.LocalRotation;
+                var centre = body.Position.ToV() + Vector3.Transform(placed.LocalCentre, bq);
+                if (!BoxSweep(o, d, centre, frame, inner.Size.ToV() * 0.5f, r, out t, out n)) return true;
+                break;
+            }
+            case OwnedTransformed { OriginalShape: SphereShape inner } placed:
+            {
+                var centre = body.Position.ToV() + Vector3.Transform(placed.LocalCentre, body.Orientation.ToQ());
+                if (!SphereSweep.Sphere(o, d, centre, inner.Radius, r, sweepBest, out t)) return true;
+                n = (o + d * t - centre).Normalized();
                 break;
             }
             default:
@@ -391,10 +488,50 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>The sphere cast in progress against a box of half extents <paramref name="half"/> at <paramref name="centre"/>
+    /// turned by <paramref name="rotation"/>: the distance and the normal at the contact.</summary>
+    bool BoxSweep(Vector3 o, Vector3 d, Vector3 centre, Quaternion rotation, Vector3 half, float r, out float t, out Vector3 n)
+    {
+        n = default;
+        var inv = Quaternion.Conjugate(rotation);
+        var lo = Vector3.Transform(o - centre, inv);
+        var ld = Vector3.Transform(d, inv);
+        if (!SphereSweep.Box(lo, ld, half, r, sweepBest, out t)) return false;
+        var c = lo + ld * t;
+        n = Vector3.Transform((c - Vector3.Clamp(c, -half, half)).Normalized(), rotation);
+        return true;
+    }
+
     /// <summary>Jitter2 reports what the cast overlaps at its start with lambda 0: casts skip those.</summary>
     static bool SweepPost(DynamicTree.SweepCastResult r) => r.Lambda > 0;
 
     // ---- overlaps ----
+
+    /// <summary>The leaves whose boxes meet <paramref name="box"/>, into <see cref="candidates"/>, in the order Jitter2's own
+    /// box query gives them (depth first, right child first), passing by subtrees that hold none of
+    /// <paramref name="mask"/>'s layers.</summary>
+    void CollectCandidates(in JBoundingBox box, int mask)
+    {
+        candidates.Clear();
+        var tree = world.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return;
+        var layers = NodeLayers();
+        if (layers != null && (layers[root] & mask) == 0) return;
+        var nodes = tree.Nodes;
+        int top = 0;
+        walkStack[top++] = root;
+        while (top > 0)
+        {
+            int k = walkStack[--top];
+            ref readonly var node = ref nodes[k];
+            if (node.ExpandedBox.Disjoint(in box)) continue;
+            if (node.IsLeaf) { if (node.Proxy != null) candidates.Add(node.Proxy); continue; }
+            if (top + 2 > walkStack.Length) Array.Resize(ref walkStack, walkStack.Length * 2);
+            if (layers == null || (layers[node.Left] & mask) != 0) walkStack[top++] = node.Left;
+            if (layers == null || (layers[node.Right] & mask) != 0) walkStack[top++] = node.Right;
+        }
+    }
 
     internal int OverlapSphere(Vector3 position, float radius, Collider[] results, int mask, QueryTriggerInteraction triggers)
         => OverlapCapsule(position, position, radius, results, mask, triggers);
@@ -427,8 +564,7 @@ public sealed partial class PhysicsWorld
         var lo = Vector3.Min(p0, p1) - new Vector3(radius);
         var hi = Vector3.Max(p0, p1) + new Vector3(radius);
         var box = new JBoundingBox(lo.ToJ(), hi.ToJ());
-        candidates.Clear();
-        world.DynamicTree.Query(candidates, in box);
+        CollectCandidates(in box, mask);
         int stamp = ++queryStamp;
         var axis = p0 - p1;
         float half = axis.Length() * 0.5f;

@@ -46,6 +46,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         };
         contacts = new ContactTracker(this);
         InitQueries();
+        onLayerChanged = _ => InvalidateNodeLayers();
+        SceneObject.LayerChanged += onLayerChanged;
     }
 
     Vector3 gravity = new(0, -9.81f, 0);
@@ -170,6 +172,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
 
     void RemoveShapes(Collider c)
     {
+        InvalidateNodeLayers();
         var host = c.attached?.body ?? c.ownBody;
         for (int i = 0; i < c.shapes.Count; i++)
         {
@@ -183,10 +186,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     /// <summary>(Re)builds a collider's shapes for its current scale and place on its body.</summary>
     void BuildShapes(Collider c)
     {
-        RemoveShapes(c);
+        RemoveShapes(c);   // (which also retires the tree's layer masks)
         var t = c.Transform;
         var scale = t.LossyScale;
         c.builtKey = c.ComputeKey(scale);
+        c.KeepFields();
         c.syncedVersion = t.WorldVersion;
         JBody host;
         if (c.attached != null)
@@ -205,6 +209,13 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
                 host.Position = p.ToJ();
                 host.Orientation = q.ToJ();
             }
+        }
+        // A collider the world's tree cannot hold (scaled past its limit while running) stays out of it, said in one line.
+        var tooLarge = c.SpanProblem(scale);
+        if (tooLarge != null)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.Object.Name}' {tooLarge}: it is left out of the physics world", c);
+            return;
         }
         c.BuildShapes(scale, c.relPosition, c.relRotation, c.shapes);
         foreach (var s in c.shapes)
@@ -303,10 +314,13 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     bool simulating = true;
 
     /// <summary>Room around a moved body's tree leaf (metres) on every side.</summary>
-    public float leafMargin = 0.05f;
+    public float leafMargin = 0.1f;
     /// <summary>How far ahead along its velocity (seconds of motion) a moved body's leaf is stretched. Only that way:
-    /// a walker keeps its leaf for ~5 steps while other queries see a box grown along one axis, not all three.</summary>
-    public float leafAheadSeconds = 0.1f;
+    /// a walker keeps its leaf for ~15 steps while other queries see a box grown along one axis, not all three.
+    /// Putting a leaf back costs Jitter2 two walks for its pair bookkeeping besides the reinsertion; since the queries
+    /// of the movers pass the crowd by (their masks skip its layers), longer leaves cost them little: 0.3 s and 0.1
+    /// measured 6-9% cheaper per mover step than 0.1 s and 0.05, side by side at 100 and 1,000 movers.</summary>
+    public float leafAheadSeconds = 0.3f;
 
     /// <summary>Moves a body while nothing is simulated: the raw pose, then each shape's leaf reinserted in the tree
     /// only when the shape left the leaf's margin (what Jitter2's own step does for moving bodies). The velocity
@@ -326,9 +340,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             var box = shape.WorldBoundingBox;
             if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box)) continue;
             // Rebuilt with room for the motion of the next steps, then the shape's own box is made tight again.
+            int oldPath = OldPathStart(((IDynamicTreeProxy)shape).NodePtr);
             LeafMargin.current = leafMargin;
             LeafMargin.ahead = velocity.IsFinite() ? (velocity * leafAheadSeconds).ToJ() : JVector.Zero;
             tree.Update(shape);
+            WidenNodeLayers(((IDynamicTreeProxy)shape).NodePtr, oldPath);
             LeafMargin.current = 0;
             LeafMargin.ahead = JVector.Zero;
             shape.UpdateWorldBoundingBox(0);
@@ -339,10 +355,13 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     {
         var t = c.Transform;
         int v = t.WorldVersion;
-        if (v == c.syncedVersion && !checkFields) return;
         bool moved = v != c.syncedVersion;
+        // Unmoved with its fields as built: nothing can have changed (the common case of every static collider).
+        if (!moved && !(checkFields && !c.FieldsUnchanged())) return;
         c.syncedVersion = v;
+        // A move may have changed the scale, a field change the shape: the scaled key decides.
         if (c.ComputeKey(t.LossyScale) != c.builtKey) { BuildShapes(c); return; }
+        c.KeepFields();
         if (!moved) return;
         if (c.attached == null)
         {
@@ -355,8 +374,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
                 c.ownBody.Orientation = q.ToJ();
             }
         }
-        else
+        else if (c.Transform != c.attached.Transform)
         {
+            // On a child of its body: the move may have been the child's own. (On the body's object the frame in the
+            // body is the collider's local one, which the unchanged key already vouches for.)
             RelativeFrame(c, out var p, out var q);
             if (Vector3.DistanceSquared(p, c.relPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(q, c.relRotation)) < 1f - 1e-7f) BuildShapes(c);
         }
@@ -443,6 +464,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             anyDynamic |= !bodies[i].isKinematic;
         }
         simulating = anyDynamic;
+        TightenNodeLayers();
         Sync(checkFields: true);
         fresh.Clear();
         contacts.BeginStep();
@@ -451,6 +473,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             for (int i = 0; i < bodies.Count; i++) PrepareMove(bodies[i], step);
             world.Step(step, multiThread: false);
             for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+            InvalidateNodeLayers();   // the step reshaped the tree as it pleased
         }
         else
         {
@@ -627,6 +650,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     {
         if (disposed) return;
         disposed = true;
+        SceneObject.LayerChanged -= onLayerChanged;
         foreach (var c in colliders) { c.world = null; c.worldIndex = -1; c.ownBody = null; c.attached = null; c.shapes.Clear(); }
         foreach (var rb in bodies) { rb.world = null; rb.worldIndex = -1; rb.body = null; rb.colliders.Clear(); }
         colliders.Clear();

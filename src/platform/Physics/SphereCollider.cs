@@ -11,7 +11,14 @@ public sealed class SphereCollider : Collider
 
     internal float ScaledRadius(Vector3 s) => MathF.Max(MathF.Abs(radius) * JitterMath.MaxAbs(s), MinimumSize);
 
+    internal override float ScaledSpan(Vector3 s) => 2f * MathF.Abs(radius) * JitterMath.MaxAbs(s);
+
     internal override ShapeKey ComputeKey(Vector3 s) => new(new Vector4(ScaledRadius(s), 0, 0, 0), new Vector4(center * s, 0), 1);
+
+    Vector3 keptCenter;
+    float keptRadius;
+    internal override bool FieldsUnchanged() => center == keptCenter && radius.Equals(keptRadius);
+    internal override void KeepFields() { keptCenter = center; keptRadius = radius; }
 
     internal override void LocalFrame(Vector3 s, out Vector3 offset, out Quaternion rotation)
     {

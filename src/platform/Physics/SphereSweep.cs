@@ -2,9 +2,9 @@ using System.Numerics;
 
 namespace Engine.Physics;
 
-/// <summary>Exact sphere casts against boxes, spheres and capsules: a sphere of radius r moving along a unit ray
-/// touches a shape where the ray enters the shape grown by r. Much cheaper than Jitter2's general (iterative) sweep,
-/// which the ground probes of every mover paid twice a step.</summary>
+/// <summary>Exact sphere casts against boxes, spheres, capsules and triangles: a sphere of radius r moving along a unit
+/// ray touches a shape where the ray enters the shape grown by r. Much cheaper than Jitter2's general (iterative)
+/// sweep, which the ground probes of every mover paid twice a step.</summary>
 internal static class SphereSweep
 {
     /// <summary>Distance along the unit ray <paramref name="dir"/> (box frame) at which a sphere of radius
@@ -54,6 +54,60 @@ internal static class SphereSweep
         t = hit;
         return true;
     }
+
+    /// <summary>Sphere cast against a two-sided triangle: the face where the sphere meets the triangle's plane inside
+    /// it, else the first of the three edges grown by r (capsules whose end spheres are the corners). False when
+    /// it misses within <paramref name="maxT"/> or touches the triangle at the start.</summary>
+    public static bool Triangle(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, Vector3 c, float r, float maxT, out float t, out Vector3 normal)
+    {
+        t = float.PositiveInfinity;
+        normal = default;
+        if (Vector3.DistanceSquared(origin, Penetration.ClosestOnTriangle(origin, a, b, c)) <= r * r) return false;
+        var n = Vector3.Cross(b - a, c - a);
+        float area2 = n.LengthSquared();
+        if (area2 > 1e-20f)
+        {
+            var wound = n / MathF.Sqrt(area2);   // the winding's normal, for the inside test
+            n = wound;
+            float height = Vector3.Dot(origin - a, n);
+            if (height < 0) { n = -n; height = -height; }   // two-sided: the normal faces the sphere
+            float approach = -Vector3.Dot(dir, n);
+            // Moving toward the plane from at least r away: the first touch of the plane is the contact if it
+            // lands inside the triangle (any edge or corner is touched no earlier than the plane).
+            if (approach > 1e-12f && height >= r)
+            {
+                float face = (height - r) / approach;
+                if (face > maxT) return false;
+                var p = origin + dir * face - n * r;
+                if (Inside(p, a, b, c, wound))
+                {
+                    t = face;
+                    normal = n;
+                    return true;
+                }
+            }
+        }
+        float best = float.PositiveInfinity;
+        var bestNormal = Vector3.Zero;
+        Edge(origin, dir, a, b, r, ref best, ref bestNormal);
+        Edge(origin, dir, b, c, r, ref best, ref bestNormal);
+        Edge(origin, dir, c, a, r, ref best, ref bestNormal);
+        if (!(best <= maxT)) return false;
+        t = best;
+        normal = bestNormal;
+        return true;
+    }
+
+    static void Edge(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, float r, ref float best, ref Vector3 normal)
+    {
+        if (CapsuleRay.Cast(origin, dir, a, b, r, out float e, out var n) && e < best) { best = e; normal = n; }
+    }
+
+    /// <summary>Whether <paramref name="p"/> (in the plane) lies inside the triangle of normal <paramref name="n"/>, edges included.</summary>
+    static bool Inside(Vector3 p, Vector3 a, Vector3 b, Vector3 c, Vector3 n)
+        => Vector3.Dot(Vector3.Cross(b - a, p - a), n) >= 0
+           && Vector3.Dot(Vector3.Cross(c - b, p - b), n) >= 0
+           && Vector3.Dot(Vector3.Cross(a - c, p - c), n) >= 0;
 
     /// <summary>Entry of the ray into the box of half extents <paramref name="half"/> (slab test), from t = 0.</summary>
     static bool Slab(Vector3 o, Vector3 d, Vector3 half, float maxT, out float enter)

@@ -110,7 +110,12 @@ public sealed class ParticleSystem : Component
         if (isEmitting)
         {
             emitDebt += rateOverTime * dt;
-            while (emitDebt >= 1f) { emitDebt -= 1f; if (count < particles.Length) Spawn(); }
+            // The whole particles owed at once: counting a huge debt down one by one would never end (a float far
+            // from zero does not change when 1 is taken off). Those past the free room are dropped, as before.
+            float whole = MathF.Floor(emitDebt);
+            emitDebt -= whole;
+            int born = (int)Math.Min(whole, particles.Length - count);
+            for (int i = 0; i < born; i++) Spawn();
         }
         time += dt;
         if (time >= duration)

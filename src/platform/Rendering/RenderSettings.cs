@@ -20,8 +20,21 @@ public static class RenderSettings
     /// <summary>Frames per second to hold when vertical sync is off; 0 or less = as fast as possible.</summary>
     public static int targetFrameRate = 0;
     static float renderScale = 1f;
-    /// <summary>The 3D view is drawn at this fraction of the window size and scaled up (0.25..2).</summary>
-    public static float RenderScale { get => renderScale; set => renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 2f) : 1f; }
+    /// <summary>The active renderer settings object (a graphics preset's); its scale is the render scale while set.</summary>
+    public static RenderPipelineAsset? renderPipeline;
+    /// <summary>The 3D view is drawn at this fraction of the window size and scaled up (0.25..2): the active pipeline's
+    /// scale when there is one.</summary>
+    public static float RenderScale
+    {
+        get => renderPipeline?.renderScale ?? renderScale;
+        set
+        {
+            if (renderPipeline != null) renderPipeline.renderScale = value;
+            else renderScale = ClampScale(value);
+        }
+    }
+
+    internal static float ClampScale(float value) => float.IsFinite(value) ? Math.Clamp(value, 0.25f, 2f) : 1f;
     public static FullScreenMode fullScreenMode = FullScreenMode.Windowed;
     public static bool showFps;
     /// <summary>Switched by F3 in the window: the physics layer draws its shapes when set.</summary>
@@ -35,7 +48,7 @@ public static class RenderSettings
 
     public static void Reset()
     {
-        fog = true; qualityLevel = 2; vSyncCount = 1; targetFrameRate = 0; renderScale = 1f;
+        fog = true; qualityLevel = 2; vSyncCount = 1; targetFrameRate = 0; renderScale = 1f; renderPipeline = null;
         fullScreenMode = FullScreenMode.Windowed; showFps = false; debugDraw = false;
     }
 }

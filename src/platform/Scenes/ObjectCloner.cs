@@ -66,6 +66,7 @@ internal static class ObjectCloner
     {
         var c = new SceneObject(o.Name, limbo: true) { Tag = o.Tag };
         c.Layer = o.Layer;
+        c.IsStatic = o.IsStatic;
         if (!o.ActiveSelf) c.SetActive(false);
         c.Transform.SetLocalPositionAndRotation(o.Transform.LocalPosition, o.Transform.LocalRotation);
         c.Transform.LocalScale = o.Transform.LocalScale;
@@ -90,11 +91,17 @@ internal static class ObjectCloner
 
     static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
-        foreach (var m in TypeRegistry.DataMembers(from.GetType()).Values)
-        {
-            if (m is not FieldInfo f) continue;
-            f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map, 0));
-        }
+        var members = TypeRegistry.DataMembers(from.GetType()).Values;
+        foreach (var m in members)
+            if (m is FieldInfo f && !typeof(EventHook).IsAssignableFrom(f.FieldType)) f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map, 0));
+        // Data that level data sets through a property (a text's words, a slider's range and value) lives in private
+        // fields the loop above does not see: without this a template's copies lost every label.
+        foreach (var m in members)
+            if (m is PropertyInfo p) p.SetValue(to, CopyValue(p.GetValue(from), p.PropertyType, map, 0));
+        // The hooks come last: a property set above may announce a change (a slider's range moving its value), and a
+        // copy being made calls nothing (a frame-rate slider's copy had set the game's frame rate to its minimum).
+        foreach (var m in members)
+            if (m is FieldInfo f && typeof(EventHook).IsAssignableFrom(f.FieldType)) f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map, 0));
     }
 
     static object? CopyValue(object? v, Type declared, Dictionary<object, object> map, int depth)
@@ -184,6 +191,18 @@ public static class Templates
         {
             if (!prototypes.TryGetValue(name, out var proto))
                 prototypes[name] = proto = SceneReader.ReadTemplate(name);
+            return proto;
+        }
+    }
+
+    /// <summary>The prototype, built the first time as part of <paramref name="load"/> at <paramref name="depth"/>
+    /// templates deep (a template that uses itself runs into the depth limit and is never kept).</summary>
+    internal static SceneObject Prototype(string name, SceneLoad load, int depth)
+    {
+        lock (prototypes)
+        {
+            if (!prototypes.TryGetValue(name, out var proto))
+                prototypes[name] = proto = SceneReader.ReadTemplate(load, name, depth);
             return proto;
         }
     }

@@ -16,7 +16,11 @@ public static class SceneLibrary
 
     internal static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    /// <summary>The content folder: set by the app, else $PIB_CONTENT, else the nearest "content" folder above the program or the working folder.</summary>
+    /// <summary>An environment variable the app names that may point at the content folder ("" for none).</summary>
+    public static string ContentVariable { get; set; } = "";
+
+    /// <summary>The content folder: set by the app, else the folder in <see cref="ContentVariable"/>, else the nearest
+    /// "content" folder above the program or the working folder.</summary>
     public static string? ContentRoot
     {
         get => contentRoot ??= Discover();
@@ -25,7 +29,7 @@ public static class SceneLibrary
 
     static string? Discover()
     {
-        var env = Environment.GetEnvironmentVariable("PIB_CONTENT");
+        var env = ContentVariable.Length > 0 ? Environment.GetEnvironmentVariable(ContentVariable) : null;
         if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return Path.GetFullPath(env);
         foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
         {
@@ -69,6 +73,9 @@ public static class SceneLibrary
         return File.Exists(p) ? p : null;
     }
 
+    /// <summary>The file a data asset of that name is read from (null for a code-made or missing one).</summary>
+    public static string? AssetPath(Type type, string name) => FindAssetFile(type, name);
+
     /// <summary>content/settings/NAME.json, else content/assets/NAME.json, else content/animation/NAME.json.</summary>
     internal static string? FindAssetFile(Type type, string name)
     {
@@ -87,13 +94,26 @@ public static class SceneLibrary
 
     internal static SceneBuild Build(string nameOrPath)
     {
-        if (codeScenes.TryGetValue(nameOrPath, out var builder))
-            return new SceneBuild(nameOrPath, null, new List<SceneObject>()) { Builder = builder };
-        var path = ScenePath(nameOrPath)
+        if (TryCodeScene(nameOrPath, out var code)) return code;
+        var path = ScenePathOrFail(nameOrPath);
+        return new SceneBuild(SceneNameOf(path), path, SceneReader.ReadScene(path));
+    }
+
+    /// <summary>The build of a scene registered by code (its builder runs when the scene becomes active).</summary>
+    internal static bool TryCodeScene(string name, out SceneBuild build)
+    {
+        build = null!;
+        if (!codeScenes.TryGetValue(name, out var builder)) return false;
+        build = new SceneBuild(name, null, new List<SceneObject>()) { Builder = builder };
+        return true;
+    }
+
+    /// <summary>The scene's file; throws <see cref="SceneLoadException"/> naming where it was looked for.</summary>
+    internal static string ScenePathOrFail(string nameOrPath)
+        => ScenePath(nameOrPath)
             ?? throw new SceneLoadException(nameOrPath, ContentRoot == null
                 ? "no such scene (no content folder was found)"
                 : $"no such scene (looked for {Path.Combine(ContentRoot, "scenes", nameOrPath + ".json")})");
-        var roots = SceneReader.ReadScene(path);
-        return new SceneBuild(Path.GetFileNameWithoutExtension(path), path, roots);
-    }
+
+    internal static string SceneNameOf(string path) => Path.GetFileNameWithoutExtension(path);
 }

@@ -45,6 +45,15 @@ internal sealed class SceneLoad : IDisposable
             throw new SceneLoadException(file, $"it would build {Describe(total)} objects with its templates expanded; at most {MaxObjects:N0} are allowed");
     }
 
+    /// <summary>Like <see cref="CheckSize"/> for a scene's root elements, keeping how many objects each builds.</summary>
+    public void CheckSize(string file, JsonElement[] roots, long[] counts)
+    {
+        long total = 0;
+        for (int i = 0; i < roots.Length; i++) total = Add(total, counts[i] = Count(roots[i], 0));
+        if (total > MaxObjects)
+            throw new SceneLoadException(file, $"it would build {Describe(total)} objects with its templates expanded; at most {MaxObjects:N0} are allowed");
+    }
+
     static string Describe(long n) => n >= long.MaxValue / 2 ? "more than 4,000,000,000,000,000,000" : n.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>How many objects an object element builds: itself (or its template's tree) and its children.

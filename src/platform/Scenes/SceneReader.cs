@@ -13,6 +13,7 @@ internal sealed class SceneReader
 
     readonly ValueBinder binder;
     readonly Dictionary<string, EngineObject> ids = new(StringComparer.Ordinal);
+    readonly List<(ICheckedData component, string obj, string type)> checks = new();
     readonly int templateDepth;
     readonly SceneLoad load;
 
@@ -21,25 +22,45 @@ internal sealed class SceneReader
     /// <summary>The roots of a scene file, built and wired, not yet in any scene.</summary>
     public static List<SceneObject> ReadScene(string path)
     {
-        using var doc = Parse(path);
-        using var load = new SceneLoad();
+        using var job = SceneBuildJob.Start(path, Parse(path));
+        job.Step(SceneBuildBudget.Unlimited);
+        return job.Roots;
+    }
+
+    /// <summary>The first half of a scene build, for <see cref="SceneBuildJob"/>: checks the file's shape and size and
+    /// returns the reader, the root elements to build one by one, and how many objects each builds.</summary>
+    internal static SceneReader BeginScene(string path, JsonDocument doc, SceneLoad load, out JsonElement[] roots, out long[] counts)
+    {
         var reader = new SceneReader(path, 0, load);
         var root = doc.RootElement;
-        var roots = new List<SceneObject>();
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw new SceneLoadException(path, "a scene file is an object with an \"objects\" array");
-        load.CheckSize(path, objects.EnumerateArray(), 0);
+        roots = new JsonElement[objects.GetArrayLength()];
+        int i = 0;
+        foreach (var o in objects.EnumerateArray()) roots[i++] = o;
+        counts = new long[roots.Length];
+        load.CheckSize(path, roots, counts);
         foreach (var p in root.EnumerateObject())
             if (p.Name is not ("objects" or "name" or "settings"))
                 reader.binder.Errors.Add(new SceneError(path, null, null, p.Name, "unknown scene key"));
-        foreach (var o in objects.EnumerateArray())
-        {
-            var obj = reader.ReadObject(o, null);
-            if (obj != null) roots.Add(obj);
-        }
-        reader.Resolve();
-        reader.ThrowIfFailed();
-        return roots;
+        return reader;
+    }
+
+    /// <summary>Builds one root element of the scene (with its children and templates); null when it failed (the
+    /// problem is recorded and reported by <see cref="EndScene"/>).</summary>
+    internal SceneObject? ReadRoot(JsonElement e)
+    {
+        var obj = ReadObject(e, null);
+        if (obj != null) CheckColliderSpans(obj);
+        return obj;
+    }
+
+    /// <summary>Wires the references of every root built, and throws every problem found, together.</summary>
+    internal void EndScene()
+    {
+        Resolve();
+        CheckData();
+        ThrowIfFailed();
     }
 
     /// <summary>Builds a template's root object (with its children) aside, unwired to any scene.</summary>
@@ -51,7 +72,7 @@ internal sealed class SceneReader
         return ReadTemplate(load, name, 0);
     }
 
-    static SceneObject ReadTemplate(SceneLoad load, string name, int depth)
+    internal static SceneObject ReadTemplate(SceneLoad load, string name, int depth)
     {
         if (depth > SceneLoad.MaxTemplateDepth)
             throw new SceneLoadException(SceneLibrary.TemplatePath(name) ?? name, $"templates nest more than {SceneLoad.MaxTemplateDepth} deep (a template includes itself?)");
@@ -59,6 +80,8 @@ internal sealed class SceneReader
         var reader = new SceneReader(path, depth, load);
         var obj = reader.ReadObject(root, null);
         reader.Resolve();
+        reader.CheckData();
+        if (obj != null) reader.CheckColliderSpans(obj);
         reader.ThrowIfFailed();
         return obj!;
     }
@@ -107,7 +130,9 @@ internal sealed class SceneReader
         if (e.TryGetProperty("template", out var tpl))
         {
             if (tpl.ValueKind != JsonValueKind.String) { Fail(label, null, "template", "expected a template name"); return null; }
-            try { obj = ObjectCloner.Detach(ReadTemplate(load, tpl.GetString()!, templateDepth + 1)); }
+            // A copy of the template's prototype: a level places the same pickup dozens of times, and building each
+            // use from the file would bind every field of it anew (the meadow loaded five times slower).
+            try { obj = ObjectCloner.Copy(Templates.Prototype(tpl.GetString()!, load, templateDepth + 1)); }
             catch (SceneLoadException x)
             {
                 foreach (var err in x.Errors) binder.Errors.Add(err with { Problem = $"{err.Problem} (template used by object '{label}' in {binder.File})" });
@@ -139,6 +164,11 @@ internal sealed class SceneReader
             int l = layer.ValueKind == JsonValueKind.String ? Layers.NameToLayer(layer.GetString()!) : layer.ValueKind == JsonValueKind.Number && layer.TryGetInt32(out int li) ? li : -1;
             if (l < 0 || l > 31) Fail(label, null, "layer", $"unknown layer {layer.GetRawText()}");
             else obj.Layer = l;
+        }
+        if (e.TryGetProperty("static", out var isStatic))
+        {
+            if (isStatic.ValueKind is JsonValueKind.True or JsonValueKind.False) obj.IsStatic = isStatic.GetBoolean();
+            else Fail(label, null, "static", "expected a bool");
         }
         if (e.TryGetProperty("active", out var active))
         {
@@ -216,6 +246,27 @@ internal sealed class SceneReader
             else Fail(label, tn, "enabled", "expected a bool");
         }
         binder.FillMembers(e, component, componentKeys);
+        if (component is ICheckedData checkedData) checks.Add((checkedData, label, tn));
+    }
+
+    /// <summary>Components with rules of their own check their data once every reference is wired. A file that has
+    /// already failed is not checked: its references may be missing.</summary>
+    /// <summary>A collider scaled past what the physics world holds (a size or scale of millions) refuses the file,
+    /// naming the object, instead of failing deep in the physics once it runs.</summary>
+    void CheckColliderSpans(SceneObject o)
+    {
+        var scale = o.Transform.LossyScale;
+        foreach (var c in o.components)
+            if (c is Physics.Collider collider && collider.SpanProblem(scale) is { } problem)
+                binder.Errors.Add(new SceneError(binder.File, o.Name, c.GetType().Name, null, problem));
+        foreach (var child in o.Transform.children) CheckColliderSpans(child.Object);
+    }
+
+    void CheckData()
+    {
+        if (binder.Errors.Count > 0) return;
+        foreach (var (component, obj, type) in checks)
+            component.CheckData(new DataCheck(binder.Errors, binder.File, obj, type));
     }
 
     /// <summary>Wires references and event hooks once every object of the file exists.</summary>

@@ -42,6 +42,8 @@ public static class TypeRegistry
                     if (t == null || t.IsAbstract || !typeof(Component).IsAssignableFrom(t)) continue;
                     Add(map, t.Name, t);
                     if (t.FullName != null && t.FullName != t.Name) Add(map, t.FullName, t);
+                    // A type of the global namespace has no longer name to tell it from a namesake elsewhere.
+                    if (string.IsNullOrEmpty(t.Namespace) && !t.IsNested) Add(map, "global::" + t.Name, t);
                 }
             }
             byName = map;

@@ -168,7 +168,15 @@ internal sealed class ValueBinder
             value = null;
             return false;
         }
-        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i)) { value = System.Enum.ToObject(t, i); return true; }
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i))
+        {
+            value = System.Enum.ToObject(t, i);
+            // A number that names no value would pass through every switch of the game unnoticed.
+            if (t.IsDefined(typeof(FlagsAttribute)) || System.Enum.IsDefined(t, value)) return true;
+            Fail($"{i} is not one of {TypeName(t)}: {string.Join(", ", System.Enum.GetNames(t))}");
+            value = null;
+            return false;
+        }
         return Wrong(e, t, out value);
     }
 

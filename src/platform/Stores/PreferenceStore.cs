@@ -37,9 +37,11 @@ public static class PreferenceStore
     public static string GetString(string key, string defaultValue = "") => File.GetString(key, defaultValue);
 
     /// <summary>Writes the store to its file (atomically) when something changed. A failed write is
-    /// logged, keeps the values in memory for the next try and returns false.</summary>
+    /// logged, keeps the values in memory for the next try and returns false. Nothing is written while the data
+    /// folder cannot be written (<see cref="DataFolder.WriteProblem"/>).</summary>
     public static bool Flush()
     {
+        if (DataFolder.WriteProblem != null) return false;     // said once at start-up: nothing is written this run
         try { File.Flush(); return true; }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -38,7 +38,7 @@ public sealed class Panel : Graphic
     public float outlineWidth;
 }
 
-public enum SpriteShape { Solid, Rounded, Circle, Ring, Gradient, Triangle, Star, Heart, Hole }
+public enum SpriteShape { Solid, Rounded, Circle, Ring, Gradient, Triangle, Star, Heart, Hole, Clover }
 
 /// <summary>A picture from a generated sprite; <see cref="fillAmount"/> shows part of it from the left.
 /// The "Hole" sprite is the screen wipe: black with a round window whose size is the material's "_MaskScale"

@@ -50,7 +50,7 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--scene", "Sandbox", "--frames", "5", "--wings" }, 2, "unknown flag or argument '--wings'")]
     [InlineData(new[] { "--headless", "--scene", "NoSuchScene", "--frames", "5" }, 1, "unknown scene 'NoSuchScene'")]
     [InlineData(new[] { "--headless", "--scene", "Sandbox" }, 2, "--headless needs --frames N")]
-    [InlineData(new[] { "--headless", "--frames", "5" }, 2, "--headless needs --scene S")]
+    [InlineData(new[] { "--soak", "1" }, 2, "--soak needs --scene S")]
     [InlineData(new[] { "--headless", "--scene", "Sandbox", "--frames", "zero" }, 2, "--frames needs a whole number")]
     public void Bad_command_lines_fail_with_a_clear_message(string[] args, int code, string words)
     {

@@ -50,25 +50,25 @@ public sealed class MenuPlayThroughTests : IDisposable
     [Fact]
     public void The_keyboard_alone_works_the_menus_and_Jump_rebound_to_J_makes_J_jump_in_the_next_run()
     {
-        var steps = Path_(Play("Title", "Title-keyboard.json"));
+        var steps = Path_(Play("MainMenu", "MainMenu-keyboard.json"));
         foreach (var focus in new[] { "MainOptions", "Camera", "InvertY", "Audio", "Music", "Controls", "keyJump" })
             Assert.Contains(steps, s => s.focus == focus);
-        Assert.Equal(("MainPage", "MainOptions"), steps[^1]);
+        Assert.Equal(("MainPanel", "MainOptions"), steps[^1]);
         Assert.Contains("\"Bind.Keyboard.Jump\": \"Key:J\"", Preferences);
 
         var lines = Play("Meadow", "Meadow-jumpkey.json");
-        // Space (the default jump) is held from frame 40, J from frame 88.
-        Assert.All(lines.Take(85), l => Assert.True(Y(l) < 0.1f, $"Space jumped at frame {l.GetProperty("frame")}"));
-        Assert.Contains(lines.Skip(88), l => Y(l) > 0.8f);
+        // After the level's opening Space (the default jump) is held from frame 190, J from frame 238.
+        Assert.All(lines.Take(235), l => Assert.True(Y(l) < 0.1f, $"Space jumped at frame {l.GetProperty("frame")}"));
+        Assert.Contains(lines.Skip(238), l => Y(l) > 0.8f);
     }
 
     [Fact]
     public void The_gamepad_alone_works_the_menus_and_its_choices_are_kept()
     {
-        var steps = Path_(Play("Title", "Title-gamepad.json"));
+        var steps = Path_(Play("MainMenu", "MainMenu-gamepad.json"));
         foreach (var focus in new[] { "MainOptions", "InvertY", "Music", "padJump" })
             Assert.Contains(steps, s => s.focus == focus);
-        Assert.Equal(("MainPage", "MainOptions"), steps[^1]);
+        Assert.Equal(("MainPanel", "MainOptions"), steps[^1]);
         Assert.Contains("\"Bind.Gamepad.Jump\": \"Pad:North\"", Preferences);
         Assert.Contains("Aud_MusicVol", Preferences);           // the save document lives in the preference store here
     }
@@ -96,26 +96,20 @@ public sealed class MenuPlayThroughTests : IDisposable
     }
 
     [Fact]
-    public void The_level_music_pauses_at_a_death_and_plays_again_at_the_respawn()
+    public void The_level_music_pauses_at_a_death_and_plays_again_once_Pib_is_back()
     {
         var lines = Play("Meadow", "Meadow-pit.json");
-        Assert.True(lines[0].GetProperty("musicPlaying").GetBoolean());
-        Assert.Equal("music/MeadowTheme", lines[0].GetProperty("music").GetString());
-        int died = lines.FindIndex(l => l.GetProperty("dead").GetBoolean());
+        // Quiet through the level's opening, then the meadow's own track.
+        int playing = lines.FindIndex(l => l.GetProperty("musicPlaying").GetBoolean());
+        Assert.InRange(playing, 1, 240);
+        Assert.Equal("music/MeadowTheme", lines[playing].GetProperty("music").GetString());
+        int died = lines.FindIndex(playing, l => l.GetProperty("dead").GetBoolean());
         Assert.True(died > 0);
         Assert.False(lines[died].GetProperty("musicPlaying").GetBoolean());
+        // Back at the checkpoint, the track starts again once Pib stands up (the checkpoint's spawn, two seconds on).
         int back = lines.FindIndex(died, l => !l.GetProperty("dead").GetBoolean());
-        Assert.True(lines[back].GetProperty("musicPlaying").GetBoolean());
-        Assert.Equal("music/MeadowTheme", lines[back].GetProperty("music").GetString());
-    }
-
-    [Fact]
-    public void The_timer_track_plays_while_a_countdown_runs_and_the_level_music_comes_back_after()
-    {
-        var lines = Play("HudDemo", "HudDemo-countdown.json");
-        var music = lines.Select(l => l.GetProperty("music").GetString()).ToList();
-        Assert.Equal("music/TimerTheme", music[30]);                  // the demo's 3.5 s countdown
-        int back = music.FindIndex(m => m == "music/MeadowTheme");
-        Assert.InRange(back, 200, 230);
+        int again = lines.FindIndex(back, l => l.GetProperty("musicPlaying").GetBoolean());
+        Assert.InRange(again - back, 0, 150);
+        Assert.Equal("music/MeadowTheme", lines[again].GetProperty("music").GetString());
     }
 }

@@ -86,4 +86,55 @@ public class PlayThroughTests
         // Pib stands on the button (its top is 0.15 up) once the pound has landed.
         Assert.InRange(Y(lines[^1]), 0.1f, 0.25f);
     }
+
+    [Fact]
+    public void Pib_springs_up_to_the_pillar_and_finds_its_golden_clover_while_the_game_stands_still()
+    {
+        var lines = Play("Meadow", "Meadow-clover.json");
+        Assert.True(lines[^1].GetProperty("clovers").GetInt32() >= 1, "no clover was found");
+        int found = lines.FindIndex(l => l.GetProperty("clovers").GetInt32() >= 1);
+        // The celebration holds the game for two real seconds: Pib does not move.
+        var held = lines[found + 5];
+        var later = lines[found + 115];
+        Assert.Equal(held.GetProperty("position").ToString(), later.GetProperty("position").ToString());
+        Assert.True(later.GetProperty("time").GetDouble() - held.GetProperty("time").GetDouble() > 1.8);
+        // He lands on top of the pillar afterwards.
+        Assert.InRange(Y(lines[^1]), 5.4f, 5.6f);
+        Assert.True(lines[^1].GetProperty("grounded").GetBoolean());
+        Assert.True(lines[^1].GetProperty("coins").GetInt32() >= 3, "the coins leading to the spring were missed");
+    }
+
+    [Fact]
+    public void Pib_reaches_the_checkpoint_before_the_tower_dies_in_the_pit_and_comes_back_at_the_checkpoint()
+    {
+        var lines = Play("Meadow", "Meadow-checkpoint.json");
+        Assert.Equal(-1, lines[0].GetProperty("checkpoint").GetInt32());
+        int reached = lines.FindIndex(l => l.GetProperty("checkpoint").GetInt32() == 0);
+        Assert.True(reached > 0, "the checkpoint was never reached");
+        int died = lines.FindIndex(reached, l => l.GetProperty("dead").GetBoolean());
+        Assert.True(died > reached, "Pib never died after the checkpoint");
+        int back = lines.FindIndex(died, l => !l.GetProperty("dead").GetBoolean());
+        Assert.True(back > died, "never respawned");
+        var last = lines[^1];
+        // At the checkpoint (-14.5, 0, 17.5, with its spawn offset), not at the level's start.
+        float x = last.GetProperty("position")[0].GetSingle();
+        Assert.InRange(x, -14.5f, -13f);
+        Assert.InRange(Z(last), 16.5f, 17.8f);
+        Assert.Equal(0, last.GetProperty("checkpoint").GetInt32());
+        Assert.Equal(3, last.GetProperty("health").GetInt32());
+    }
+
+    [Fact]
+    public void In_the_fort_Pib_stomps_the_mushrooms_that_chase_him_and_comes_out_unhurt()
+    {
+        var lines = Play("Fort", "Fort-stomp.json");
+        int first = lines.FindIndex(l => l.GetProperty("enemiesDefeated").GetInt32() > 0);
+        Assert.True(first > 0, "no enemy was defeated");
+        // A stomp bounces Pib up off the enemy a moment before it is gone.
+        Assert.Contains(lines.Take(first), l => l.GetProperty("velocity")[1].GetSingle() > 8f && Y(l) > 0.8f);
+        var last = lines[^1];
+        Assert.True(last.GetProperty("enemiesDefeated").GetInt32() >= 2, "the second mushroom should be stomped too");
+        Assert.DoesNotContain(lines, l => l.GetProperty("dead").GetBoolean());
+        Assert.All(lines, l => Assert.Equal(3, l.GetProperty("health").GetInt32()));
+    }
 }

@@ -20,7 +20,7 @@ public class PibCameraControllerTests : IDisposable
 
     static BoxCollider Wall(Vector3 center, Vector3 size, bool trigger = false)
     {
-        var o = new SceneObject(trigger ? "Trigger" : "Wall") { Layer = Layers.Ground };
+        var o = new SceneObject(trigger ? "Trigger" : "Wall") { Layer = Tavorel.GameLayers.Ground };
         o.Transform.Position = center;
         var b = o.AddComponent<BoxCollider>();
         b.size = size;
@@ -127,5 +127,22 @@ public class PibCameraControllerTests : IDisposable
         Assert.NotEqual(start, after);
         rt.RunFrames(20);
         Assert.Equal(after, cam.Transform.Position);
+    }
+
+    [Fact]
+    public void With_the_game_time_scale_at_zero_the_follow_camera_still_runs_on_frame_time()
+    {
+        var cam = Camera(new Vector3(0, 1, -3));                 // three units too close
+        Tavorel.GlobalController.timeScale = 0f;
+        rt.RunFrames(120);
+        Assert.Equal(6f, cam.distance, 1);                       // it backed off to its distance all the same
+
+        var before = cam.Transform.Position;
+        cam.ShakeCamera(0.2f, 10f);
+        rt.RunFrames(3);
+        Assert.NotEqual(before, cam.Transform.Position);
+        rt.RunFrames(30);
+        Assert.False(cam.IsRoutineRunning(nameof(PibCameraController.ShakeCamera)));   // the shake's time ran out
+        Tavorel.GlobalController.timeScale = 1f;
     }
 }

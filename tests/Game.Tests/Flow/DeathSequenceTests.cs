@@ -56,7 +56,9 @@ public sealed class DeathSequenceTests : IDisposable
     [Fact]
     public void The_screen_closes_two_seconds_after_death_and_stays_closed_after_the_respawn_when_checkpoints_open_it()
     {
-        s.Session.openWipeOnRespawn = false;
+        // A starting checkpoint whose spawn hooks do not open the screen.
+        var start = new SceneObject("Start").AddComponent<Tavorel.Platformer.CheckPoint>();
+        new SceneObject("Checkpoints").AddComponent<Tavorel.Platformer.CheckPointController>().SetActiveCheckpoint(start);
         s.Session.Die();
         s.Seconds(1.9f);
         Assert.DoesNotContain("Pound", s.Session.Sounds);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Input;
+using Engine.Stores;
 using Engine.UI;
 using Tavorel.Platformer;
 
@@ -101,8 +102,13 @@ public sealed class LevelHudSceneTests : IDisposable
         Tap((d, down) => Submit(d, down, control));
         Assert.False(pause.IsPaused);
         Assert.False(GameController.Instance!.isDead);
-        Frames(70);                             // the screen wipe closes in a second, then the main menu
-        Assert.Equal(GameFlowLink.MainMenuScene, rt.Scenes.ActiveScene.Name);
+        // The wipe closes (the switch holds the pause menu off), then the loading scene takes the player to the main
+        // menu with both clocks running again.
+        Frames(70);
+        Assert.Equal("LoadingScene", rt.Scenes.ActiveScene.Name);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, Tavorel.GlobalController.timeScale);
+        Assert.Equal(SceneNames.MainMenu, PreferenceStore.GetString(GameSettings.CurrentLevelNameKey));
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
 

@@ -62,8 +62,9 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(1f, Tavorel.GlobalController.timeScale);
         Assert.False(s.Session.isDead);
         Assert.Equal(130, s.Collectables.gems);
-        s.Seconds(1.2f);                        // the wipe closes, then the scene switches
-        Assert.Equal(GameFlowLink.MainMenuScene, Runtime.Current.Scenes.ActiveScene.Name);
+        s.Seconds(1.2f);                        // the wipe closes, then the loading scene takes the game to the menu
+        Assert.Equal(GameSettings.Instance.loadingScene, Runtime.Current.Scenes.ActiveScene.Name);
+        Assert.Equal(GameSettings.Instance.mainMenuScene, Engine.Stores.PreferenceStore.GetString(GameSettings.CurrentLevelNameKey));
     }
 
     [Fact]

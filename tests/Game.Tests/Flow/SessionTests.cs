@@ -65,7 +65,7 @@ public sealed class SessionTests
     }
 
     [Fact]
-    public void Finishing_shows_the_panel_locks_Pib_and_goes_to_the_hub_six_seconds_later()
+    public void Finishing_shows_the_panel_locks_Pib_and_goes_to_the_hub_through_the_loading_scene_six_seconds_later()
     {
         using var s = new SessionScene();
         bool hubBuilt = false;
@@ -81,6 +81,9 @@ public sealed class SessionTests
         s.Seconds(5.9f);
         Assert.False(hubBuilt);
         s.Seconds(1.3f);    // six seconds, then the one-second wipe of the switch
+        Assert.Equal("LoadingScene", Runtime.Current.Scenes.ActiveScene.Name);
+        Assert.False(hubBuilt);
+        s.Seconds(1.5f);    // the loading screen stays up a second, long enough to read the level's title
         Assert.True(hubBuilt);
     }
 

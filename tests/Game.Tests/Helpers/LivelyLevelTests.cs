@@ -40,8 +40,9 @@ public sealed class LivelyLevelTests : IDisposable
             Assert.NotNull(tree.GetComponent<Animator>());
             Assert.NotEqual(0f, tree.Transform.Find("Leaves")!.LocalEulerAngles.Z);
         }
-        foreach (var star in new[] { "SpringStar", "ChimneyStar", "TowerStar" })
-            Assert.NotNull(SceneObject.Find(star)!.Transform.Find("Glint")!.Object.GetComponent<LOD_BehaviourManager>());
+        // The golden clovers that took the stars' places glint as the stars did.
+        foreach (var clover in new[] { "SpringClover", "ChimneyClover", "TowerClover" })
+            Assert.NotNull(SceneObject.Find(clover)!.Transform.Find("Glint")!.Object.GetComponent<LOD_BehaviourManager>());
         Assert.NotNull(SceneObject.Find("Fountain"));
         Assert.NotNull(SceneObject.Find("Bee")!.GetComponent<WaypointFollow>());
     }

@@ -31,7 +31,7 @@ public sealed class BadPreferencesTests : MenuFixture
                           "Bind.Keyboard.Jmp": "Key:K", "CurrentLevelName": "Meadow" }
             }
             """);
-        Load("Title");
+        Load("MainMenu");
         // Kept and used.
         Assert.Equal(FullScreenMode.Borderless, RenderSettings.fullScreenMode);
         Assert.Equal(0.8f, RenderSettings.RenderScale, 4);
@@ -61,7 +61,7 @@ public sealed class BadPreferencesTests : MenuFixture
     public void A_file_that_is_no_preferences_at_all_is_kept_aside_and_the_game_starts_on_defaults()
     {
         Write("this is not json");
-        Load("Title");
+        Load("MainMenu");
         Assert.Equal(FullScreenMode.Windowed, RenderSettings.fullScreenMode);
         Assert.Single(Directory.GetFiles(Path.Combine(data, PreferenceStore.SubFolder), "preferences.corrupt-*.json"));
     }

@@ -132,7 +132,7 @@ public sealed class DialogueTests : MenuFixture
         Assert.False(marker.ActiveSelf);
 
         dev.Keys[(int)Key.D] = true;                // walk up to him
-        for (int f = 0; f < 120 && !moss.CanTalk; f++) Frames(1);
+        for (int f = 0; f < 400 && !moss.CanTalk; f++) Frames(1);
         dev.Keys[(int)Key.D] = false;
         Assert.True(moss.CanTalk);
         Assert.True(marker.ActiveSelf);

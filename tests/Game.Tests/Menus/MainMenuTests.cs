@@ -41,6 +41,11 @@ public sealed class MainMenuTests : MenuFixture
         public override void Back() => t.Tap(GamepadButton.East);
     }
 
+    static GlobalGameController Game => GlobalGameController.Instance ?? throw new InvalidOperationException("no game controller");
+    static Tavorel.UI.UI_Selectable? UI_Focused => Tavorel.UI.UI_Controller.Instance?.Focused;
+
+    static string Scale(float s) => "x" + s.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     Hands HandsFor(string device) => device == "keys" ? new Keys(this) : new Pad(this);
 
     public static readonly TheoryData<string> Devices = new() { "keys", "gamepad" };
@@ -50,22 +55,22 @@ public sealed class MainMenuTests : MenuFixture
     public void Every_page_of_the_options_is_worked_by_one_device_and_each_choice_takes_effect(string device)
     {
         var h = HandsFor(device);
-        Load("Title");
-        Assert.Equal("Play", FocusName);
+        Load("MainMenu");
+        Assert.Equal("Slots", FocusName);                 // nothing to continue yet
 
         h.Down(); Assert.Equal("MainOptions", FocusName);
-        h.Confirm(); Assert.Equal("Options", PageName("MainMenu")); Assert.Equal("Camera", FocusName);
+        h.Confirm(); Assert.Equal("Options", PageName("Menu")); Assert.Equal("Camera", FocusName);
 
         // Camera: invert up and down, camera speed.
         h.Confirm(); Assert.Equal("InvertY", FocusName);
         h.Right();
         Assert.True(Find<Toggle>("InvertY").isOn);
-        Assert.True(GameOptions.Current.invertCamera);
+        Assert.True(Game.invertCamera);
         h.Down(); h.Down(); Assert.Equal("CamSpeed", FocusName);
         h.Right();
         Assert.Equal(3f, Find<Slider>("CamSpeed").value);
         Assert.Equal("3", Find<Text>("CamSpeed/Value").text);
-        Assert.Equal(3, GameOptions.Current.cameraSensitivity);
+        Assert.Equal(3, Game.cameraSensitivity);
         h.Back(); Assert.Equal("Camera", FocusName);     // back on the list, where it left
 
         // Audio: the music two steps down reaches the mixer at once.
@@ -76,15 +81,19 @@ public sealed class MainMenuTests : MenuFixture
         Assert.Equal("80%", Find<Text>("Music/Value").text);
         h.Back();
 
-        // Graphics: the preset one down names itself and sets the quality level; the render scale one step down.
+        // Graphics: the preset one down names itself and sets the quality level and its render scale; the render
+        // scale one step down from there.
         h.Down(); h.Confirm(); Assert.Equal("Preset", FocusName);
         h.Left();
         Assert.Equal("Low", Find<Text>("Preset/Value").text);
         Assert.Equal(0, RenderSettings.qualityLevel);
+        float presetScale = RenderSettings.RenderScale;    // the preset's renderer settings (0.7 as shipped)
+        Assert.Equal(Scale(presetScale), Find<Text>("Scale/Value").text);
         h.Down(); h.Down(); Assert.Equal("Scale", FocusName);
         h.Left();
-        Assert.Equal(0.9f, RenderSettings.RenderScale, 4);
-        Assert.Equal("x0.9", Find<Text>("Scale/Value").text);
+        float chosen = GraphicsMenuController.RoundScale(presetScale - 0.1f);
+        Assert.Equal(chosen, RenderSettings.RenderScale, 4);
+        Assert.Equal(Scale(chosen), Find<Text>("Scale/Value").text);
         h.Down(); h.Right();
         Assert.Equal(40, RenderSettings.targetFrameRate);     // the Low preset's 30, one step up
         Assert.Equal("40 fps", Find<Text>("FpsCap/Value").text);
@@ -105,12 +114,24 @@ public sealed class MainMenuTests : MenuFixture
         h.Down(); h.Confirm(); Assert.Equal("keyUp", FocusName);
         Assert.Equal("W / ↑", Find<Text>("keyUp").text);
         h.Back(); Assert.Equal("Controls", FocusName);
-        h.Back(); Assert.Equal("MainPage", PageName("MainMenu")); Assert.Equal("MainOptions", FocusName);
+        h.Back(); Assert.Equal("MainPanel", PageName("Menu")); Assert.Equal("MainOptions", FocusName);
 
-        // Erase data asks first; no goes back.
-        h.Down(); h.Down(); Assert.Equal("Erase", FocusName);
-        h.Confirm(); Assert.Equal("ErasePage", PageName("MainMenu")); Assert.Equal("No", FocusName);
-        h.Confirm(); Assert.Equal("MainPage", PageName("MainMenu"));
+        // The save slots: left and right go from card to card, down from Play to Reset and on to Back.
+        h.Up(); Assert.Equal("Slots", FocusName);
+        h.Confirm(); Assert.Equal("SlotPanel", PageName("Menu")); Assert.Equal("Play", FocusName);
+        Assert.Equal("Slot1", UI_Focused!.Object.Transform.Parent!.Object.Name);
+        h.Right(); Assert.Equal("Slot2", UI_Focused!.Object.Transform.Parent!.Object.Name);
+        h.Left(); h.Left(); Assert.Equal("Slot3", UI_Focused!.Object.Transform.Parent!.Object.Name);
+        h.Down(); Assert.Equal("Reset", FocusName);
+        h.Down(); Assert.Equal("Back", FocusName);
+        h.Confirm(); Assert.Equal("MainPanel", PageName("Menu")); Assert.Equal("Slots", FocusName);
+        Assert.True(AnyObject("Heading")!.ActiveSelf);     // the title is back with the main page
+
+        // Quit asks first; no goes back.
+        h.Up(); Assert.Equal("MainQuit", FocusName);       // past Continue, which has nothing to continue
+        h.Confirm(); Assert.Equal("QuitPanel", PageName("Menu")); Assert.Equal("No", FocusName);
+        h.Confirm(); Assert.Equal("MainPanel", PageName("Menu"));
+        Assert.False(rt.QuitRequested);
         Assert.Equal(0, rt.ExceptionCount);
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
@@ -119,21 +140,22 @@ public sealed class MainMenuTests : MenuFixture
     public void The_choices_of_every_page_are_still_set_after_a_restart()
     {
         var h = new Keys(this);
-        Load("Title");
+        Load("MainMenu");
         h.Down(); h.Confirm();                              // options
         h.Confirm(); h.Right(); h.Down(); h.Right(); h.Down(); h.Right(); h.Back();   // invert both ways, speed 3
         h.Down(); h.Confirm(); h.Down(); h.Left(); h.Left(); h.Back();                  // music −16
-        h.Down(); h.Confirm(); h.Left(); h.Down(); h.Down(); h.Left(); h.Back();        // preset Low, scale 0.9
+        h.Down(); h.Confirm(); h.Left(); h.Down(); h.Down(); h.Left(); h.Back();        // preset Low, scale a step down
+        float scale = RenderSettings.RenderScale;
         h.Down(); h.Confirm(); h.Right(); h.Down(); h.Down(); h.Right(); h.Back();      // borderless, vsync off
 
-        Restart("Title");
-        Assert.True(GameOptions.Current.invertCamera);
-        Assert.True(GameOptions.Current.invertCameraX);
-        Assert.Equal(3, GameOptions.Current.cameraSensitivity);
+        Restart("MainMenu");
+        Assert.True(Game.invertCamera);
+        Assert.True(Game.invertCameraX);
+        Assert.Equal(3, Game.cameraSensitivity);
         Assert.True(AudioMixer.Main.GetFloat("MusicVol", out var music));
         Assert.Equal(-16f, music);
         Assert.Equal(0, RenderSettings.qualityLevel);
-        Assert.Equal(0.9f, RenderSettings.RenderScale, 4);
+        Assert.Equal(scale, RenderSettings.RenderScale, 4);
         Assert.Equal(FullScreenMode.Borderless, RenderSettings.fullScreenMode);
         Assert.Equal(0, RenderSettings.vSyncCount);
 
@@ -146,7 +168,7 @@ public sealed class MainMenuTests : MenuFixture
         Assert.Equal(-16f, Find<Slider>("Music").value);
         h.Back(); h.Down(); h.Confirm();
         Assert.Equal("Low", Find<Text>("Preset/Value").text);
-        Assert.Equal("x0.9", Find<Text>("Scale/Value").text);
+        Assert.Equal(Scale(scale), Find<Text>("Scale/Value").text);
         h.Back(); h.Down(); h.Confirm();
         Assert.Equal("Borderless", Find<Dropdown>("WindowMode").captionValue);
         Assert.False(Find<Toggle>("Vsync").isOn);
@@ -155,13 +177,13 @@ public sealed class MainMenuTests : MenuFixture
     [Fact]
     public void The_mouse_alone_works_every_page()
     {
-        Load("Title");
+        Load("MainMenu");
         Click("MainOptions");
-        Assert.Equal("Options", PageName("MainMenu"));
+        Assert.Equal("Options", PageName("Menu"));
 
         Click("Camera");
         Click("InvertX/Toggle");
-        Assert.True(GameOptions.Current.invertCameraX);
+        Assert.True(Game.invertCameraX);
         Click("CamSpeed/Slider", 0.98f);                // near the slider's far end
         Assert.Equal(10f, Find<Slider>("CamSpeed").value);
         PointAt("ActiveCam");
@@ -196,9 +218,9 @@ public sealed class MainMenuTests : MenuFixture
         Assert.Equal("Controls", PageName("Options"));
         Click("ControlsBack");
         Click("ListBack");
-        Assert.Equal("MainPage", PageName("MainMenu"));
+        Assert.Equal("MainPanel", PageName("Menu"));
         Click("MainQuit");
-        Assert.Equal("QuitPage", PageName("MainMenu"));
+        Assert.Equal("QuitPanel", PageName("Menu"));
         Click("Yes");
         Assert.True(rt.QuitRequested);
     }
@@ -206,12 +228,12 @@ public sealed class MainMenuTests : MenuFixture
     [Fact]
     public void A_fresh_install_shows_the_default_options()
     {
-        Load("Title");
-        var o = GameOptions.Current;
+        Load("MainMenu");
+        var o = Game;
         Assert.False(o.invertCamera);
         Assert.Equal(2, o.cameraSensitivity);
         Assert.Equal(4, o.qualitySetting);                  // at a desk
-        Assert.True(o.vSync);                               // at a desk (off on a phone)
+        Assert.False(o.vSync);                              // not stored: the window keeps its own vertical sync
         Assert.False(o.disableTouch);
         Assert.True(o.centerStick);
         Assert.True(o.activeCamera);
@@ -222,29 +244,46 @@ public sealed class MainMenuTests : MenuFixture
     }
 
     [Fact]
-    public void Play_keeps_the_level_to_load_and_leaves_the_menu_for_it()
+    public void A_slot_started_with_the_keys_makes_continue_usable_the_next_time_the_menu_shows()
     {
-        Load("Title");
-        Tap(Key.Enter);
-        Assert.Equal("Meadow", PreferenceStore.GetString(OptionKeys.CurrentLevelName));
+        Load("MainMenu");
+        Tap(Key.Enter);                                     // new game / load
+        Tap(Key.Enter);                                     // Play on the first slot
         Frames(2);
-        Assert.Equal("Meadow", rt.Scenes.ActiveScene.Name);
+        Assert.Equal(GameSettings.Instance.loadingScene, rt.Scenes.ActiveScene.Name);
+        Assert.Equal("Meadow", GlobalGameController.Instance!.nextScene);
+        Assert.Equal("slot1", Ombrix.Persistence.Saves.Current.Name);
+
+        rt.Scenes.LoadSceneNow("MainMenu");
+        Frames(3);
+        Assert.Equal("Continue", FocusName);
+        Assert.True(Find<Button>("Continue").interactable);
+    }
+
+    [Fact]
+    public void Play_keeps_the_level_to_load_and_goes_to_it_through_the_loading_scene()
+    {
+        Load("MainMenu");
+        Find<SetUpGame>("Menu").PlayButtonPressed();
+        Assert.Equal("Meadow", PreferenceStore.GetString(OptionKeys.CurrentLevelName));
+        Assert.Equal("Meadow", GlobalGameController.Instance!.nextScene);
+        Frames(2);
+        Assert.Equal(GameSettings.Instance.loadingScene, rt.Scenes.ActiveScene.Name);
     }
 
     [Fact]
     public void Erase_data_clears_the_legacy_coins_and_starts_the_menu_again_leaving_the_save_alone()
     {
-        Load("Title");
+        Load("MainMenu");
         PreferenceStore.SetInt(OptionKeys.Coins, 40);
-        GameOptions.Current.invertCamera = true;
-        GameOptions.Current.SaveOptions();
-        Click("Erase");
-        Click("Yes");
-        Frames(2);
+        Game.invertCamera = true;
+        Game.SaveOptions();
+        Find<SetUpGame>("Menu").EraseData();
+        Frames(3);
         Assert.Equal(0, PreferenceStore.GetInt(OptionKeys.Coins, -1));
-        Assert.Equal("Title", rt.Scenes.ActiveScene.Name);
-        Assert.Equal("MainPage", PageName("MainMenu"));
-        GameOptions.Forget();
-        Assert.True(GameOptions.Current.invertCamera);
+        Assert.Equal("MainMenu", rt.Scenes.ActiveScene.Name);
+        Assert.Equal("MainPanel", PageName("Menu"));
+        Game.LoadOptions();
+        Assert.True(Game.invertCamera);
     }
 }

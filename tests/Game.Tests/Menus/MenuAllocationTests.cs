@@ -22,7 +22,7 @@ public sealed class MenuAllocationTests : MenuFixture
     [Fact]
     public void The_main_menu_and_its_options_allocate_nothing_while_shown()
     {
-        Load("Title");
+        Load("MainMenu");
         Frames(60);
         Assert.Equal(0, Quietest(3, 30));
         Tap(Key.Down); Tap(Key.Enter); Tap(Key.Down); Tap(Key.Enter);     // the audio page, with its sliders' labels

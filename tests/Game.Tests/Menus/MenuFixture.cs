@@ -46,7 +46,6 @@ public abstract class MenuFixture : IDisposable
     static void ResetStatics()
     {
         PreferenceStore.Reopen();
-        GameOptions.Forget();
         PreferenceSchema.Forget();
         MenuCapture.Active = false;
         AudioMixer.Main.ResetToDefaults();
@@ -77,10 +76,12 @@ public abstract class MenuFixture : IDisposable
         Log.Echo = Console.Error;
     }
 
+    /// <summary>Loads the scene; a level's opening is waited out, until Pib may move.</summary>
     protected void Load(string scene)
     {
         rt.Scenes.LoadSceneNow(scene);
         Frames(3);
+        for (int i = 0; i < 600 && Tavorel.Platformer.Actor.CharacterMachine_Pib.Instance is { lockMovement: true }; i++) Frames(1);
     }
 
     protected void Frames(int n) { for (int i = 0; i < n; i++) rt.Frame(1 / 60f); }

@@ -88,12 +88,20 @@ public sealed class MusicTests : IDisposable
     public void A_timed_challenge_of_ten_seconds_won_after_four_plays_the_timer_track_then_the_track_from_before_from_its_start()
     {
         music.PlaySecondaryStageMusic();
+        var items = new List<SceneObject>();
+        for (int i = 0; i < 3; i++) items.Add(new SceneObject($"Coin{i}"));
+        var o = new SceneObject("Challenge");
+        o.SetActive(false);
+        var challenge = o.AddComponent<TimedCollectableSet>();
+        typeof(TimedCollectableSet).GetField("time", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(challenge, 10f);
+        typeof(TimedCollectableSet).GetField("collectables", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(challenge, items);
+        o.SetActive(true);
         s.Seconds(1f);
-        s.Session.PlayTickTockTimer(10f);       // the challenge's countdown starts the timer track
+        challenge.Collect();                    // the challenge's start plays the timer track
         Assert.Same(timer, Source.clip);
         s.Seconds(4f);
         Assert.Same(timer, Source.clip);
-        s.Session.StopTickTock();               // won
+        foreach (var item in items) challenge.CollectableCollected(item);     // won
         s.Step(); s.Step();
         Assert.Same(secondary, Source.clip);
         Assert.InRange(Source.time, 0f, 0.05f);

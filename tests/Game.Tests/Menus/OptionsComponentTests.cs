@@ -13,7 +13,7 @@ public sealed class OptionsComponentTests : MenuFixture
 {
     SceneObject Options()
     {
-        Load("Title");
+        Load("MainMenu");
         Tap(Engine.Input.Key.Down); Tap(Engine.Input.Key.Enter);
         return ActiveObject("Options")!;
     }
@@ -26,16 +26,15 @@ public sealed class OptionsComponentTests : MenuFixture
         AudioMixer.Main.GetFloat("MusicVol", out var v);
         Assert.Equal(-20f, v);
         Assert.Equal(-20f, Saves.Current.GetFloat(OptionKeys.MusicVolume));
-        Restart();
-        Assert.False(GameOptions.Save.HasKey(OptionKeys.MusicVolume));
+        Restart("MainMenu");
+        Assert.False(Saves.Current.HasKey(OptionKeys.MusicVolume));
 
-        Load("Title");
         Tap(Engine.Input.Key.Down); Tap(Engine.Input.Key.Enter);
         audio = ActiveObject("Options")!.GetComponent<AudioMenuController>()!;
         audio.SetMusicVolume(-20f);
         audio.Save();
-        Restart();
-        Assert.Equal(-20f, GameOptions.Save.GetFloat(OptionKeys.MusicVolume));
+        Restart("MainMenu");
+        Assert.Equal(-20f, Saves.Current.GetFloat(OptionKeys.MusicVolume));
         AudioMenuController.LoadInto(AudioMixer.Main);
         AudioMixer.Main.GetFloat("MusicVol", out v);
         Assert.Equal(-20f, v);
@@ -72,11 +71,11 @@ public sealed class OptionsComponentTests : MenuFixture
     [Fact]
     public void A_preset_writes_its_switches_and_a_name_that_matches_none_applies_the_first()
     {
-        GameFlowLink.SetGraphicsSetting("High");
+        GameSettings.Instance.SetGraphicsSetting("High");
         Assert.Equal("High", PreferenceStore.GetString(OptionKeys.GraphicsSettings));
         Assert.Equal(1, PreferenceStore.GetInt(OptionKeys.GraphicsBloom));
         Assert.Equal(2, RenderSettings.qualityLevel);
-        GameFlowLink.SetGraphicsSetting("Ultra");
+        GameSettings.Instance.SetGraphicsSetting("Ultra");
         Assert.Equal("Low", PreferenceStore.GetString(OptionKeys.GraphicsSettings));
         Assert.Equal(0, RenderSettings.qualityLevel);
         Assert.Equal(30, RenderSettings.targetFrameRate);
@@ -90,8 +89,8 @@ public sealed class OptionsComponentTests : MenuFixture
         slider.wholeNumbers = false;
         slider.SetValueWithoutNotify(3.7f);
         options.GetComponent<PibOptionsMenuLoader>()!.Save();
-        Assert.Equal(3, GameOptions.Current.cameraSensitivity);
-        Assert.Equal(3, Saves.Current.GetInt(OptionKeys.CameraSensitivity));
+        Assert.Equal(3, GlobalGameController.Instance!.cameraSensitivity);
+        Assert.Equal(3, Saves.Current.GetInt(GlobalGameController.CameraSensitivityKey));
     }
 
     [Fact]
@@ -171,9 +170,10 @@ public sealed class OptionsComponentTests : MenuFixture
     [Fact]
     public void The_main_menu_shows_the_version_and_without_its_label_says_so()
     {
-        Load("Title");
+        Load("MainMenu");
         Assert.Equal("Version 0.100\nPre-Alpha", Find<Text>("Version").text);
-        Assert.Equal("0/0", Find<Text>("Count").text);
+        Assert.Equal(GameSettings.Instance.GetTotalClovers(), Find<Text>("Count").text);
+        Assert.StartsWith("0/", Find<Text>("Count").text);
         var o = new SceneObject("Menu");
         o.AddComponent<SetUpGame>().SetVersionText();
         Assert.True(Log.Contains(LogLevel.Error, "Missing Ref"));

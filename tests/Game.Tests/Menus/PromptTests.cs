@@ -12,8 +12,8 @@ public sealed class PromptTests : MenuFixture
     [Fact]
     public void A_prompt_names_the_keys_then_the_buttons_once_the_gamepad_is_used_and_back()
     {
-        Load("Title");
-        var hint = Find<Text>("MainPage/HintBar/Hint");
+        Load("MainMenu");
+        var hint = Find<Text>("MainPanel/HintBar/Hint");
         Assert.Equal("↑ ↓ choose    Space select    Backspace back", hint.text);
         Tap(Key.Down);
         ConnectPad();
@@ -28,8 +28,8 @@ public sealed class PromptTests : MenuFixture
     [Fact]
     public void A_prompt_follows_a_rebinding()
     {
-        Load("Title");
-        var hint = Find<Text>("MainPage/HintBar/Hint");
+        Load("MainMenu");
+        var hint = Find<Text>("MainPanel/HintBar/Hint");
         ControlBindings.Rebind("Jump", InputBinding.Of(Key.J));
         Frames(1);
         Assert.Equal("↑ ↓ choose    J select    Backspace back", hint.text);
@@ -42,7 +42,7 @@ public sealed class PromptTests : MenuFixture
     [InlineData("{Nothing} here", "keys", "? here")]
     public void The_placeholders_are_the_actions_of_the_game(string format, string device, string shown)
     {
-        Load("Title");
+        Load("MainMenu");
         var set = GlobalInputActions.Instance!.actions;
         var kind = device == "keys" ? InputDeviceKind.Keyboard : InputDeviceKind.Gamepad;
         Assert.Equal(shown, InputPrompt.Fill(format, kind, set));

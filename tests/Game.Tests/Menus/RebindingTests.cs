@@ -15,7 +15,7 @@ public sealed class RebindingTests : MenuFixture
 
     void OpenControls()
     {
-        Load("Title");
+        Load("MainMenu");
         Tap(Key.Down); Tap(Key.Enter);                    // options
         for (int i = 0; i < 4; i++) Tap(Key.Down);          // controls
         Tap(Key.Enter);
@@ -123,7 +123,7 @@ public sealed class RebindingTests : MenuFixture
         PreferenceStore.SetString(ControlBindings.KeyOf("Jump", InputDeviceKind.Keyboard), stored);
         PreferenceStore.SetString(ControlBindings.KeyOf("Crouch", InputDeviceKind.Keyboard), "Key:C");
         PreferenceStore.Flush();
-        Restart("Title");
+        Restart("MainMenu");
         Assert.Equal(new[] { InputBinding.Of(Key.Space) }, Keyboard(Actions.Jump));
         Assert.Equal(new[] { InputBinding.Of(Key.C) }, Keyboard(Actions.Crouch));
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Bind.Keyboard.Jump") && e.Message.Contains("Jump keeps its default"));

@@ -37,13 +37,21 @@ public sealed class ForcedSlideTests : IDisposable
 
     static SceneObject Slope => SceneObject.Find("ForceSlideSlope")!;
 
+    /// <summary>The level opens with Pib locked; the tests begin once he is free and has stood a moment.</summary>
+    void WaitForTheOpening(CharacterMachine_Pib pib)
+    {
+        Frames(1, Vector2.Zero);
+        for (int i = 0; i < 600 && pib.lockMovement; i++) Frames(1, Vector2.Zero);
+        Frames(30, Vector2.Zero);
+    }
+
     [Theory]
     [InlineData(-1f)]   // the stick up the slope
     [InlineData(0f)]    // no stick
     public void Pib_on_the_meadows_slide_slope_belly_slides_down_it_whatever_the_stick_says(float stickX)
     {
-        Frames(30, Vector2.Zero);
         var pib = CharacterMachine_Pib.Instance!;
+        WaitForTheOpening(pib);
         var actor = pib.actor!;
         Assert.Equal("ForceSlide", Slope.Tag);
         // On the slope just below the deck; downhill is +x.
@@ -66,8 +74,8 @@ public sealed class ForcedSlideTests : IDisposable
     [Fact]
     public void The_slide_ends_when_Pib_leaves_the_slope_and_a_spin_on_it_is_refused()
     {
-        Frames(30, Vector2.Zero);
         var pib = CharacterMachine_Pib.Instance!;
+        WaitForTheOpening(pib);
         var actor = pib.actor!;
         actor.ForcePosition(new Vector3(30.6f, 4.3f, 9f));
         Frames(5, Vector2.Zero);

@@ -36,13 +36,20 @@ public sealed class RunAllocationTests : IDisposable
                 rt.Frame(1 / 60f);
             }
         }
-        // Warm-up: the level opens, Pib lands and gets going, first-time work is done. The run below stays on the
-        // meadow, short of the pit.
-        Run(30, Vector2.Zero);
-        Run(60, new Vector2(0, 1));
-        var actor = CharacterMachine_Pib.Instance!.actor!;
+        // Warm-up: the level's opening plays until Pib is free, he gets going, first-time work is done. The run below
+        // heads east across the open meadow south of the start, where no coin lies and no flower bounces (a pickup
+        // is an event, not the steady state).
+        var machine = CharacterMachine_Pib.Instance!;
+        Run(1, Vector2.Zero);   // the opening locks Pib on its start
+        for (int i = 0; i < 600 && machine.lockMovement; i++) Run(1, Vector2.Zero);
+        Assert.False(machine.lockMovement, "the level's opening never let Pib go");
+        machine.actor!.ForcePosition(new Vector3(2, 0.02f, -6));
+        // The trees' first gusts come a few seconds in, each binding its clip the first time it plays: first-time work.
+        Run(480, Vector2.Zero);
+        Run(60, new Vector2(1, 0));
+        var actor = machine.actor!;
         Assert.True(actor.IsGrounded);
-        float startZ = actor.Transform.Position.Z;
+        float startX = actor.Transform.Position.X;
 
         // The runtime's own one-off work (a method recompiled, a blink's log line) may land in one round;
         // the quietest of three must be empty.
@@ -50,11 +57,11 @@ public sealed class RunAllocationTests : IDisposable
         for (int round = 0; round < 3; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            Run(50, new Vector2(0, 1));
+            Run(50, new Vector2(1, 0));
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.Equal(0, least);
         Assert.Equal(0, rt.ExceptionCount);
-        Assert.True(actor.IsGrounded && actor.Transform.Position.Z > startZ + 10f, "Pib did not run on across the meadow");
+        Assert.True(actor.IsGrounded && actor.Transform.Position.X > startX + 10f, "Pib did not run on across the meadow");
     }
 }

@@ -28,6 +28,16 @@ public sealed class Glow : Component
     public void Flash() => flashes++;
 }
 
+/// <summary>A component with a rule of its own about its data.</summary>
+public sealed class Ladder : Component, ICheckedData
+{
+    public int rungs = 1;
+    public void CheckData(DataCheck check)
+    {
+        if (rungs < 1) check.Fail(nameof(rungs), "a ladder has at least one rung");
+    }
+}
+
 public sealed class LeverSettings : Asset { public float reach = 1; public int rungs = 7; }
 
 public class SceneLoadingTests : IDisposable
@@ -46,6 +56,27 @@ public class SceneLoadingTests : IDisposable
     public void Dispose() => rt.Dispose();
 
     [Fact]
+    public void Every_use_of_a_template_keeps_the_data_set_through_properties()
+    {
+        // A template's uses are copies of one prototype: a label's words or a slider's range, held behind properties,
+        // were lost in every copy.
+        var path = Path.Combine(Path.GetTempPath(), $"signs-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, """{"objects": [{"template": "Sign", "name": "A"}, {"template": "Sign", "name": "B"}]}""");
+        try
+        {
+            rt.Scenes.LoadSceneNow(path);
+            foreach (var name in new[] { "A", "B" })
+            {
+                var o = SceneObject.Find(name)!;
+                Assert.Equal("Play", o.GetComponent<Engine.UI.Text>()!.text);
+                var slider = o.GetComponent<Engine.UI.Slider>()!;
+                Assert.Equal((2f, 8f, 5f), (slider.minValue, slider.maxValue, slider.value));
+            }
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
     public void A_scene_with_a_template_references_and_an_event_hook_loads_and_wires()
     {
         var scene = rt.Scenes.LoadSceneNow("Wired");
@@ -53,7 +84,7 @@ public class SceneLoadingTests : IDisposable
         var sw = SceneObject.Find("Switch")!;
         Assert.Equal(new Vector3(1, 0, 2), sw.Transform.Position);
         Assert.Equal(90f, sw.Transform.EulerAngles.Y, 3);
-        Assert.Equal(Layers.Ground, sw.Layer);
+        Assert.Equal(TestLayers.Ground, sw.Layer);
         var lever = sw.GetComponent<Lever>()!;
         Assert.Equal(3, lever.pulls);
         Assert.Equal(LeverMode.Toggle, lever.mode);
@@ -110,8 +141,14 @@ public class SceneLoadingTests : IDisposable
             new[] { "broken JSON at line" } },
         new object[] { "bad enum", """{"objects":[{"id":"a","components":[{"type":"Lever","mode":"Yank"}]}]}""",
             new[] { "field 'mode'", "'Yank' is not one of LeverMode" } },
+        new object[] { "enum number naming no value", """{"objects":[{"id":"a","components":[{"type":"Lever","mode":7}]}]}""",
+            new[] { "object 'a'", "field 'mode'", "7 is not one of LeverMode" } },
+        new object[] { "a component's own rule", """{"objects":[{"id":"a","components":[{"type":"Ladder","rungs":0}]}]}""",
+            new[] { "object 'a'", "component 'Ladder'", "field 'rungs'", "at least one rung" } },
         new object[] { "bad layer", """{"objects":[{"id":"a","layer":"Lava"}]}""",
             new[] { "object 'a'", "field 'layer'", "unknown layer" } },
+        new object[] { "bad static mark", """{"objects":[{"id":"a","static":"yes"}]}""",
+            new[] { "object 'a'", "field 'static'", "expected a bool" } },
         new object[] { "NaN float", """{"objects":[{"id":"a","components":[{"type":"Glow","brightness":"NaN"}]}]}""",
             new[] { "object 'a'", "field 'brightness'", "expected a finite Single, found NaN" } },
         new object[] { "infinite float", """{"objects":[{"id":"a","components":[{"type":"Glow","brightness":"-Infinity"}]}]}""",
@@ -147,6 +184,22 @@ public class SceneLoadingTests : IDisposable
             Assert.True(keeper.IsAlive());
             Assert.Null(SceneObject.Find("a"));
             Assert.Equal(new[] { "keeper" }, rt.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void An_object_marked_static_in_the_level_stays_marked_in_its_copies()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"static-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, """{"objects":[{"id":"rock","static":true},{"id":"leaf"}]}""");
+        try
+        {
+            rt.Scenes.LoadSceneNow(path);
+            var rock = SceneObject.Find("rock")!;
+            Assert.True(rock.IsStatic);
+            Assert.False(SceneObject.Find("leaf")!.IsStatic);
+            Assert.True(SceneObject.Instantiate(rock).IsStatic);
         }
         finally { File.Delete(path); }
     }

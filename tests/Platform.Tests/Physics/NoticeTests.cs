@@ -205,16 +205,16 @@ public class NoticeTests : PhysicsFixture
     public void Layers_set_to_ignore_each_other_do_not_collide()
     {
         var ground = Box(V(0, -0.5f, 0), V(10, 1, 10), "ground");
-        ground.Object.Layer = Layers.Ground;
+        ground.Object.Layer = TestLayers.Ground;
         var crate = Box(V(0, 1, 0), V(1, 1, 1), "crate");
-        crate.Object.Layer = Layers.Enemy;
+        crate.Object.Layer = TestLayers.Enemy;
         crate.Object.AddComponent<Rigidbody>();
-        PhysicsApi.IgnoreLayerCollision(Layers.Enemy, Layers.Ground);
-        Assert.True(PhysicsApi.GetIgnoreLayerCollision(Layers.Ground, Layers.Enemy));
+        PhysicsApi.IgnoreLayerCollision(TestLayers.Enemy, TestLayers.Ground);
+        Assert.True(PhysicsApi.GetIgnoreLayerCollision(TestLayers.Ground, TestLayers.Enemy));
         rt.RunSeconds(1);
         Assert.True(crate.Transform.Position.Y < -1);
         // Queries still see the ground: layers for queries are chosen by masks.
-        Assert.True(PhysicsApi.Raycast(V(0, 5, 0), V(0, -1, 0), out var h, 10, 1 << Layers.Ground));
+        Assert.True(PhysicsApi.Raycast(V(0, 5, 0), V(0, -1, 0), out var h, 10, 1 << TestLayers.Ground));
         Assert.Same(ground, h.collider);
     }
 

@@ -50,6 +50,16 @@ public class ParticleTests
     }
 
     [Fact]
+    public void A_rate_beyond_counting_fills_the_room_and_the_frame_still_ends()
+    {
+        // Counting 5e36 owed particles down one at a time never ended: a float that far from zero loses the 1.
+        using var rt = new Runtime();
+        var ps = Make(p => { p.rateOverTime = 3e38f; p.maxParticles = 24; p.startLifetime = 10; });
+        rt.RunFrames(3);
+        Assert.Equal(24, ps.particleCount);
+    }
+
+    [Fact]
     public void A_system_that_does_not_loop_emits_for_its_duration_only()
     {
         using var rt = new Runtime();

@@ -3,13 +3,13 @@ namespace Ombrix.Threading;
 /// <summary>A cancellable first-in-first-out queue for any thread. <typeparamref name="TPriority"/> takes no part
 /// in the order. An entry's id carries its place in the order, so the entries live in a ring indexed by place and
 /// no lookup map is kept: cancelling marks the place (O(1)) and the dead entry is skipped when it comes up.
-/// Lock order: <c>queueLock</c>, then <c>searchLock</c>. The ring and its cursors change only under both, so
-/// <see cref="Remove"/> needs <c>searchLock</c> alone.</summary>
+/// One lock guards the ring, its cursors and the cancelled places. The queue lock and lookup lock of the first
+/// design were always taken together by posting and taking, so a second lock only doubled what each post paid
+/// (and what contended threads pass between them); with one, there is no order to get wrong.</summary>
 public sealed class AsyncPriorityQueue<TItem, TPriority>
 {
     /// <summary>Places cancelled while still queued; empty in the common case, so a dequeue costs no hashing.</summary>
     readonly HashSet<long> cancelled = new();
-    readonly Lock searchLock = new();
     TItem[] queue = new TItem[InitialCapacity];   // the ring; place p sits at p & (queue.Length - 1)
     long head;   // place of the oldest queued entry
     long tail;   // place the next entry gets
@@ -23,12 +23,9 @@ public sealed class AsyncPriorityQueue<TItem, TPriority>
         long place;
         lock (queueLock)
         {
-            lock (searchLock)
-            {
-                if (tail - head == queue.Length) Grow();
-                place = tail++;
-                queue[place & (queue.Length - 1)] = item;
-            }
+            if (tail - head == queue.Length) Grow();
+            place = tail++;
+            queue[place & (queue.Length - 1)] = item;
         }
         return QueueIds.Make(idPrefix, place);
     }
@@ -45,19 +42,16 @@ public sealed class AsyncPriorityQueue<TItem, TPriority>
     {
         lock (queueLock)
         {
-            lock (searchLock)
+            while (head < tail)
             {
-                while (head < tail)
-                {
-                    long place = head++;
-                    int slot = (int)(place & (queue.Length - 1));
-                    var item = queue[slot];
-                    queue[slot] = default!;   // the ring does not keep taken work alive
-                    if (cancelled.Count > 0 && cancelled.Remove(place)) continue;
-                    return item;
-                }
-                return defaultValue;
+                long place = head++;
+                int slot = (int)(place & (queue.Length - 1));
+                var item = queue[slot];
+                queue[slot] = default!;   // the ring does not keep taken work alive
+                if (cancelled.Count > 0 && cancelled.Remove(place)) continue;
+                return item;
             }
+            return defaultValue;
         }
     }
 
@@ -65,7 +59,7 @@ public sealed class AsyncPriorityQueue<TItem, TPriority>
     public bool Remove(Guid id)
     {
         if (!QueueIds.TryGetPlace(id, idPrefix, out long place)) return false;
-        lock (searchLock)
+        lock (queueLock)
         {
             if (place < head || place >= tail || !cancelled.Add(place)) return false;
             queue[place & (queue.Length - 1)] = default!;   // let the cancelled work go now, as removing it from a map would
@@ -77,12 +71,9 @@ public sealed class AsyncPriorityQueue<TItem, TPriority>
     {
         lock (queueLock)
         {
-            lock (searchLock)
-            {
-                Array.Clear(queue);
-                head = tail;
-                cancelled.Clear();
-            }
+            Array.Clear(queue);
+            head = tail;
+            cancelled.Clear();
         }
     }
 

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Audio;
 using Engine.UI;
+using Ombrix.Persistence;
 
 namespace Tavorel.Platformer;
 
@@ -24,9 +25,19 @@ public class AudioMenuController : Component
 
     AudioMixer Mixer => mixer ?? AudioMixer.Main;
 
+    /// <summary>The current save, unless it is one that cannot be read: that one is not tried again (each try logs its
+    /// problem) and the volumes stay with the mixer for the run.</summary>
+    static bool TryCurrent(out IPersistenceModel save)
+    {
+        save = null!;
+        if (!PersistenceService.IsReady || Saves.Current is PersistenceModel { IsLoaded: false, LoadProblem: not null }) return false;
+        save = LevelSave.Current;
+        return true;
+    }
+
     protected override void OnEnable()
     {
-        var save = GameOptions.Save;
+        if (!TryCurrent(out var save)) return;
         var sliders = Sliders();
         for (int i = 0; i < Pairs.Length; i++)
             if (sliders[i] != null && save.HasKey(Pairs[i].key)) sliders[i]!.SetValueWithoutNotify(save.GetFloat(Pairs[i].key));
@@ -42,18 +53,18 @@ public class AudioMenuController : Component
     void Set(int pair, float value)
     {
         Mixer.SetFloat(Pairs[pair].parameter, value);
-        GameOptions.Save.SetFloat(Pairs[pair].key, value);
+        if (TryCurrent(out var save)) save.SetFloat(Pairs[pair].key, value);
     }
 
     /// <summary>Writes the current save (with the volumes the sliders put in it).</summary>
-    public void Save() => Ombrix.Persistence.Saves.Save(GameOptions.Save);
+    public void Save() { if (TryCurrent(out var save)) Saves.Save(save); }
 
     /// <summary>The stored volumes to the mixer; a volume never saved leaves the mixer's own value.</summary>
     public void Load() => LoadInto(Mixer);
 
     public static void LoadInto(AudioMixer mixer)
     {
-        var save = GameOptions.Save;
+        if (!TryCurrent(out var save)) return;
         foreach (var (key, parameter) in Pairs)
             if (save.HasKey(key)) mixer.SetFloat(parameter, save.GetFloat(key));
     }

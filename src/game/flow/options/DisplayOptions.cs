@@ -10,7 +10,7 @@ public static class DisplayOptions
     /// <summary>Frame rates the frame-rate slider runs between.</summary>
     public const int MinFrameRate = 30, MaxFrameRate = 240;
     /// <summary>Render scales the render-scale slider runs between.</summary>
-    public const float MinRenderScale = 0.5f, MaxRenderScale = 1f;
+    public const float MinRenderScale = 0.5f, MaxRenderScale = 2f;
 
     /// <summary>Set by the command line when it fixed the window (a size or a screenshot): the stored size and mode are
     /// then not applied at start-up, only when the player picks them.</summary>

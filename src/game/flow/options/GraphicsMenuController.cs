@@ -32,10 +32,10 @@ public class GraphicsMenuController : Component
         {
             qualitySlider.wholeNumbers = true;
             qualitySlider.minValue = 0;
-            qualitySlider.maxValue = GameFlowLink.Presets.Count - 1;
+            qualitySlider.maxValue = Math.Max(0, Presets.Count - 1);
             // The stored preset's place in the list. (As written the slider took "Graphics_qualitySettings", an engine
             // quality level, as a place in the preset list: the two differ as soon as presets share a level.)
-            qualitySlider.SetValueWithoutNotify(GameFlowLink.IndexOfPreset(PreferenceStore.GetString(OptionKeys.GraphicsSettings, GameFlowLink.DefaultPreset)));
+            qualitySlider.SetValueWithoutNotify(IndexOfPreset(PreferenceStore.GetString(OptionKeys.GraphicsSettings, GameSettings.DefaultGraphicsSetting)));
             ShowPresetName();
         }
         if (maxFrameSlider != null)
@@ -51,20 +51,42 @@ public class GraphicsMenuController : Component
         graphicsMenuObject?.SetActive(false);
     }
 
+    static List<GraphicsSetting> Presets => GameSettings.Instance.graphicsSettings;
+
+    static int IndexOfPreset(string name)
+    {
+        var list = Presets;
+        for (int i = 0; i < list.Count; i++) if (list[i].name == name) return i;
+        return 0;
+    }
+
     /// <summary>Applies the preset at the slider's place (cut to a whole number).</summary>
     public void SetQuality(float value)
     {
-        int i = Math.Clamp((int)value, 0, GameFlowLink.Presets.Count - 1);
-        GameFlowLink.SetGraphicsSetting(GameFlowLink.Presets[i].name);
+        var presets = Presets;
+        if (presets.Count == 0) return;
+        int i = Math.Clamp((int)value, 0, presets.Count - 1);
+        GameSettings.Instance.SetGraphicsSetting(presets[i].name);
+        // The preset's quality level becomes the player's detail option, so the next start keeps it rather than the
+        // detail stored before; the options page shows it.
+        if (GlobalGameController.Instance is { } game && game.IsAlive())
+        {
+            game.qualitySetting = RenderSettings.qualityLevel;
+            game.SaveOptions();
+            GetComponent<PibOptionsMenuLoader>()?.LoadToUI();
+        }
         ShowPresetName();
+        // A preset brings its own frame rate and render scale: the sliders show them.
         if (maxFrameSlider != null) { maxFrameSlider.SetValueWithoutNotify(RenderSettings.targetFrameRate); ShowFrameRate(maxFrameSlider.value); }
+        if (resolutionSlider != null) { resolutionSlider.SetValueWithoutNotify(RenderSettings.RenderScale); ShowRenderScale(resolutionSlider.value); }
     }
 
     void ShowPresetName()
     {
-        if (qualityBarTitleText == null || qualitySlider == null) return;
-        int i = Math.Clamp((int)qualitySlider.value, 0, GameFlowLink.Presets.Count - 1);
-        qualityBarTitleText.text = GameFlowLink.Presets[i].name;
+        var presets = Presets;
+        if (qualityBarTitleText == null || qualitySlider == null || presets.Count == 0) return;
+        int i = Math.Clamp((int)qualitySlider.value, 0, presets.Count - 1);
+        qualityBarTitleText.text = presets[i].name;
     }
 
     /// <summary>The render scale: the slider's value to one decimal (halves to even), into the renderer, the label and

@@ -1,30 +1,21 @@
 namespace Tavorel.Platformer;
 
-/// <summary>Every key the options write, in one place: the gameplay options and volumes live in the current save,
-/// the graphics, display and control options in the preference store.</summary>
+/// <summary>The keys the option screens write beyond those of the game controller and the game settings: the volumes
+/// (in the current save), the display and the controls (in the preference store).</summary>
 public static class OptionKeys
 {
     // ---- the current save ----
-    public const string InvertCamera = "invertCamera";
-    /// <summary>Beside the vertical inversion of the written options: the horizontal one.</summary>
-    public const string InvertCameraX = "invertCameraX";
-    public const string CameraSensitivity = "cameraSensitivity";
-    public const string QualitySetting = "qualitySetting";
-    public const string VSync = "vsync";
-    public const string UseTouchControl = "useTouchControl";
-    public const string LockJoystick = "lockJoystick";
-    public const string ActiveCamera = "activeCamera";
     public const string MasterVolume = "Aud_MasterVol", MusicVolume = "Aud_MusicVol", SfxVolume = "Aud_SFXVol", VoiceVolume = "Aud_VoiceVol";
 
-    // ---- the preference store: graphics presets and the graphics menu ----
-    public const string GraphicsSettings = "GraphicsSettings";
+    // ---- the preference store: the graphics menu ----
+    public const string GraphicsSettings = GameSettings.GraphicsSettingsKey;
     public const string GraphicsFxaa = "Graphics_fxaa", GraphicsColorCorrection = "Graphics_colorCorrection", GraphicsBloom = "Graphics_bloom";
     public const string GraphicsTargetFramerate = "Graphics_targetFramerate", GraphicsAudioFX = "Graphics_audioFX";
     public const string GraphicsQualitySettings = "Graphics_qualitySettings";
-    public const string ResolutionMultiplier = "ResolutionMultiplier";
+    public const string ResolutionMultiplier = GlobalGameController.ResolutionMultiplierKey;
     public const string TargetFrameRate = "TargetFrameRate";
-    public const string CurrentLevelName = "CurrentLevelName";
-    public const string Coins = "Coins";
+    public const string CurrentLevelName = GameSettings.CurrentLevelNameKey;
+    public const string Coins = GameSettings.LegacyCoinsKey;
 
     // ---- the preference store: the display and the controls (beyond the written options) ----
     public const string DisplayMode = "Display_mode";
@@ -34,11 +25,6 @@ public static class OptionKeys
     /// texts joined by commas (an empty text unbinds it).</summary>
     public const string BindingPrefix = "Bind.";
 
-    /// <summary>Defaults of the written options: look speed step 2, the graphics preset slider at 2, 60 frames a second.</summary>
-    public const int DefaultCameraSensitivity = 2, DefaultGraphicsQuality = 2, DefaultTargetFrameRate = 60;
-    /// <summary>The quality level chosen in the options menu before any is saved: 1 on a phone, 4 elsewhere.</summary>
-    public static int DefaultQualitySetting => Engine.Input.InputPlatform.IsMobile ? 1 : 4;
-    /// <summary>Vertical sync before any is saved: on at a desk (a tear-free picture at the display's rate), off on a
-    /// phone as the written options have it.</summary>
-    public static bool DefaultVSync => !Engine.Input.InputPlatform.IsMobile;
+    /// <summary>The graphics preset slider's start, and the frame-rate slider's, before any choice.</summary>
+    public const int DefaultGraphicsQuality = GameSettings.DefaultQualityLevel, DefaultTargetFrameRate = 60;
 }

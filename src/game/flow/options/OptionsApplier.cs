@@ -3,23 +3,34 @@ using Engine.Audio;
 
 namespace Tavorel.Platformer;
 
-/// <summary>Puts the player's options into effect when a scene starts (a level, a menu): the preference store is
-/// checked once per run, then the gameplay options (camera, vertical sync), the graphics preset, the display options
-/// and the volumes are applied.</summary>
+/// <summary>Puts the player's options into effect when a scene starts (a level, a menu): the preference store is checked
+/// once per run; a scene started on its own gets a game controller (which loads the options and applies the graphics
+/// preset once the saves are ready); then the display options and the volumes are applied, and the level's camera
+/// takes the camera options. The volumes live in the save: whenever the controller loads the options again (its start,
+/// another slot made current) they are applied again.</summary>
 [ExecutionOrder(-400)]
 public class OptionsApplier : Component
 {
-    /// <summary>Also apply the stored graphics preset (the quality level and its frame rate).</summary>
-    public bool applyGraphicsPreset = true;
+    [NotData] Action? onOptions;
 
-    protected override void Start() => ApplyAll(applyGraphicsPreset);
+    protected override void OnEnable()
+    {
+        onOptions ??= () => AudioMenuController.LoadInto(AudioMixer.Main);
+        GlobalGameController.OptionsChanged += onOptions;
+    }
 
-    public static void ApplyAll(bool graphicsPreset = true)
+    protected override void OnDisable()
+    {
+        if (onOptions != null) GlobalGameController.OptionsChanged -= onOptions;
+    }
+
+    protected override void Start() => ApplyAll();
+
+    public static void ApplyAll()
     {
         PreferenceSchema.CheckOnce();
-        GameOptions.Forget();
-        GameOptions.Current.Apply();
-        if (graphicsPreset) GameFlowLink.LoadGraphicsSettings();
+        GlobalGameController.EnsureExists();
+        GlobalGameController.Instance?.ApplyCameraOptions();
         DisplayOptions.Apply();
         AudioMenuController.LoadInto(AudioMixer.Main);
     }

@@ -5,9 +5,9 @@ using Engine.UI;
 
 namespace Tavorel.Platformer;
 
-/// <summary>The options menu: copies the player's options (<see cref="GameOptions"/>) into its widgets and back, and
-/// applies the camera and quality choices. Its widgets and show hooks call it; each change is saved at once, so what a
-/// widget says is what the game keeps after a restart.</summary>
+/// <summary>The options menu: copies the player's options (those of <see cref="GlobalGameController"/>) into its widgets
+/// and back, and applies the camera and quality choices. Its widgets and show hooks call it; each change is saved at
+/// once, so what a widget says is what the game keeps after a restart.</summary>
 public class PibOptionsMenuLoader : Component
 {
     [DataField] Slider? cameraSensitivitySlider = null;
@@ -25,29 +25,42 @@ public class PibOptionsMenuLoader : Component
 
     [NotData] bool loading;
 
+    /// <summary>The game's controller, which holds the options; none (and a line in the log) before the saves are ready.</summary>
+    static GlobalGameController? Game
+    {
+        get
+        {
+            var game = GlobalGameController.Instance;
+            if (game == null || !game.IsAlive()) { Log.Error("The options menu has no game controller to read the options from"); return null; }
+            return game;
+        }
+    }
+
     /// <summary>Reads the options (from the current save) into the widgets, without their change hooks running.</summary>
     public void LoadToUI()
     {
+        var o = Game;
+        if (o == null) return;
         loading = true;
         try
         {
-            var o = GameOptions.Current;
-            o.Load();
+            o.LoadOptions();
             if (cameraSensitivitySlider != null)
             {
                 cameraSensitivitySlider.wholeNumbers = true;
                 cameraSensitivitySlider.minValue = 0;
-                cameraSensitivitySlider.maxValue = GameOptions.MaxCameraSensitivity;
+                cameraSensitivitySlider.maxValue = GlobalGameController.MaxCameraSensitivity;
                 cameraSensitivitySlider.SetValueWithoutNotify(o.cameraSensitivity);
             }
             invertCameraToggle?.SetIsOnWithoutNotify(o.invertCamera);
             invertCameraXToggle?.SetIsOnWithoutNotify(o.invertCameraX);
+            // Never stored, these two are not in effect: the widgets show the renderer's own level and vertical sync.
             if (qualityDropdown != null)
             {
                 if (qualityDropdown.options.Count == 0) qualityDropdown.AddOptions(new List<string>(RenderSettings.qualityNames));
-                qualityDropdown.SetValueWithoutNotify(o.qualitySetting);
+                qualityDropdown.SetValueWithoutNotify(Stored(GlobalGameController.QualitySettingKey) ? o.qualitySetting : RenderSettings.qualityLevel);
             }
-            vsyncToggle?.SetIsOnWithoutNotify(o.vSync);
+            vsyncToggle?.SetIsOnWithoutNotify(Stored(GlobalGameController.VSyncKey) ? o.vSync : RenderSettings.vSyncCount > 0);
             disableTouch?.SetIsOnWithoutNotify(o.disableTouch);
             centerStick?.SetIsOnWithoutNotify(o.centerStick);
             activeCamera?.SetIsOnWithoutNotify(o.activeCamera);
@@ -56,11 +69,14 @@ public class PibOptionsMenuLoader : Component
         finally { loading = false; }
     }
 
+    static bool Stored(string key) => Ombrix.Persistence.Saves.Current is { IsLoaded: true } save && save.HasKey(key);
+
     /// <summary>The widgets into the options, applied and saved.</summary>
     public void Save()
     {
         if (loading) return;
-        var o = GameOptions.Current;
+        var o = Game;
+        if (o == null) return;
         if (cameraSensitivitySlider != null) o.cameraSensitivity = (int)cameraSensitivitySlider.value;
         if (invertCameraToggle != null) o.invertCamera = invertCameraToggle.isOn;
         if (invertCameraXToggle != null) o.invertCameraX = invertCameraXToggle.isOn;
@@ -70,11 +86,14 @@ public class PibOptionsMenuLoader : Component
         if (activeCamera != null) o.activeCamera = activeCamera.isOn;
         if (qualityDropdown != null) o.qualitySetting = qualityDropdown.value;
         SetUp();
-        o.Apply();
+        o.ApplyCameraOptions();
+        // Vertical sync takes effect at once (at start-up it waits until the player has stored it); the detail list
+        // applies its level itself.
+        if (vsyncToggle != null) RenderSettings.vSyncCount = o.vSync ? 1 : 0;
         o.SaveOptions();
     }
 
-    public void SetUp() => SetActiveCamera(GameOptions.Current.activeCamera);
+    public void SetUp() { if (Game is { } o) SetActiveCamera(o.activeCamera); }
 
     /// <summary>The free-look camera is on exactly while the active camera mode is off.</summary>
     public void SetActiveCamera(bool value)

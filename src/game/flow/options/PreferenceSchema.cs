@@ -17,7 +17,7 @@ public static class PreferenceSchema
 
     static readonly Key[] known =
     {
-        new(OptionKeys.GraphicsSettings, Kind.String, GameFlowLink.DefaultPreset, PresetName),
+        new(OptionKeys.GraphicsSettings, Kind.String, GameSettings.DefaultGraphicsSetting, PresetName),
         new(OptionKeys.GraphicsFxaa, Kind.Int, "0", ZeroOrOne),
         new(OptionKeys.GraphicsColorCorrection, Kind.Int, "1", ZeroOrOne),
         new(OptionKeys.GraphicsBloom, Kind.Int, "0", ZeroOrOne),
@@ -123,7 +123,7 @@ public static class PreferenceSchema
 
     static string? PresetName(string v)
     {
-        foreach (var p in GameFlowLink.Presets) if (p.name == v) return null;
+        foreach (var p in GameSettings.Instance.graphicsSettings) if (p.name == v) return null;
         return $"names no graphics preset ('{(v.Length > 40 ? v[..40] + "…" : v)}')";
     }
 }

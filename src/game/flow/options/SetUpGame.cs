@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Stores;
 using Engine.UI;
+using Ombrix.Persistence;
 
 namespace Tavorel.Platformer;
 
@@ -10,7 +11,7 @@ public class SetUpGame : Component
 {
     public Text? versionText;
     /// <summary>The level Play opens.</summary>
-    public string sceneToLoad = GameFlowLink.FirstLevel;
+    public string sceneToLoad = "Meadow";
     public Text? cloverCountText;
 
     protected override void Start()
@@ -26,7 +27,8 @@ public class SetUpGame : Component
     {
         PreferenceStore.SetString(OptionKeys.CurrentLevelName, sceneToLoad);
         PreferenceStore.Flush();
-        GameFlowLink.GoToLoadingScene();
+        if (GlobalGameController.Instance is { } game) game.nextScene = sceneToLoad;
+        GameSettings.Instance.GoToLoadingScene();
     }
 
     /// <summary>The options button opens its menu through its own hooks; nothing is left to do here.</summary>
@@ -35,14 +37,14 @@ public class SetUpGame : Component
     /// <summary>The legacy erase (the current save is untouched), then the menu starts again.</summary>
     public void EraseData()
     {
-        GameFlowLink.ClearAllSaves();
+        GameSettings.Instance.ClearAllSaves();
         var active = Runtime.Current.Scenes.ActiveScene;
         Runtime.Current.Scenes.LoadScene(active.Path ?? active.Name);
     }
 
     public void ControlsScene()
     {
-        var scene = GameFlowLink.ControlsScene;
+        var scene = GameSettings.Instance.controlsScene;
         if (scene.Length == 0 || !SceneLibrary.Exists(scene)) { Log.Error($"There is no controls scene to show ('{scene}')", this); return; }
         Runtime.Current.Scenes.LoadScene(scene);
     }
@@ -52,11 +54,17 @@ public class SetUpGame : Component
     public void SetVersionText()
     {
         if (versionText == null) { Log.Error("Missing Ref", this); return; }
-        versionText.text = GameFlowLink.CleanVersionString();
+        versionText.text = GameSettings.Instance.GetCleanVersionString();
     }
 
+    /// <summary>The clovers of the current save out of all there are. A save that cannot be read is not tried again for
+    /// the count (the menu's status line says why): it counts none.</summary>
     public void SetCloverCountText()
     {
-        if (cloverCountText != null) cloverCountText.text = GameFlowLink.TotalClovers();
+        if (cloverCountText == null) return;
+        var settings = GameSettings.Instance;
+        bool readable = PersistenceService.IsReady && Saves.Current is not PersistenceModel { IsLoaded: false, LoadProblem: not null };
+        cloverCountText.text = readable ? settings.GetTotalClovers()
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"0/{settings.GetTotalCloverCount(false)}");
     }
 }

@@ -115,7 +115,7 @@ public class UI_Controller : Component
         {
             float angle = MathF.Round(SignedAngleFromUp(direction), MidpointRounding.ToEven);
             if (angle == -180f) angle = 180f;
-            var next = focused.Move(angle);
+            var next = focused.MoveToUsable(angle);
             if (SwitchSelectable(next)) { PlayClip(switchClip); onSelectableSwitched.Invoke(); }
             else if (MathF.Abs(direction.X) > 0.5f) focused.HorizontalInput(direction.X > 0 ? 1 : -1);
             return;

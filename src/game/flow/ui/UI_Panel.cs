@@ -42,8 +42,11 @@ public class UI_Panel : UI_Focusable
     /// still shown, else the first.</summary>
     public UI_Selectable? FirstControl()
     {
-        if (rememberFocus && lastFocused != null && !lastFocused.IsDestroyed && lastFocused.Object.ActiveInHierarchy) return lastFocused;
-        return selectables.Count > 0 ? selectables[0] : null;
+        if (rememberFocus && lastFocused != null && lastFocused.IsUsable) return lastFocused;
+        if (selectables.Count == 0) return null;
+        var first = selectables[0];
+        // A first control that cannot be used (Continue with nothing to continue) hands the focus on downwards.
+        return first.IsUsable ? first : first.MoveToUsable(180f) ?? first;
     }
 
     /// <summary>The controller tells the focused panel which control has focus (any control reached while the panel

@@ -23,6 +23,26 @@ public class UI_Selectable : UI_Focusable
 
     SceneObject WidgetObject => widget != null && !widget.IsDestroyed ? widget : Object;
 
+    /// <summary>Shown, and its widget (if it has one) can be used: focus passes over controls that are not.</summary>
+    public bool IsUsable
+    {
+        get
+        {
+            if (IsDestroyed || !Object.ActiveInHierarchy) return false;
+            var w = WidgetObject.GetComponent<Engine.UI.Selectable>();
+            return w == null || w.IsInteractable();
+        }
+    }
+
+    /// <summary>The neighbour at the angle, passing over those that cannot be used (a hidden checkpoint picker, a
+    /// Continue with nothing to continue); none when there is no usable one that way.</summary>
+    public UI_Selectable? MoveToUsable(float direction)
+    {
+        var next = Move(direction);
+        for (int hops = 0; next != null && next != this && !next.IsUsable && hops < 16; hops++) next = next.Move(direction);
+        return next != null && next != this && next.IsUsable ? next : null;
+    }
+
     public UI_Selectable? LeftSelectable { get => leftSelectable; set => leftSelectable = value; }
     public UI_Selectable? RightSelectable { get => rightSelectable; set => rightSelectable = value; }
     public UI_Selectable? UpSelectable { get => upSelectable; set => upSelectable = value; }

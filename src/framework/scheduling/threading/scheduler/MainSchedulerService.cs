@@ -6,7 +6,7 @@ namespace Ombrix.Threading.Asynchronous.Scheduler;
 /// until the frame's budget is spent. The queue's locks are taken in the order queue lock, then lookup lock.</summary>
 public sealed class MainSchedulerService : IMainSchedulerService
 {
-    AsyncPriorityQueue<ITask, int>? queue = new();   // null once disposed
+    AsyncPriorityQueue<QueuedWork, int>? queue = new();   // null once disposed
     AsyncList<ITask>? updateTasks = new();
     AsyncList<ITask>? destroyTasks = new();
     SchedulerSetting settings = new();
@@ -54,35 +54,38 @@ public sealed class MainSchedulerService : IMainSchedulerService
         // One lock round per task: an empty dequeue ends the pass as an empty queue would.
         while (!limited || elapsed < budget)
         {
-            var task = q.DequeueOrDefault(null!);
-            if (task == null) break;
-            RunTask(task);
+            var work = q.DequeueOrDefault(default);
+            if (work.IsEmpty) break;
+            work.Run();
             if (limited) elapsed = GetFrameTimeMS();   // without a limit the clock is never consulted
         }
         updateTasks?.ForEach(runTask);
     }
 
-    static void RunTask(ITask? task)
+    internal static void RunTask(ITask? task)
     {
         if (task == null || task.IsCompleted) return;
-        if (task is QueuedAction bare) { bare.Start(); return; }   // logs its own failure
         task.Start();
         task.ContinueWith(logFault);
     }
 
-    public Guid Run(Action action) => Run(new QueuedAction(action));
+    public Guid Run(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        return Live().Enqueue(new QueuedWork(action));
+    }
 
     public Guid Run(ITask task)
     {
         ArgumentNullException.ThrowIfNull(task);
-        var q = Volatile.Read(ref queue) ?? throw new ObjectDisposedException(nameof(MainSchedulerService));
-        return q.Enqueue(task);
+        return Live().Enqueue(new QueuedWork(task));
     }
+
+    AsyncPriorityQueue<QueuedWork, int> Live() => Volatile.Read(ref queue) ?? throw new ObjectDisposedException(nameof(MainSchedulerService));
 
     public bool Cancel(Guid id)
     {
-        var q = Volatile.Read(ref queue) ?? throw new ObjectDisposedException(nameof(MainSchedulerService));
-        return q.Remove(id);
+        return Live().Remove(id);
     }
 
     public void Dispose()

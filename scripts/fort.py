@@ -1,0 +1,173 @@
+#!/usr/bin/env python3
+"""Writes content/scenes/Fort.json, the level of enemies: an island with a fort on it, crossed from the start in the
+south to the flag on the keep in the north. On the way: wandering mushrooms, a charger in the courtyard, a club
+goblin at its gate, shooters on the ramparts, a moat to cross on a bridge, a spinning top in its pen, a drum beating
+out shockwaves, a cannon, a missile tower and a beetle. Falling off the island or into the moat ends on the kill
+floor. The level is data; this script only saves typing: python3 scripts/fort.py"""
+import json, math, os
+
+objects = []
+
+
+def obj(name, pos, comps, rot=None, scale=None, layer=None, tag=None, children=None, id=None, template=None, extra=None):
+    o = {"name": name, "position": [round(v, 4) for v in pos]}
+    if template: o = {"template": template, "name": name, "position": o["position"]}
+    if id: o["id"] = id
+    if rot: o["rotation"] = [round(v, 4) for v in rot]
+    if scale is not None: o["scale"] = [round(v, 4) for v in scale] if isinstance(scale, (list, tuple)) else scale
+    if layer: o["layer"] = layer
+    if tag: o["tag"] = tag
+    if comps: o["components"] = comps
+    if children: o["children"] = children
+    if extra: o.update(extra)
+    objects.append(o)
+    return o
+
+
+def mesh(kind, color): return {"type": "MeshRenderer", "mesh": kind, "sharedMaterial": color}
+
+
+def block(name, center, size, color, rot=None, tag=None, visible=True, layer="Ground"):
+    comps = [{"type": "BoxCollider"}]
+    if visible: comps.insert(0, mesh("Box", color))
+    return obj(name, center, comps, rot=rot, scale=list(size), layer=layer, tag=tag)
+
+
+def wall(name, x0, z0, x1, z1, height=2.4, thick=0.8, color=None):
+    """A stone wall from (x0, z0) to (x1, z1) standing on the ground."""
+    cx, cz = (x0 + x1) / 2, (z0 + z1) / 2
+    length = math.hypot(x1 - x0, z1 - z0)
+    yaw = math.degrees(math.atan2(x1 - x0, z1 - z0))
+    return block(name, (cx, height / 2, cz), (thick, height, length + thick), color or STONE, rot=(0, yaw, 0))
+
+
+def enemy(template, name, pos, yaw=0, id=None, **machine):
+    """An enemy from its template, turned to face <yaw> degrees (0: +z); machine fields override the template's."""
+    o = obj(name, pos, None, template=template, id=id, rot=(0, yaw, 0) if yaw else None)
+    if machine:
+        kind = {"Wanderer": "WandererMachine", "Charger": "WandererMachine_Charger", "Attacker": "WandererMachine_Attacker",
+                "Shooter": "ShooterMachine", "MissileShooter": "ShooterMachine"}[template]
+        o["components"] = [dict({"type": kind}, **machine)]
+    return o
+
+
+GRASS, PATH, STONE, WOOD, SAND = "#5aa845", "#d9c38a", "#9aa4ad", "#a0703c", "#e8d49a"
+DARK_STONE = "#7d868f"
+
+# ---- lighting, camera, the level's services ----
+obj("Sun", (0, 20, 0), [{"type": "Light", "intensity": 1.1, "ambientColor": [0.42, 0.45, 0.55]}], rot=(50, 35, 0))
+obj("Main Camera", (0, 4, -8), [{"type": "Camera", "fieldOfView": 60, "nearClipPlane": 0.1, "farClipPlane": 400, "backgroundColor": "#8fd0ff"},
+                                {"type": "CameraBrain", "defaultBlendTime": 0.4}], rot=(15, 0, 0), tag="MainCamera", id="camera")
+obj("CameraRig", (0, 0, 0), [], template="CameraRig")
+obj("Level", (0, 0, 0), [{"type": "InterpolationController"}, {"type": "GlobalInputActions"}, {"type": "LevelOpening", "areaTitle": "Mushroom Fort"}], id="level")
+o = obj("Session", (0, 0, 0), [], template="LevelHUD")
+o["components"] = [{"type": "GameController", "Pib": {"ref": "pib"}},
+                   # No hub yet: finishing or leaving the level starts it again.
+                   {"type": "InGameLevelLoad", "hubSceneName": "Fort"}]
+
+# ---- the island: a south field, a moat, a north field; the kill floor below it all ----
+block("FieldSouth", (0, -0.5, 16), (50, 1, 56), GRASS)       # z -12 .. 44
+block("FieldNorth", (0, -0.5, 70.5), (50, 1, 43), GRASS)     # z 49 .. 92
+block("Bridge", (0, -0.2, 46.5), (3.2, 0.4, 5.4), WOOD)
+for i, x in enumerate([-1.55, 1.55]):
+    block(f"BridgeRail{i}", (x, 0.45, 46.5), (0.15, 0.5, 5.4), "#7a4f26")
+obj("MoatBed", (0, -7.5, 46.5), [mesh("Box", "#2b4a6b")], scale=(50, 1, 5))   # seen, never reached: the pit takes Pib first
+obj("Moat", (0, -3, 46.5), [], template="PitTrigger", scale=(5, 1, 0.5))
+obj("KillFloor", (0, -12, 40), [], template="KillFloor")
+# Low parapets on the island's edge: a wall to see, not a fence (a jump clears them; beyond is the drop).
+for i, (x0, z0, x1, z1) in enumerate([(-24.6, -12, -24.6, 44), (24.6, -12, 24.6, 44), (-24.6, 49, -24.6, 92), (24.6, 49, 24.6, 92),
+                                      (-24.6, -12.6, 24.6, -12.6), (-24.6, 92.6, 24.6, 92.6)]):
+    wall(f"Parapet{i}", x0, z0, x1, z1, height=0.8, thick=0.6, color=DARK_STONE)
+
+# ---- the south field: mushrooms wander the path ----
+enemy("Wanderer", "Wanderer0", (0, 0.05, 11), id="wanderer0", wanderRadius=2)
+enemy("Wanderer", "Wanderer1", (-8, 0.05, 14))
+enemy("Wanderer", "Wanderer2", (9, 0.05, 17))
+
+# ---- the courtyard: walls with a gate at each end, a charger inside, crates it can smash ----
+wall("CourtWest", -10, 22, -10, 38)
+wall("CourtEast", 10, 22, 10, 38)
+wall("CourtSouthW", -10, 22, -2.5, 22)
+wall("CourtSouthE", 2.5, 22, 10, 22)
+wall("CourtNorthW", -10, 38, -2.5, 38)
+wall("CourtNorthE", 2.5, 38, 10, 38)
+for i, (x, z) in enumerate([(-10, 22), (10, 22), (-10, 38), (10, 38), (-2.5, 22), (2.5, 22), (-2.5, 38), (2.5, 38)]):
+    block(f"Tower{i}", (x, 1.6, z), (1.6, 3.2, 1.6), DARK_STONE)
+block("Pillar0", (4.5, 1.2, 27), (1.6, 2.4, 1.6), STONE)
+block("Pillar1", (-5, 1.2, 33), (1.6, 2.4, 1.6), STONE)
+for i, (x, z) in enumerate([(8.8, 30), (8.8, 31.1), (8.8, 32.2), (-8.8, 25)]):
+    obj(f"Crate{i}", (x, 0.45, z), [mesh("Box", "#c8893b"), {"type": "BoxCollider"},
+        {"type": "HealthBase", "maxHealth": 1, "currentHealth": 1, "DestroyOnNoHealth": True}],
+        scale=(0.9, 0.9, 0.9), layer="Ground")
+enemy("Charger", "Charger", (-4, 0.05, 29), yaw=90)
+enemy("Attacker", "Attacker", (4, 0.05, 35.5), yaw=180)
+
+# ---- the ramparts between the courtyard and the moat: a shooter on a tower ----
+block("ShooterTower", (-9, 1.25, 41.5), (3, 2.5, 3), DARK_STONE)
+enemy("Shooter", "Shooter", (-9, 2.55, 41.5), yaw=120)
+
+# ---- the north field: the top's pen, the drum, a missile tower, the cannon and a beetle ----
+wall("PenWest", -14, 54, -14, 66, height=1.1, thick=0.6)
+wall("PenEast", -3, 54, -3, 66, height=1.1, thick=0.6)
+wall("PenSouth", -14, 54, -3, 54, height=1.1, thick=0.6)
+wall("PenNorth", -14, 66, -3, 66, height=1.1, thick=0.6)
+obj("SpinningTop", (-8.5, 0.05, 60), [], template="SpinningTop")
+for i, (x, z) in enumerate([(-12.8, 55.2), (-12.8, 64.8)]):
+    obj(f"PenCrate{i}", (x, 0.45, z), [mesh("Box", "#c8893b"), {"type": "BoxCollider"},
+        {"type": "HealthBase", "maxHealth": 1, "currentHealth": 1, "DestroyOnNoHealth": True}], scale=(0.9, 0.9, 0.9), layer="Ground")
+obj("ShockwaveDrum", (7, 0, 59), [], template="ShockwaveDrum")
+block("MissileTower", (11, 1.5, 72), (3, 3, 3), DARK_STONE)
+enemy("MissileShooter", "MissileShooter", (11, 3.05, 72), yaw=-120)
+obj("Cannon", (-13, 0, 76), [], template="Cannon", rot=(0, 90, 0))
+beetle = obj("Beetle", (6, 0.05, 79), [], template="Beetle")
+obj("BeetleBrain", (6, 0, 79), [{"type": "RepeatingHook", "interval": 2.5, "startDelay": 1,
+                                 "OnTick": [{"target": "beetleMover", "method": "SetTargetPosition", "arg": {"ref": "pib"}}]}])
+beetle["components"] = [{"type": "EnemyControllerBase", "id": "beetleMover", "targetPosition": [6, 0, 79]}]
+
+# ---- the keep: stairs up to the flag ----
+block("Keep", (0, 1.25, 88), (12, 2.5, 8), STONE)
+for i in range(6):
+    block(f"KeepStair{i}", (0, (0.42 * (i + 1)) / 2, 82.8 + 0.4 * i - 1.0), (4, 0.42 * (i + 1), 0.4), PATH)
+obj("Goal", (0, 2.5, 88.5), [
+    {"type": "SphereCollider", "radius": 1.6, "center": [0, 1.2, 0], "isTrigger": True},
+    {"type": "Rigidbody", "isKinematic": True, "useGravity": False},
+    {"type": "GoalMarker"},
+], layer="Trigger", id="goal", children=[
+    {"name": "Pole", "position": [0, 1.5, 0], "scale": [0.12, 3, 0.12], "components": [mesh("Cylinder", "#f5f5f5")]},
+    {"name": "Flag", "position": [0.55, 2.6, 0], "scale": [1.0, 0.6, 0.08], "components": [mesh("Box", "#ff4d6d")]},
+    {"name": "Base", "position": [0, 0.1, 0], "scale": [1.2, 0.2, 1.2], "components": [mesh("Cylinder", "#ffd54f")]},
+])
+for i, x in enumerate([-5.5, 5.5]):
+    block(f"KeepTurret{i}", (x, 3.4, 91), (1.4, 1.8, 1.4), DARK_STONE)
+
+# ---- decoration ----
+def tree(name, x, z, h=3.0):
+    obj(name, (x, 0, z), [{"type": "CapsuleCollider", "radius": 0.35, "height": 2 * h, "center": [0, h / 2, 0]}], layer="Ground", children=[
+        {"name": "Trunk", "position": [0, h / 2, 0], "scale": [0.45, h, 0.45], "components": [mesh("Cylinder", "#8d5a2b")]},
+        {"name": "Leaves", "position": [0, h + 0.6, 0], "scale": [2.4, 2.1, 2.4], "components": [mesh("Sphere", "#3f9e3a")]},
+        {"name": "LeavesTop", "position": [0.3, h + 1.5, 0.2], "scale": [1.5, 1.4, 1.5], "components": [mesh("Sphere", "#4fb548")]},
+    ])
+for i, (x, z) in enumerate([(-14, -4), (15, -6), (-18, 10), (19, 8), (-16, 40), (18, 42), (-20, 80), (19, 86), (16, 54)]):
+    tree(f"Tree{i}", x, z, 2.6 + (i % 3) * 0.5)
+colors = ["#ff6f91", "#ffd166", "#c77dff", "#ffffff", "#ff9f1c"]
+for i in range(18):
+    x = -12 + (i * 7.3) % 24
+    z = -8 + (i * 5.1) % 12
+    obj(f"Flower{i}", (x, 0, z), [], children=[
+        {"name": "Stem", "position": [0, 0.15, 0], "scale": [0.04, 0.3, 0.04], "components": [mesh("Cylinder", "#2e7d32")]},
+        {"name": "Bloom", "position": [0, 0.33, 0], "scale": [0.18, 0.1, 0.18], "components": [mesh("Sphere", colors[i % len(colors)])]},
+    ])
+for i, (x, z) in enumerate([(-3, 4), (3, 4), (-3, 20), (3, 20)]):
+    obj(f"Banner{i}", (x, 0, z), [], children=[
+        {"name": "Pole", "position": [0, 1.2, 0], "scale": [0.08, 1.2, 0.08], "components": [mesh("Cylinder", "#f5f5f5")]},
+        {"name": "Cloth", "position": [0.3, 2.0, 0], "scale": [0.55, 0.7, 0.05], "components": [mesh("Box", "#e4473b" if i % 2 else "#ffd54f")]},
+    ])
+
+# ---- Pib ----
+obj("Pib", (0, 0.02, 0), [], template="Pib", id="pib")
+
+scene = {"name": "Fort", "objects": objects}
+out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Fort.json")
+with open(out, "w") as f:
+    json.dump(scene, f, indent=1)
+print(f"wrote {len(objects)} objects to {os.path.normpath(out)}")

@@ -1,0 +1,78 @@
+using System.Text.Json;
+using App;
+
+namespace App.Tests.Flow;
+
+/// <summary>The game as the player starts it: no scene named, the boot scene, the main menu, a level and back.</summary>
+public class BootPlayThroughTests
+{
+    static string Content => Engine.SceneLibrary.ContentRoot ?? throw new InvalidOperationException("no content folder");
+
+    /// <summary>Replays an input file from the boot scene with saves in <paramref name="dataDir"/>; the trace's lines.</summary>
+    public static List<JsonElement> PlayFromBoot(string input, string dataDir)
+    {
+        Engine.Log.Echo = null;
+        var path = Path.Combine(Content, "playthroughs", input);
+        int frames = InputScript.Parse(File.ReadAllText(path), path, Array.Empty<string>()).TotalFrames;
+        var trace = Path.Combine(Path.GetTempPath(), $"pib-trace-{Guid.NewGuid():N}.jsonl");
+        try
+        {
+            Assert.Equal(0, Hostile.Run.Game("--headless", "--frames", frames.ToString(), "--input", path, "--trace", trace, "--data-dir", dataDir));
+            return File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        }
+        finally { File.Delete(trace); }
+    }
+
+    /// <summary>The scenes of the trace in the order they were active, each once per visit.</summary>
+    static List<string> Visits(List<JsonElement> lines)
+    {
+        var visits = new List<string>();
+        foreach (var l in lines)
+        {
+            var scene = l.GetProperty("scene").GetString()!;
+            if (visits.Count == 0 || visits[^1] != scene) visits.Add(scene);
+        }
+        return visits;
+    }
+
+    [Fact]
+    public void From_the_boot_through_the_menu_into_the_meadow_and_back_the_save_keeps_the_clover_found()
+    {
+        var data = Path.Combine(Path.GetTempPath(), $"pib-boot-{Guid.NewGuid():N}");
+        try
+        {
+            var lines = PlayFromBoot("FirstScene-meadow-and-back.json", data);
+            Assert.Equal(new[] { "FirstScene", "MainMenu", "LoadingScene", "Meadow", "LoadingScene", "MainMenu" }, Visits(lines));
+            // Lines without Pib name the scene too, and only the level's lines carry Pib.
+            Assert.All(lines, l => Assert.True(l.TryGetProperty("scene", out _)));
+            Assert.All(lines.Where(l => l.GetProperty("scene").GetString() != "Meadow"), l => Assert.False(l.TryGetProperty("position", out _)));
+            var inLevel = lines.Where(l => l.GetProperty("scene").GetString() == "Meadow").ToList();
+            Assert.True(inLevel[^1].GetProperty("levelComplete").GetBoolean(), "the goal was never reached");
+            Assert.Equal(1, inLevel[^1].GetProperty("clovers").GetInt32());
+
+            using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "saves", "slot1.json")));
+            var records = JsonDocument.Parse(save.RootElement.GetProperty("sceneInfo").GetString()!).RootElement;
+            var meadow = records.EnumerateArray().Single(r => r.GetProperty("name").GetString() == "Meadow");
+            Assert.Equal(1, meadow.GetProperty("clovers").EnumerateArray().Count(c => c.GetBoolean()));
+            Assert.Equal(1, save.RootElement.GetProperty("ActiveFile").GetInt32());
+        }
+        finally { try { Directory.Delete(data, recursive: true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void Two_runs_of_the_boot_give_the_same_trace()
+    {
+        var a = Path.Combine(Path.GetTempPath(), $"pib-boot-{Guid.NewGuid():N}");
+        var b = Path.Combine(Path.GetTempPath(), $"pib-boot-{Guid.NewGuid():N}");
+        try
+        {
+            var first = PlayFromBoot("FirstScene-meadow-and-back.json", a).Take(600).Select(l => l.GetRawText()).ToList();
+            var second = PlayFromBoot("FirstScene-meadow-and-back.json", b).Take(600).Select(l => l.GetRawText()).ToList();
+            Assert.Equal(first, second);
+        }
+        finally
+        {
+            foreach (var d in new[] { a, b }) try { Directory.Delete(d, recursive: true); } catch (IOException) { }
+        }
+    }
+}
