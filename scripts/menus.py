@@ -312,7 +312,7 @@ def optionsPages_id(): return "optionsPages"
 
 
 def pause_menu():
-    ids = ["resume", "checkpoints", "optionsButton", "exit", "quit"]
+    ids = ["resume", "checkpoints", "skip", "optionsButton", "exit", "quit"]
     n = chain(ids)
     # The checkpoint picker shows once a checkpoint is reached; left and right step through the checkpoints.
     checkpoints = {"id": "checkpoints", "name": "Checkpoints", "active": False,
@@ -325,16 +325,26 @@ def pause_menu():
                        text("Previous", "<", 34, True, "MiddleCenter", WHITE, rect((36, 0), (0, 0), (0, 1), (14, 0), (0, 0.5))),
                        text("Label", "???", 28, True, "MiddleCenter", WHITE, rect((-110, 0), (0, 0), (1, 1)), id="checkpointLabel"),
                        text("Next", ">", 34, True, "MiddleCenter", WHITE, rect((36, 0), (1, 0), (1, 1), (-14, 0), (1, 0.5)))]}
+    # The assist mode's skip shows only while the assist mode is on (it hides itself).
+    skip = {"id": "skip", "name": "SkipCheckpoint",
+            "components": [rect((0, 60)), panel(WHITE, 12), {"type": "AssistControls"},
+                           {"type": "Button", "normalColor": [0.45, 0.4, 0.85, 1], "highlightedColor": [0.58, 0.52, 0.95, 1],
+                            "selectedColor": [1, 0.78, 0.25, 1], "onClick": [hook("skip", "SkipToNextCheckpoint", component="AssistControls")]},
+                           selectable("skip", *n["skip"])],
+            "children": [text("Label", "Skip to Next Checkpoint", 26, True, "MiddleCenter")]}
+    # The box grows with what it shows: the checkpoint picker and the skip come and go.
     pause_page = {"id": "pausePage", "name": "PausePage",
                   "components": [rect((460, 540)), panel(BOX, 18, OUTLINE, 3),
                                  {"type": "UI_Panel", "id": "pausePanel", "focusWhenShown": True, "rememberFocus": True,
                                   "selectables": [{"ref": "resumeSel"}],
                                   "OnBack": [hook("pauseRoot", "Resume", component="PauseMenu")]},
-                                 {"type": "VerticalLayoutGroup", "padding": [34, 26, 34, 26], "spacing": 16, "controlChildSize": True}],
+                                 {"type": "VerticalLayoutGroup", "padding": [34, 26, 34, 26], "spacing": 16, "controlChildSize": True,
+                                  "fitContent": True}],
                   "children": [
                       text("Title", "Paused", 48, True, "MiddleCenter", GOLD, rect((0, 60))),
                       button("resume", "Resume", [hook("pauseRoot", "Resume", component="PauseMenu")], *n["resume"], 60),
                       checkpoints,
+                      skip,
                       button("optionsButton", "Options", [hook("pausePages", "Open", "Options")], *n["optionsButton"], 60),
                       button("exit", "Exit Level", [hook("pauseRoot", "ExitLevel", component="PauseMenu")], *n["exit"], 60),
                       button("quit", "Quit", [hook("pauseRoot", "QuitGame", component="PauseMenu")], *n["quit"], 60, DANGER),
@@ -345,7 +355,7 @@ def pause_menu():
                                                         "format": "Time in the level {1:D2}:{2:D2}",
                                                         "TimeChanged": [hook("levelClock", "SetText", dynamic=True)]}]}]}
     # Its name stays "ExitLevel" and "Resume": tools and tests find the buttons by name.
-    pause_page["children"][4]["name"] = "ExitLevel"
+    pause_page["children"][5]["name"] = "ExitLevel"
     options = {"template": "OptionsMenu", "id": "pauseOptions", "name": "Options", "active": False,
                "components": [{"type": "UI_Panel", "path": "Box/List", "OnBack": [hook("pausePages", "Open", "PausePage")]}]}
     menu = {"id": "menu", "name": "Menu", "active": False,

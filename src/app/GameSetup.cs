@@ -45,6 +45,8 @@ public static class GameSetup
         // The game's own time multiplier is a static beside the engine's clocks: a new runtime starts it afresh,
         // not paused by a scene an earlier runtime in this process left paused.
         Tavorel.GlobalController.timeScale = 1f;
+        // Nor with the assists of an earlier run: the window loads the player's, a replay the recording's.
+        AssistMode.Current = AssistSettings.Off;
         rt.AddSystem(new Engine.Rendering.PhysicsDebugView());
         // The music of every level is made on the thread pool while the first scene loads (once per process).
         Engine.Audio.MusicSynth.Prewarm();

@@ -37,8 +37,9 @@ public static class Program
         {
             return Fail($"the data folder ({DataFolderLock.Source(c.DataDir)}) is not a usable folder name: {e.Message}");
         }
-        // The game being played holds its data folder alone; tools share it with each other.
-        using var dataLock = DataFolderLock.TryTake(folder, DataFolderLock.Source(c.DataDir), exclusive: c.Mode == RunMode.Window, out var lockError);
+        // The game being played holds its data folder alone; tools share it with each other, and so do replays, which
+        // play on data of their own.
+        using var dataLock = DataFolderLock.TryTake(folder, DataFolderLock.Source(c.DataDir), exclusive: c.Mode == RunMode.Window && c.ReplayFile == null, out var lockError);
         if (dataLock == null) return Fail(lockError!);
         if (dataLock.WriteProblem != null)
         {

@@ -129,6 +129,7 @@ public partial class CharacterMachine_Pib
     {
         skidJump = false;
         doubleJumps = 1;
+        assistAirJumpUsed = false;
         _animator?.SetBool(PibAnimBools.IsHelicopter, false);
         animEvents?.PlayStepSound();
     }

@@ -12,6 +12,7 @@ public partial class CharacterMachine_Pib
     public override void OnHang(SceneObject? hangObject, Rigidbody? hangBody, float yPoint)
     {
         doubleJumps = 1;
+        assistAirJumpUsed = false;
         Hang(hangBody, yPoint);
     }
 

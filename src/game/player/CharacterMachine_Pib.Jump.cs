@@ -22,7 +22,11 @@ public partial class CharacterMachine_Pib
     {
         var a = actor!;
         if (!(timeSinceJumpPress < jumpBufferTime)) return;
-        if (!(a.IsGrounded || (IsWallPushing() && !CrouchHeld) || poleClimb) || CheckCurrentState(MovementStates.Knockback)) return;
+        if (!(a.IsGrounded || (IsWallPushing() && !CrouchHeld) || poleClimb) || CheckCurrentState(MovementStates.Knockback))
+        {
+            AssistAirJump();
+            return;
+        }
         timeSinceJumpPress = float.PositiveInfinity;
 
         if (poleClimb)

@@ -80,6 +80,7 @@ public sealed class UISystem : EngineSystem
         if (rt != null)
         {
             rt.canvas = canvas;
+            if (!placed && o.GetComponent<LayoutGroup>() is { fitContent: true } fit && fit.IsActiveAndEnabled) fit.Fit(rt, o.Transform.Children);
             if (!placed) rt.Layout(parentRect, canvas.scaleFactor);
             rect = rt.rect;
         }
