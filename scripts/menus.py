@@ -389,9 +389,9 @@ def main_menu():
     controls and quit; the version and the clovers of the current save in the corners."""
     ids = ["continue", "slots", "mainOptions", "mainControls", "mainQuit"]
     n = chain(ids)
-    level_row = {"name": "Level", "components": [rect((0, 40)), {"type": "HorizontalLayoutGroup", "spacing": 10, "childAlignment": "MiddleCenter",
+    level_row = {"name": "Level", "components": [rect((0, 40)), panel([0.1, 0.12, 0.22, 0.8], 12), {"type": "HorizontalLayoutGroup", "spacing": 10, "childAlignment": "MiddleCenter",
                                                                   "controlChildSize": True}],
-                 "children": [text("Title", "Sunny Meadow", 22, False, "MiddleRight", SOFT, rect((190, 40))),
+                 "children": [text("Title", "Sunny Meadow", 22, True, "MiddleRight", SOFT, rect((190, 40))),
                               {"id": "levelClovers", "name": "Clovers",
                                "components": [rect((190, 40)), {"type": "HorizontalLayoutGroup", "spacing": 6, "childAlignment": "MiddleLeft"},
                                               {"type": "LevelPanelController", "level": "Meadow", "layoutParent": {"ref": "levelClovers"},
@@ -410,10 +410,10 @@ def main_menu():
                      button("continue", "Continue", [hook("menu", "Continue", component="MainMenuFlow")], *n["continue"], 60, size=30),
                      level_row,
                      button("slots", "New Game / Load", [hook("heading", "SetActive", False), hook("menuPages", "Open", "SlotPanel")], *n["slots"], 54),
-                     button("mainOptions", "Options", [hook("menuPages", "Open", "Options"), hook("menu", "OptionsButtonPressed", component="SetUpGame")],
-                            *n["mainOptions"], 54),
-                     button("mainControls", "Controls", [hook("menuPages", "Open", "Options"), hook("mainOptionsMenu", "Open", "Controls", component="MenuPages")],
-                            *n["mainControls"], 54),
+                     button("mainOptions", "Options", [hook("heading", "SetActive", False), hook("menuPages", "Open", "Options"),
+                                                       hook("menu", "OptionsButtonPressed", component="SetUpGame")], *n["mainOptions"], 54),
+                     button("mainControls", "Controls", [hook("heading", "SetActive", False), hook("menuPages", "Open", "Options"),
+                                                         hook("mainOptionsMenu", "Open", "Controls", component="MenuPages")], *n["mainControls"], 54),
                      button("mainQuit", "Quit", [hook("menuPages", "Open", "QuitPanel")], *n["mainQuit"], 54, DANGER),
                      status,
                      {"name": "HintBar", "components": [rect((0, 30))], "children": [hint_bar("↑ ↓ choose    {Jump} select    {Back} back")]}]}
@@ -433,11 +433,11 @@ def main_menu():
                                 selectable("slotBack", "slot2Reset", "slot2Play")],
                  "children": [text("Label", "Back", 26, True, "MiddleCenter")]}
     slot_page = {"id": "slotPage", "name": "SlotPanel", "active": False,
-                 "components": [rect((1040, 640), (0.5, 0.5), (0.5, 0.5), (0, 0)),
+                 "components": [rect((1040, 640), (0.5, 0.5), (0.5, 0.5), (0, 0)), panel(BOX, 18, OUTLINE, 3),
                                 {"type": "UI_Panel", "id": "slotPanel", "focusWhenShown": True, "rememberFocus": True,
                                  "selectables": [{"ref": "slot1PlaySel"}],
                                  "OnBack": [hook("heading", "SetActive", True), hook("menuPages", "Open", "MainPanel")]},
-                                {"type": "VerticalLayoutGroup", "spacing": 14, "childAlignment": "UpperCenter"}],
+                                {"type": "VerticalLayoutGroup", "padding": [20, 18, 20, 12], "spacing": 12, "childAlignment": "UpperCenter"}],
                  "children": [
                      text("Heading", "Choose a save", 36, True, "MiddleCenter", GOLD, rect((1000, 44))),
                      {"name": "Slots", "components": [rect((1000, 300)), {"type": "HorizontalLayoutGroup", "spacing": 30, "childAlignment": "MiddleCenter"}],
@@ -469,7 +469,8 @@ def main_menu():
                                      selectable("quitYes", None, None, "quitNo", "quitNo")],
                       "children": [text("Label", "Yes", 28, True, "MiddleCenter")]}]}
     options = {"template": "OptionsMenu", "id": "mainOptionsMenu", "name": "Options", "active": False,
-               "components": [{"type": "UI_Panel", "path": "Box/List", "OnBack": [hook("menuPages", "Open", "MainPanel")]}]}
+               "components": [{"type": "UI_Panel", "path": "Box/List",
+                               "OnBack": [hook("heading", "SetActive", True), hook("menuPages", "Open", "MainPanel")]}]}
     title = {"id": "title", "name": "Title", "components": [rect((900, 150), (0.5, 0), (0.5, 0), (0, 30), (0.5, 0))],
              "children": [text("Shadow", "Pib", 120, True, "MiddleCenter", [0.1, 0.15, 0.3, 0.55], rect((0, 0), (0, 0), (1, 1), (5, 6))),
                           text("Name", "Pib", 120, True, "MiddleCenter", GOLD)]}
@@ -489,7 +490,7 @@ def main_menu():
         backdrop.append({"name": f"Cloud{i}", "components": [rect((s * 2.2, s), (x, y), (x, y)),
                                                             {"type": "Image", "sprite": "Circle", "color": [1, 1, 1, 0.75], "raycastTarget": False}]})
     # The slot cards need the whole screen: the title and its line step aside while they show.
-    heading = {"name": "Heading", "id": "heading", "components": [fill()], "children": [title, subtitle]}
+    heading = {"name": "Masthead", "id": "heading", "components": [fill()], "children": [title, subtitle]}
     clover_icon = {"id": "cloverIcon", "name": "CloverIcon", "active": False,
                    "components": [rect((34, 34)), {"type": "Image", "sprite": "Clover", "raycastTarget": False}]}
     # A slot reset writes its save: the count of clovers follows (a load does not: counting may read the save again).

@@ -60,6 +60,7 @@ public sealed class MainMenuTests : MenuFixture
 
         h.Down(); Assert.Equal("MainOptions", FocusName);
         h.Confirm(); Assert.Equal("Options", PageName("Menu")); Assert.Equal("Camera", FocusName);
+        Assert.False(AnyObject("Masthead")!.ActiveSelf);    // the big title steps aside for the pages
 
         // Camera: invert up and down, camera speed.
         h.Confirm(); Assert.Equal("InvertY", FocusName);
@@ -115,6 +116,7 @@ public sealed class MainMenuTests : MenuFixture
         Assert.Equal("W / ↑", Find<Text>("keyUp").text);
         h.Back(); Assert.Equal("Controls", FocusName);
         h.Back(); Assert.Equal("MainPanel", PageName("Menu")); Assert.Equal("MainOptions", FocusName);
+        Assert.True(AnyObject("Masthead")!.ActiveSelf);
 
         // The save slots: left and right go from card to card, down from Play to Reset and on to Back.
         h.Up(); Assert.Equal("Slots", FocusName);
@@ -125,7 +127,7 @@ public sealed class MainMenuTests : MenuFixture
         h.Down(); Assert.Equal("Reset", FocusName);
         h.Down(); Assert.Equal("Back", FocusName);
         h.Confirm(); Assert.Equal("MainPanel", PageName("Menu")); Assert.Equal("Slots", FocusName);
-        Assert.True(AnyObject("Heading")!.ActiveSelf);     // the title is back with the main page
+        Assert.True(AnyObject("Masthead")!.ActiveSelf);    // the title is back with the main page
 
         // Quit asks first; no goes back.
         h.Up(); Assert.Equal("MainQuit", FocusName);       // past Continue, which has nothing to continue
@@ -223,6 +225,22 @@ public sealed class MainMenuTests : MenuFixture
         Assert.Equal("QuitPanel", PageName("Menu"));
         Click("Yes");
         Assert.True(rt.QuitRequested);
+    }
+
+    [Fact]
+    public void A_menu_started_with_no_saves_installed_installs_the_boots_saves_and_its_options_work()
+    {
+        // The window started on a scene (./play --scene MainMenu) has no boot scene to install the saves.
+        typeof(Ombrix.Persistence.PersistenceService).GetField("instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .SetValue(null, null);
+        Load("MainMenu");
+        Assert.IsType<Ombrix.Persistence.FileSystemPersistence>(Ombrix.Persistence.Saves.Persistence);
+        Assert.Equal("slot1", Ombrix.Persistence.Saves.Current.Name);
+        Tap(Key.Down); Tap(Key.Enter); Tap(Key.Enter);     // options, camera
+        Tap(Key.Right);
+        Assert.True(Game.invertCamera);
+        Assert.True(File.Exists(Path.Combine(data, GlobalGameController.SavesFolder, "slot1.json")));
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
