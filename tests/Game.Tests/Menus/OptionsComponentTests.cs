@@ -71,14 +71,16 @@ public sealed class OptionsComponentTests : MenuFixture
     [Fact]
     public void A_preset_writes_its_switches_and_a_name_that_matches_none_applies_the_first()
     {
-        GameSettings.Instance.SetGraphicsSetting("High");
+        var settings = GameSettings.Instance;
+        settings.SetGraphicsSetting("High");
         Assert.Equal("High", PreferenceStore.GetString(OptionKeys.GraphicsSettings));
         Assert.Equal(1, PreferenceStore.GetInt(OptionKeys.GraphicsBloom));
-        Assert.Equal(2, RenderSettings.qualityLevel);
-        GameSettings.Instance.SetGraphicsSetting("Ultra");
-        Assert.Equal("Low", PreferenceStore.GetString(OptionKeys.GraphicsSettings));
-        Assert.Equal(0, RenderSettings.qualityLevel);
-        Assert.Equal(30, RenderSettings.targetFrameRate);
+        Assert.Equal(settings.GetGraphicsSetting("High")!.qualitySettings, RenderSettings.qualityLevel);
+        settings.SetGraphicsSetting("Ultra");
+        var low = settings.graphicsSettings[0];
+        Assert.Equal(low.name, PreferenceStore.GetString(OptionKeys.GraphicsSettings));
+        Assert.Equal(low.qualitySettings, RenderSettings.qualityLevel);
+        Assert.Equal(low.targetFrameRate, RenderSettings.targetFrameRate);
     }
 
     [Fact]
