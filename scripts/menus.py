@@ -400,7 +400,7 @@ def main_menu():
               "components": [rect((0, 60)), {"type": "Text", "id": "status", "text": "", "fontSize": 18, "alignment": "MiddleCenter",
                                              "color": [1, 0.6, 0.5, 1], "wordWrap": True}]}
     main_page = {"id": "mainPage", "name": "MainPanel",
-                 "components": [rect((440, 470), (0.5, 0.5), (0.5, 0.5), (0, 70)),
+                 "components": [rect((440, 470), (0.5, 0.5), (0.5, 0.5), (0, 78)),
                                 {"type": "UI_Panel", "id": "mainPanel", "focusWhenShown": True, "rememberFocus": True,
                                  # Continue comes first; with nothing to continue the focus starts on the slots.
                                  "selectables": [{"ref": "continueSel"}],
@@ -471,11 +471,11 @@ def main_menu():
     options = {"template": "OptionsMenu", "id": "mainOptionsMenu", "name": "Options", "active": False,
                "components": [{"type": "UI_Panel", "path": "Box/List",
                                "OnBack": [hook("heading", "SetActive", True), hook("menuPages", "Open", "MainPanel")]}]}
-    title = {"id": "title", "name": "Title", "components": [rect((900, 150), (0.5, 0), (0.5, 0), (0, 30), (0.5, 0))],
+    title = {"id": "title", "name": "Title", "components": [rect((900, 150), (0.5, 0), (0.5, 0), (0, 16), (0.5, 0))],
              "children": [text("Shadow", "Pib", 120, True, "MiddleCenter", [0.1, 0.15, 0.3, 0.55], rect((0, 0), (0, 0), (1, 1), (5, 6))),
                           text("Name", "Pib", 120, True, "MiddleCenter", GOLD)]}
     subtitle = text("Subtitle", "A hop across the meadow", 26, False, "MiddleCenter", [1, 1, 1, 0.9],
-                    rect((900, 36), (0.5, 0), (0.5, 0), (0, 170), (0.5, 0)))
+                    rect((900, 36), (0.5, 0), (0.5, 0), (0, 154), (0.5, 0)))
     version = text("Version", "", 20, False, "LowerLeft", [1, 1, 1, 0.85], rect((360, 60), (0, 1), (0, 1), (20, -16), (0, 1)), id="versionText")
     clovers = {"name": "Clovers", "components": [rect((280, 60), (1, 1), (1, 1), (-20, -16), (1, 1))],
                "children": [{"name": "Icon", "components": [rect((44, 44), (1, 0.5), (1, 0.5), (-120, 0), (1, 0.5)),
@@ -486,7 +486,7 @@ def main_menu():
                 {"name": "Hill", "components": [rect((0, 260), (0, 1), (1, 1), (0, 0), (0.5, 1)),
                                                 {"type": "Image", "sprite": "Gradient", "color": [0.4, 0.72, 0.33, 1],
                                                  "secondaryColor": [0.22, 0.48, 0.2, 1], "raycastTarget": False}]}]
-    for i, (x, y, s) in enumerate([(0.12, 0.18, 90), (0.86, 0.14, 120), (0.7, 0.32, 70), (0.25, 0.4, 60)]):
+    for i, (x, y, s) in enumerate([(0.12, 0.18, 90), (0.86, 0.14, 120), (0.84, 0.36, 70), (0.25, 0.4, 60)]):
         backdrop.append({"name": f"Cloud{i}", "components": [rect((s * 2.2, s), (x, y), (x, y)),
                                                             {"type": "Image", "sprite": "Circle", "color": [1, 1, 1, 0.75], "raycastTarget": False}]})
     # The slot cards need the whole screen: the title and its line step aside while they show.

@@ -151,6 +151,8 @@ public sealed class DialogueTests : MenuFixture
         var box = DialogueSystem.Instance!;
         Assert.True(box.IsOpen);
         Assert.Equal(0f, Tavorel.GlobalController.timeScale);
+        Frames(1);
+        Assert.False(marker.ActiveSelf);            // the marker and its prompt would show through the box
         var at = pib.Transform.Position;
         dev.Keys[(int)Key.A] = true;                // walking while he talks goes nowhere
         Seconds(1f);
@@ -161,6 +163,7 @@ public sealed class DialogueTests : MenuFixture
         Assert.False(box.IsOpen);
         Assert.Equal(1f, Tavorel.GlobalController.timeScale);
         Seconds(0.2f);
+        Assert.True(marker.ActiveSelf);             // still in reach: the marker is back
         // His injector gave him other words once the conversation was over.
         Assert.StartsWith("Back again?", moss.dialogue.sentences[0]);
 

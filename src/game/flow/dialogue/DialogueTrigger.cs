@@ -88,6 +88,9 @@ public class DialogueTrigger : Interactable
 
     protected override void Update()
     {
+        // The marker (and its prompt) steps aside while the conversation box is up: it would show through the box.
+        bool showMarker = canTalk && !(DialogueSystem.Instance?.IsOpen ?? false);
+        if (canTalkIndicator != null && canTalkIndicator.ActiveSelf != showMarker) canTalkIndicator.SetActive(showMarker);
         if (!interactableEnabled || !look) return;
         Quaternion want = originalLookDirection;
         var who = currentInteraction;
