@@ -124,7 +124,7 @@ public partial class KinematicActor
     {
         CapsuleEnds(ref s, s.nextPos, out var top, out var bottom);
         int count = Physics.OverlapCapsuleNonAlloc(top, bottom, CapsuleRadius, overlapBuffer, groundLayermask);
-        if (!(count > 1 || (count == 1 && overlapBuffer[0] != capsule))) return false;
+        if (!StillPenetrates(s.nextPos, count)) return false;
 
         var travel = s.nextPos - s.previousPos;
         float length = travel.Length();
@@ -144,5 +144,21 @@ public partial class KinematicActor
             s.nextPos = s.previousPos;
         }
         return true;
+    }
+
+    /// <summary>Whether any collider the overlap query found really overlaps the capsule. A collider merely brushed
+    /// (within the query's margin, e.g. a piston head moving beside the actor) is found by the query but has no
+    /// penetration to push out of: counting it sent the actor into the last resort.</summary>
+    bool StillPenetrates(Vector3 position, int count)
+    {
+        var rotation = Transform.Rotation;
+        for (int i = 0; i < count; i++)
+        {
+            var other = overlapBuffer[i];
+            if (other == null || other == capsule) continue;
+            if (Physics.ComputePenetration(capsule!, position, rotation, other, other.Transform.Position, other.Transform.Rotation,
+                    out _, out float distance) && distance > 0) return true;
+        }
+        return false;
     }
 }
