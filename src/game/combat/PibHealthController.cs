@@ -9,7 +9,7 @@ namespace Tavorel.Platformer;
 
 /// <summary>Pib's health. Pib's hit points show as a hat: a power-up hat, the normal hat, or none at all. A hit costs the
 /// hat and starts a blinking invulnerability; at 0 hit points the level session runs the death sequence.</summary>
-public class PibHealthController : HealthBase
+public partial class PibHealthController : HealthBase
 {
     public static PibHealthController? Instance { get; private set; }
 
@@ -47,6 +47,7 @@ public class PibHealthController : HealthBase
     {
         if (hatStates.Length == 0) hatStates = HatsFromModel();
         base.Awake();
+        TraceHat();
     }
 
     protected override void Start()
@@ -62,6 +63,7 @@ public class PibHealthController : HealthBase
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        UntraceHat();
     }
 
     /// <summary>The hats found by name under Pib's "Hat" object; a hat without an object is still a hat (usually "None").</summary>

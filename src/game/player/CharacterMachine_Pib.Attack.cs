@@ -23,9 +23,8 @@ public partial class CharacterMachine_Pib
     readonly Collider[] sweepBuffer = new Collider[SweepBufferSize];
     AudioClip[] strikeSoundArray = Array.Empty<AudioClip>();
 
-    /// <summary>The boomerang can be thrown while Pib's health wears the "Boomerang" hat. Hats are not in the game
-    /// yet, so the spin throws nothing.</summary>
-    public bool throwBoom => PibHealthController.Instance?.CurrentHatName == "Boomerang";
+    /// <summary>The boomerang can be thrown while Pib's health wears the "Boomerang" hat (the power-up's).</summary>
+    public bool throwBoom => PibHealthController.Instance?.CurrentHatName == PibHealthController.BoomerangHat;
 
     /// <summary>Starts a spin when Attack is pressed: on the ground any time the last spin is three quarters done,
     /// in the air once per air action.</summary>

@@ -100,6 +100,10 @@ public abstract class Collider : Component
     /// <summary>Remembers the public shape fields as they are now.</summary>
     internal abstract void KeepFields();
 
+    /// <summary>Takes the size of <paramref name="now"/> into the built shapes in place, when only the size changed
+    /// since <paramref name="built"/> and the kind can; false rebuilds them.</summary>
+    internal virtual bool ResizeShapes(in ShapeKey built, in ShapeKey now) => false;
+
     /// <summary>This collider's frame relative to its transform (scaled centre, axis turn).</summary>
     internal abstract void LocalFrame(Vector3 lossyScale, out Vector3 offset, out Quaternion rotation);
 
