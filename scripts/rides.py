@@ -207,7 +207,7 @@ walker_march = clip("walker_march", 2 * STEP, True, [
 WALKER_CONTROLLER = controller("walker", [], "March", [{"name": "March", "clip": walker_march}], [])
 
 save(os.path.join(TEMPLATES, "ClockworkWalker.json"), {
-    "name": "ClockworkWalker", "id": "walker", "layer": "Default", "components": [
+    "name": "ClockworkWalker", "layer": "Default", "components": [
         {"type": "CapsuleCollider", "id": "walkerCapsule", "center": [0, 0.5, 0], "height": 1.0, "radius": 0.3},
         {"type": "Rigidbody", "id": "walkerBody", "isKinematic": True, "useGravity": False},
         {"type": "KinematicActor", "id": "walkerActor", "capsule": ref("walkerCapsule"), "_rigidbody": ref("walkerBody"),
@@ -215,7 +215,7 @@ save(os.path.join(TEMPLATES, "ClockworkWalker.json"), {
         {"type": "CharacterMachine_Scripted"},
         {"type": "RootMotionToActor", "actor": ref("walkerActor"), "animator": ref("walkerAnimator"), "art": ref("walkerArt")},
         # Wound up and set off along its forward (a zero velocity has no direction for the root motion to keep).
-        {"type": "Ombrix.Core.LifeCycle_EventHooks", "Started": [call("walkerActor", "AddImpulse", [0, 0, 0.5])]}],
+        {"type": "InitialVelocity", "actor": ref("walkerActor"), "localVelocity": [0, 0, 0.5]}],
     "children": [
         part("Art", (0, 0, 0), id="walkerArt", comps=[
             {"type": "Animator", "id": "walkerAnimator", "controller": WALKER_CONTROLLER},

@@ -91,6 +91,34 @@ obj("LookoutPad", (27, 6, 2), template="TeleportPad", id="lookoutPad",
     comps=[{"type": "TeleportPlayer", "teleportPoint": ref("dockArrival")}])
 obj("LookoutGem", (27, 6.6, -0.5), template="Gem")
 
+# North-west: a small planet floating off the dock. A gate on the dock puts Pib on its top (and the gate there brings
+# him back); its gravity holds him within 13 units of its centre, so he can walk all the way round it, past the ring
+# of coins round its middle. A clockwork walker marches round its equator on the root motion of its steps.
+PLANET = (-24, 6, 34)
+PLANET_R = 6
+obj("Planet", PLANET, template="Planet", id="planet",
+    comps=[{"type": "GalaxyGravity", "actors": [ref("pib"), ref("walker")]}])
+def on_planet(dx, dy, dz, lift=0.0):
+    n = math.sqrt(dx * dx + dy * dy + dz * dz)
+    d = (dx / n, dy / n, dz / n)
+    return tuple(PLANET[i] + d[i] * (PLANET_R + lift) for i in range(3)), d
+def upright_to(d):
+    # Euler angles (x, y, z) that turn +y to d: tilt about x, then turn about y (levels use x-then-y Euler).
+    pitch = math.degrees(math.acos(max(-1.0, min(1.0, d[1]))))
+    yaw = math.degrees(math.atan2(d[0], d[2]))
+    return (pitch, yaw, 0)
+top, _ = on_planet(0, 1, 0)
+obj("PlanetGate", top, template="TeleportGate", id="planetGate",
+    comps=[{"type": "Teleporter", "OnTeleport": [call("skyGate", "Warp", component="WarpPoint")]}])
+obj("SkyGate", (-6, 0, 16), template="TeleportGate", id="skyGate", rot=(0, -45, 0),
+    comps=[{"type": "Teleporter", "OnTeleport": [call("planetGate", "Warp", component="WarpPoint")]}])
+for i in range(1, 12):
+    a = 2 * math.pi * i / 12
+    p, d = on_planet(0, math.cos(a), math.sin(a), lift=0.8)
+    obj(f"PlanetCoin{i}", p, template="Coin", rot=upright_to(d))
+wp, wd = on_planet(-1, 0, 0, lift=0.02)
+obj("Walker", wp, template="ClockworkWalker", id="walker", rot=(0, 0, 90))
+
 scene = {"name": "Skyway", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Skyway.json")
 with open(out, "w") as f:

@@ -1,0 +1,70 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace App.Tests.PlayThrough;
+
+/// <summary>The skyway's play-throughs: its teleports, and its small planet walked all the way round.</summary>
+public class SkywayTests
+{
+    static Vector3 P(JsonElement l)
+    {
+        var p = l.GetProperty("position");
+        return new Vector3(p[0].GetSingle(), p[1].GetSingle(), p[2].GetSingle());
+    }
+
+    /// <summary>The frames on which Pib moved further than a run could (a teleport), with where he went.</summary>
+    static List<(int frame, Vector3 to)> Jumps(List<JsonElement> lines)
+    {
+        var jumps = new List<(int, Vector3)>();
+        for (int i = 1; i < lines.Count; i++)
+            if (Vector3.Distance(P(lines[i - 1]), P(lines[i])) > 2f) jumps.Add((i, P(lines[i])));
+        return jumps;
+    }
+
+    static bool Near(Vector3 a, Vector3 b, float within = 0.3f) => Vector3.Distance(a, b) < within;
+
+    [Fact]
+    public void The_gates_send_Pib_to_the_west_isle_and_back_and_the_slow_pads_up_to_the_lookout_and_down_again()
+    {
+        var lines = PlayThroughTests.Play("Skyway", "Skyway-teleports.json");
+        var jumps = Jumps(lines);
+        var west = new Vector3(-28, 0, 2);
+        var dock = new Vector3(-10, 0, 2);
+        // West, back (walking into the west gate), west again (stepping out of the dock gate and in again), back.
+        Assert.True(jumps.Count >= 6, $"{jumps.Count} teleports");
+        Assert.True(Near(jumps[0].to, west) && Near(jumps[1].to, dock) && Near(jumps[2].to, west) && Near(jumps[3].to, dock),
+            string.Join(", ", jumps.Select(j => $"{j.frame}: {j.to}")));
+        // Arriving standing in a gate does not send him back: he stays there until he walks.
+        Assert.All(lines.Skip(jumps[0].frame).Take(10), l => Assert.True(Near(P(l), west, 1f)));
+
+        // The slow pad: he stands still on it (locked) while the screen fades, then stands at the lookout.
+        var lookout = new Vector3(27, 6.02f, 7);
+        Assert.True(Near(jumps[4].to, lookout), $"the slow pad put him at {jumps[4].to}");
+        var before = lines.Skip(jumps[4].frame - 55).Take(50).Select(P).ToList();
+        Assert.True(before.Max(p => Vector3.Distance(p, before[0])) < 0.05f, "Pib moved on the pad while it faded out");
+        Assert.True(before[0].X > 8.5f && before[0].X < 11.5f);
+        Assert.True(Near(jumps[5].to, new Vector3(10, 0.02f, 7)), $"the lookout's pad put him at {jumps[5].to}");
+        Assert.True(lines[^1].GetProperty("grounded").GetBoolean());
+        Assert.DoesNotContain(lines, l => l.GetProperty("dead").GetBoolean());
+    }
+
+    [Fact]
+    public void Pib_walks_all_the_way_round_the_small_planet_collecting_its_ring_of_coins_and_comes_back_by_its_gate()
+    {
+        var lines = PlayThroughTests.Play("Skyway", "Skyway-planet.json");
+        var centre = new Vector3(-24, 6, 34);
+        var jumps = Jumps(lines);
+        Assert.Equal(2, jumps.Count);
+        Assert.True(Near(jumps[0].to, centre + new Vector3(0, 6, 0)), $"arrived at {jumps[0].to}");
+        var onPlanet = lines.Skip(jumps[0].frame).Take(jumps[1].frame - jumps[0].frame).ToList();
+        // On its surface the whole way (6 from the centre, feet on the ground), down its far side and under it.
+        Assert.All(onPlanet, l => Assert.InRange(Vector3.Distance(P(l), centre), 5.95f, 6.1f));
+        Assert.True(onPlanet.Count(l => l.GetProperty("grounded").GetBoolean()) > onPlanet.Count - 3);
+        Assert.Contains(onPlanet, l => P(l).Y < centre.Y - 5.9f);
+        Assert.Equal(11, lines[^1].GetProperty("coins").GetInt32());
+        // Back on the dock by the planet's gate, upright and standing.
+        Assert.True(Near(jumps[1].to, new Vector3(-6, 0, 16)));
+        Assert.InRange(P(lines[^1]).Y, -0.05f, 0.05f);
+        Assert.True(lines[^1].GetProperty("grounded").GetBoolean());
+    }
+}
