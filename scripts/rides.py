@@ -231,4 +231,98 @@ save(os.path.join(TEMPLATES, "ClockworkWalker.json"), {
                 part("LegR", (0.13, -0.1, 0), children=[part("Shin", (0, -0.2, 0), (0.12, 0.4, 0.12), "Box", "#1f2937")])])]),
     ]})
 
+# ---- rides ----
+RAIL_MAT = material("rail", [0.55, 0.58, 0.62], unlit=True)
+TRAIL_MAT = material("trail", [1.0, 0.9, 0.55], emission=[1.0, 0.8, 0.3], unlit=True)
+
+# The cannon: Pib walks into the hatch behind it and sits in the barrel; jump fires him along the path (its points are
+# level data, local to the cannon, starting in the barrel) for as long as its timeline lasts; he is let go where it
+# ends. A cue of the timeline can let him go earlier (LockPlayerToSpline.UnlockPlayer: the path release), and the
+# timeline is then wound back.
+save(os.path.join(TEMPLATES, "RideCannon.json"), {
+    "name": "RideCannon", "id": "cannon", "components": [
+        {"type": "SplinePath", "points": [[0, 1.3, 0.8], [0, 6, 8], [0, 7, 16], [0, 0.05, 26]]},
+        {"type": "TimelineDirector", "id": "flight", "duration": 2.2},
+        {"type": "LockPlayerToSpline", "resetTimeline": True, "playable": ref("flight")},
+        {"type": "AudioSource", "id": "boom", "clip": "Boom", "playOnAwake": False, "volume": 0.7}],
+    "children": [
+        part("Base", (0, 0.5, 0), layer="Ground", comps=[{"type": "BoxCollider", "size": [2.4, 1.0, 2.4]}], children=[
+            part("Block", (0, 0, 0), (2.4, 1.0, 2.4), "Box", WOOD),
+            part("WheelL", (-1.3, -0.1, 0), (1.2, 0.15, 1.2), "Cylinder", DARK, rot=(0, 0, 90)),
+            part("WheelR", (1.3, -0.1, 0), (1.2, 0.15, 1.2), "Cylinder", DARK, rot=(0, 0, 90))]),
+        part("Barrel", (0, 1.3, 0), rot=(-35, 0, 0), children=[
+            part("Tube", (0, 0, 0.6), (1.3, 1.4, 1.3), "Cylinder", "#374151", rot=(90, 0, 0)),
+            part("Muzzle", (0, 0, 2.0), (1.5, 1.5, 1.5), "Torus", BRASS, rot=(90, 0, 0))]),
+        part("Hatch", (0, 0, -1.9), layer="Trigger", comps=[
+            {"type": "BoxCollider", "center": [0, 1.0, 0], "size": [1.6, 2.0, 1.2], "isTrigger": True},
+            {"type": "CanonSplineInteractable", "triggerPolicy": "HasInteraction", "splinePlayable": ref("flight"),
+             "splineCart": ref("cannonCart"), "OnPlayerLaunched": [call("cannon", "Play", component="AudioSource")]}],
+            children=[part("Step", (0, 0.05, 0), (1.6, 0.1, 1.2), "Box", BRASS)]),
+        part("Cart", (0, 1.3, 0.8), id="cannonCart", comps=[
+            {"type": "SplineCart", "track": ref("cannon"), "timeline": ref("flight")}]),
+        part("Trail", (0, 0, 0), comps=[
+            {"type": "LineRenderer", "startWidth": 0.12, "endWidth": 0.12, "material": TRAIL_MAT},
+            {"type": "PathLine", "track": ref("cannon"), "spacing": 0.6}]),
+    ]})
+
+# The minecart: it waits at the start of its track (level data, local to the minecart) until Pib climbs in, runs
+# along it, hops when the player presses jump, and throws him out at the end of the track.
+save(os.path.join(TEMPLATES, "Minecart.json"), {
+    "name": "Minecart", "id": "minecart", "components": [
+        {"type": "SplinePath", "points": [[0, 0, 0], [0, 0, 10], [0, 0, 20]]}],
+    "children": [
+        part("RailL", (0, 0, 0), comps=[{"type": "LineRenderer", "startWidth": 0.1, "endWidth": 0.1, "material": RAIL_MAT},
+                                        {"type": "PathLine", "track": ref("minecart"), "sideways": -0.45, "offset": [0, 0.05, 0]}]),
+        part("RailR", (0, 0, 0), comps=[{"type": "LineRenderer", "startWidth": 0.1, "endWidth": 0.1, "material": RAIL_MAT},
+                                        {"type": "PathLine", "track": ref("minecart"), "sideways": 0.45, "offset": [0, 0.05, 0]}]),
+        part("Cart", (0, 0, 0), id="minecartCart", comps=[
+            {"type": "SplineCart", "track": ref("minecart"),
+             "OnReachedEnd": [call("minecartRide", "FinishedInteract"), call("hopper", "SetRunning", False, component="MinecartController"),
+                              call("minecartRide", "SetInteractableActive", False)]}],
+            children=[
+                part("Hopper", (0, 0, 0), id="hopper", comps=[
+                    {"type": "MinecartController", "enabled": False, "jumpSpeed": 9, "gravity": -30,
+                     "OnMinecartStart": [call("rumble", "Play")], "OnMinecartEnd": [call("rumble", "Stop")],
+                     "OnMinecartJump": [call("clank", "Play")], "OnMinecartLand": [call("clank", "Play")]}],
+                    children=[
+                        part("Tub", (0, 0.7, 0), (1.5, 0.8, 2.0), "Box", "#8b5a2b", layer="Ground", comps=[{"type": "BoxCollider"}]),
+                        part("Trim", (0, 1.12, 0), (1.6, 0.08, 2.1), "Box", BRASS),
+                        part("WheelFL", (-0.78, 0.25, 0.6), (0.5, 0.1, 0.5), "Cylinder", DARK, rot=(0, 0, 90)),
+                        part("WheelFR", (0.78, 0.25, 0.6), (0.5, 0.1, 0.5), "Cylinder", DARK, rot=(0, 0, 90)),
+                        part("WheelBL", (-0.78, 0.25, -0.6), (0.5, 0.1, 0.5), "Cylinder", DARK, rot=(0, 0, 90)),
+                        part("WheelBR", (0.78, 0.25, -0.6), (0.5, 0.1, 0.5), "Cylinder", DARK, rot=(0, 0, 90)),
+                        part("Seat", (0, 1.12, 0), id="minecartSeat"),
+                        part("Volume", (0, 0, 0), layer="Trigger", comps=[
+                            {"type": "BoxCollider", "center": [0, 1.0, 0], "size": [2.2, 2.0, 3.2], "isTrigger": True},
+                            {"type": "TriggerRidable", "id": "minecartRide", "triggerPolicy": "HasInteraction", "rideParent": ref("minecartSeat"),
+                             "OnInteract": [call("minecartCart", "SetSpeed", 9.0, component="SplineCart"),
+                                            call("hopper", "SetRunning", True, component="MinecartController")]}]),
+                        part("Rumble", (0, 0.5, 0), id="rumble", comps=[{"type": "AudioSource", "clip": "Rumble", "loop": True, "playOnAwake": False, "volume": 0.4}]),
+                        part("Clank", (0, 0.5, 0), id="clank", comps=[{"type": "AudioSource", "clip": "Clank", "playOnAwake": False, "volume": 0.5}]),
+                    ])])]})
+
+# The tilt raft: a see-saw deck on a cart that runs along its path (level data, local to the raft) at a speed set by
+# the deck's tilt: lean to the front and it rolls forward, to the back and it rolls back.
+save(os.path.join(TEMPLATES, "TiltCart.json"), {
+    "name": "TiltCart", "id": "tiltRaft", "components": [
+        {"type": "SplinePath", "points": [[0, 0, 0], [0, 0, 10], [0, 0, 20]]}],
+    "children": [
+        part("Guide", (0, 0, 0), comps=[{"type": "LineRenderer", "startWidth": 0.08, "endWidth": 0.08, "material": TRAIL_MAT},
+                                        {"type": "PathLine", "track": ref("tiltRaft"), "offset": [0, -0.6, 0]}]),
+        part("Cart", (0, 0, 0), id="tiltCart", comps=[
+            {"type": "TiltDollyCart", "track": ref("tiltRaft"), "tiltListener": ref("deckTilt"), "tiltSpeedMultiplier": 0.3}],
+            children=[
+                part("Hull", (0, -0.45, 0), (2.6, 0.5, 4.4), "Box", "#7c5a3a"),
+                part("Mast", (0, -0.2, 0), (0.5, 0.4, 0.5), "Box", DARK),
+                part("Deck", (0, 0, 0), id="deck", layer="Ground", comps=[
+                    {"type": "BoxCollider", "size": [3.0, 0.3, 5.0]},
+                    {"type": "Rigidbody", "isKinematic": True, "useGravity": False},
+                    {"type": "InterpolatedTransform"},
+                    {"type": "TiltInteractable", "id": "deckTilt", "tiltPlane": "Z", "maxAngle": 15, "tiltSpeed": 20, "tiltAccel": 4,
+                     "returnToNormalMultiplier": 3},
+                    {"type": "InterpolatedTransformUpdater"}], children=[
+                    part("Boards", (0, 0, 0), (3.0, 0.3, 5.0), "Box", WOOD),
+                    part("Bow", (0, 0.16, 2.2), (2.8, 0.03, 0.4), "Box", BRASS),
+                    part("Stern", (0, 0.16, -2.2), (2.8, 0.03, 0.4), "Box", "#93c5fd")])])]})
+
 print("wrote the ride, teleport and gravity templates")

@@ -61,6 +61,30 @@ obj("Session", (0, 0, 0), [{"type": "GameController", "Pib": ref("pib")},
 def reopen(): return {"target": "session", "component": "GameController", "method": "BlackMaskToggle", "arg": False}
 obj("KillFloor", (0, -40, 40), template="KillFloor")
 
+# ---- the path maths of the level's rides (the game's own curve: centripetal Catmull-Rom through the points) ----
+def _cr(p0, p1, p2, p3, t):
+    def knot(a, b): return max(math.dist(a, b) ** 0.5, 1e-4)
+    t0 = 0; t1 = t0 + knot(p0, p1); t2 = t1 + knot(p1, p2); t3 = t2 + knot(p2, p3)
+    s_ = t1 + (t2 - t1) * t
+    def mix(a, b, ta, tb): return tuple(a[i] + (b[i] - a[i]) * ((s_ - ta) / (tb - ta)) for i in range(3))
+    a1 = mix(p0, p1, t0, t1); a2 = mix(p1, p2, t1, t2); a3 = mix(p2, p3, t2, t3)
+    b1 = mix(a1, a2, t0, t2); b2 = mix(a2, a3, t1, t3)
+    return mix(b1, b2, t1, t2)
+
+def path_length_to(points, upto=None, per=64):
+    """The length of the open path through `points`, or of its part up to point index `upto`."""
+    n = len(points)
+    ext = [tuple(2 * points[0][i] - points[1][i] for i in range(3))] + [tuple(p) for p in points] + \
+          [tuple(2 * points[-1][i] - points[-2][i] for i in range(3))]
+    total, prev, done = 0.0, tuple(points[0]), None
+    for seg in range(n - 1):
+        for k in range(1, per + 1):
+            q = _cr(ext[seg], ext[seg + 1], ext[seg + 2], ext[seg + 3], k / per)
+            total += math.dist(prev, q)
+            prev = q
+        if upto is not None and seg + 1 == upto: done = total
+    return total if upto is None else done
+
 # =====================================================================================================
 # The dock
 # =====================================================================================================
@@ -118,6 +142,78 @@ for i in range(1, 12):
     obj(f"PlanetCoin{i}", p, template="Coin", rot=upright_to(d))
 wp, wd = on_planet(-1, 0, 0, lift=0.02)
 obj("Walker", wp, template="ClockworkWalker", id="walker", rot=(0, 0, 90))
+
+# =====================================================================================================
+# North: the cannon over to the rail isle
+# =====================================================================================================
+obj("Cannon", (0, 0, 14), template="RideCannon", id="cannon",
+    comps=[{"type": "SplinePath", "points": [[0, 1.3, 0.8], [0, 8, 10], [0, 9, 20], [0, 0.05, 31]]},
+           {"type": "TimelineDirector", "duration": 2.4}])
+
+island("RailIsle", -10, 10, 36, 60)
+obj("RailCheckpoint", (0, 0, 47), template="Checkpoint", id="railCheckpoint",
+    comps=[{"type": "CheckPoint", "checkpointName": "The Rail Isle",
+            "OnSpawned": [reopen()]}])
+# The minecart over the gap to the goal isle; coins hang over the gap, high enough that only a hop takes them.
+TRACK = [[0, 0, 0], [0, 0, 8], [0, 1.5, 18], [0, 2.0, 26], [0, 0.6, 34], [0, 0, 40]]
+obj("Minecart", (0, 0, 52), template="Minecart", id="minecartRoot", comps=[{"type": "SplinePath", "points": TRACK}])
+def track_height(points, z, per=64):
+    """The height of the track (the curve through `points`, local) where it passes `z`."""
+    ext = [tuple(2 * points[0][i] - points[1][i] for i in range(3))] + [tuple(p) for p in points] + \
+          [tuple(2 * points[-1][i] - points[-2][i] for i in range(3))]
+    best = None
+    for seg in range(len(points) - 1):
+        for k in range(per + 1):
+            q = _cr(ext[seg], ext[seg + 1], ext[seg + 2], ext[seg + 3], k / per)
+            if best is None or abs(q[2] - z) < abs(best[2] - z): best = q
+    return best[1]
+for i, z in enumerate([19, 22, 25, 28, 31]):
+    # 3 above the track: out of reach of a seated Pib, within reach of one whose cart hops.
+    obj(f"HopCoin{i}", (0, track_height(TRACK, z) + 3.0, 52 + z), template="Coin")
+
+# The fast pad on the dock and its exit on the rail isle (a shortcut past the cannon).
+obj("FastPad", (8, 0, -4), template="FastTeleportPad", id="fastPad",
+    comps=[{"type": "TeleportPlayer", "teleportPoint": ref("railArrival"), "exitTeleport": ref("railPad")}])
+obj("RailArrival", (7, 0.22, 40), id="railArrival")
+obj("FastPadArrival", (8, 0.02, -0.5), id="fastPadArrival")
+obj("RailPad", (7, 0, 40), template="FastTeleportPad", id="railPad",
+    comps=[{"type": "TeleportPlayer", "teleportPoint": ref("fastPadArrival"), "exitTeleport": ref("fastPad")}])
+
+# The tilt raft beside the minecart's track: stand on its bow and it rolls over to the goal isle.
+obj("TiltRaft", (-6, 0, 62.5), template="TiltCart", comps=[{"type": "SplinePath", "points": [[0, -0.15, 0], [0, -0.15, 9], [0, -0.15, 19]]}])
+
+# =====================================================================================================
+# The goal isle
+# =====================================================================================================
+island("GoalIsle", -10, 10, 84, 108)
+obj("Goal", (0, 0, 102), [
+    {"type": "SphereCollider", "radius": 1.6, "center": [0, 1.2, 0], "isTrigger": True},
+    {"type": "Rigidbody", "isKinematic": True, "useGravity": False},
+    {"type": "GoalMarker"},
+], layer="Trigger", id="goal", children=[
+    {"name": "Pole", "position": [0, 1.5, 0], "scale": [0.12, 1.5, 0.12], "components": [mesh("Cylinder", "#f5f5f5")]},
+    {"name": "Flag", "position": [0.55, 2.6, 0], "scale": [1.0, 0.6, 0.08], "components": [mesh("Box", "#ff4d6d")]},
+    {"name": "Base", "position": [0, 0.1, 0], "scale": [1.2, 0.1, 1.2], "components": [mesh("Cylinder", BRASS)]},
+])
+
+# =====================================================================================================
+# The launcher that lets Pib go over the planet (the path release): its path goes on past the planet, but a cue of
+# its timeline lets him go above the planet's near side, and winds the timeline back.
+# =====================================================================================================
+LAUNCHER = (-8, 0, 10)
+near = (0.45, 0.643, -0.62)   # the planet's near side, 40 degrees up from its middle
+release_world = tuple(PLANET[i] + 9 * near[i] for i in range(3))
+dx, dz = release_world[0] - LAUNCHER[0], release_world[2] - LAUNCHER[2]
+yaw = math.degrees(math.atan2(dx, dz))
+reach = math.hypot(dx, dz)
+LAUNCH_PATH = [[0, 1.3, 0.8], [0, 8, reach * 0.4], [0, release_world[1] + 0.8, reach * 0.75], [0, release_world[1], reach],
+               [0, release_world[1] - 2, reach + 6], [0, release_world[1] - 7, reach + 11]]
+FLIGHT = 2.6
+release_at = FLIGHT * path_length_to(LAUNCH_PATH, upto=3) / path_length_to(LAUNCH_PATH)
+obj("PlanetLauncher", LAUNCHER, template="RideCannon", id="planetLauncher", rot=(0, yaw, 0),
+    comps=[{"type": "SplinePath", "points": [[round(v, 3) for v in p] for p in LAUNCH_PATH]},
+           {"type": "TimelineDirector", "duration": FLIGHT,
+            "cues": [{"time": round(release_at, 3), "onReached": [call("planetLauncher", "UnlockPlayer", component="LockPlayerToSpline")]}]}])
 
 scene = {"name": "Skyway", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Skyway.json")

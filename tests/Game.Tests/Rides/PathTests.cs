@@ -87,7 +87,7 @@ public sealed class PathTests : IDisposable
         Assert.True(Vector3.Distance(p.EvaluatePosition(1), p.EvaluatePosition(length + 1)) < 1e-3f);
 
         var cart = new SceneObject("Cart").AddComponent<SplineCart>();
-        cart.path = p;
+        cart.track = p;
         cart.speed = length / 2f;
         for (int i = 0; i < 150; i++) rt.Frame(1 / 60f);   // two and a half seconds: a lap and a quarter
         Assert.InRange(cart.PathPosition, length * 0.2f, length * 0.3f);
@@ -101,7 +101,7 @@ public sealed class PathTests : IDisposable
     {
         var p = PathThrough(Vector3.Zero, false, Arc);
         var cart = new SceneObject("Cart").AddComponent<SplineCart>();
-        cart.path = p;
+        cart.track = p;
         cart.positionUnits = units;
         cart.speed = speed;
         int ends = 0;
@@ -123,7 +123,7 @@ public sealed class PathTests : IDisposable
         var director = new SceneObject("Ride").AddComponent<TimelineDirector>();
         director.duration = 2f;
         var cart = new SceneObject("Cart").AddComponent<SplineCart>();
-        cart.path = p;
+        cart.track = p;
         cart.timeline = director;
         rt.Frame(1 / 60f);
         Assert.Equal(Arc[0], cart.Transform.Position);
