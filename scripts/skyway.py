@@ -200,7 +200,7 @@ obj("Goal", (0, 0, 102), [
 # The launcher that lets Pib go over the planet (the path release): its path goes on past the planet, but a cue of
 # its timeline lets him go above the planet's near side, and winds the timeline back.
 # =====================================================================================================
-LAUNCHER = (-8, 0, 10)
+LAUNCHER = (-12, 0, 12)
 near = (0.45, 0.643, -0.62)   # the planet's near side, 40 degrees up from its middle
 release_world = tuple(PLANET[i] + 9 * near[i] for i in range(3))
 dx, dz = release_world[0] - LAUNCHER[0], release_world[2] - LAUNCHER[2]

@@ -67,4 +67,47 @@ public class SkywayTests
         Assert.InRange(P(lines[^1]).Y, -0.05f, 0.05f);
         Assert.True(lines[^1].GetProperty("grounded").GetBoolean());
     }
+
+    [Fact]
+    public void Pib_is_fired_over_the_gap_by_the_cannon_hops_the_minecart_through_its_coins_and_reaches_the_goal()
+    {
+        var lines = PlayThroughTests.Play("Skyway", "Skyway-goal.json");
+        // The cannon's arc: high over the gap between the dock and the rail isle, then down on the isle.
+        var overGap = lines.Where(l => P(l).Z > 22 && P(l).Z < 36).ToList();
+        Assert.NotEmpty(overGap);
+        Assert.True(overGap.Max(l => P(l).Y) > 8.5f, "the cannon did not throw Pib high over the gap");
+        var landed = lines.FindIndex(l => P(l).Z > 40 && l.GetProperty("grounded").GetBoolean());
+        Assert.True(landed > 0, "Pib never stood on the rail isle");
+        Assert.InRange(P(lines[landed]).Y, -0.05f, 0.1f);
+        // The minecart: only a hop reaches the coins hung 3 over its track.
+        Assert.True(lines[^1].GetProperty("coins").GetInt32() >= 3);
+        Assert.True(lines[^1].GetProperty("levelComplete").GetBoolean());
+        Assert.True(P(lines[^1]).Z > 96, $"Pib ends at {P(lines[^1])}");
+        Assert.DoesNotContain(lines, l => l.GetProperty("dead").GetBoolean());
+    }
+
+    [Fact]
+    public void The_launcher_lets_Pib_go_over_the_planet_part_way_along_its_path_and_he_lands_on_it_and_walks_down_its_side()
+    {
+        var lines = PlayThroughTests.Play("Skyway", "Skyway-launcher.json");
+        var centre = new Vector3(-24, 6, 34);
+        // Loaded into the barrel: held there until the press.
+        int loaded = lines.FindIndex(l => P(l).Y > 1.2f);
+        Assert.True(loaded > 0, "the launcher never took Pib");
+        int fired = lines.FindIndex(loaded, l => Vector3.Distance(P(l), P(lines[loaded])) > 0.1f);
+        Assert.True(fired - loaded > 100, $"held {fired - loaded} frames");
+        // Let go above the planet's near side, well short of the path's end (which runs on past the planet)...
+        int onPlanet = lines.FindIndex(fired, l => l.GetProperty("grounded").GetBoolean());
+        Assert.True(onPlanet > 0, "Pib never landed");
+        // (The frame he is grounded he may still be the ground probe's reach above it.)
+        onPlanet += 3;
+        Assert.InRange(Vector3.Distance(P(lines[onPlanet]), centre), 5.95f, 6.1f);
+        Assert.True(P(lines[onPlanet]).Y > centre.Y + 3, $"landed at {P(lines[onPlanet])}");
+        // ...and walks from there down the planet's side, on it the whole way.
+        var after = lines.Skip(onPlanet).ToList();
+        Assert.All(after, l => Assert.InRange(Vector3.Distance(P(l), centre), 5.95f, 6.1f));
+        Assert.Contains(after, l => P(l).Y < centre.Y - 4);
+        Assert.True(lines[^1].GetProperty("coins").GetInt32() >= 1);
+    }
 }
+
