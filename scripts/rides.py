@@ -261,7 +261,8 @@ save(os.path.join(TEMPLATES, "RideCannon.json"), {
         part("Cart", (0, 1.3, 0.8), id="cannonCart", comps=[
             {"type": "SplineCart", "track": ref("cannon"), "timeline": ref("flight")}]),
         part("Trail", (0, 0, 0), comps=[
-            {"type": "LineRenderer", "startWidth": 0.12, "endWidth": 0.12, "material": TRAIL_MAT},
+            {"type": "LineRenderer", "startWidth": 0.12, "endWidth": 0.12, "material": TRAIL_MAT,
+             "startColor": [1.0, 0.85, 0.4, 1.0], "endColor": [1.0, 0.6, 0.25, 0.8]},
             {"type": "PathLine", "track": ref("cannon"), "spacing": 0.6}]),
     ]})
 
@@ -271,9 +272,11 @@ save(os.path.join(TEMPLATES, "Minecart.json"), {
     "name": "Minecart", "id": "minecart", "components": [
         {"type": "SplinePath", "points": [[0, 0, 0], [0, 0, 10], [0, 0, 20]]}],
     "children": [
-        part("RailL", (0, 0, 0), comps=[{"type": "LineRenderer", "startWidth": 0.1, "endWidth": 0.1, "material": RAIL_MAT},
+        part("RailL", (0, 0, 0), comps=[{"type": "LineRenderer", "startWidth": 0.1, "endWidth": 0.1, "material": RAIL_MAT,
+                                         "startColor": [0.45, 0.47, 0.52, 1.0], "endColor": [0.45, 0.47, 0.52, 1.0]},
                                         {"type": "PathLine", "track": ref("minecart"), "sideways": -0.45, "offset": [0, 0.05, 0]}]),
-        part("RailR", (0, 0, 0), comps=[{"type": "LineRenderer", "startWidth": 0.1, "endWidth": 0.1, "material": RAIL_MAT},
+        part("RailR", (0, 0, 0), comps=[{"type": "LineRenderer", "startWidth": 0.1, "endWidth": 0.1, "material": RAIL_MAT,
+                                         "startColor": [0.45, 0.47, 0.52, 1.0], "endColor": [0.45, 0.47, 0.52, 1.0]},
                                         {"type": "PathLine", "track": ref("minecart"), "sideways": 0.45, "offset": [0, 0.05, 0]}]),
         part("Cart", (0, 0, 0), id="minecartCart", comps=[
             {"type": "SplineCart", "track": ref("minecart"),
@@ -307,7 +310,8 @@ save(os.path.join(TEMPLATES, "TiltCart.json"), {
     "name": "TiltCart", "id": "tiltRaft", "components": [
         {"type": "SplinePath", "points": [[0, 0, 0], [0, 0, 10], [0, 0, 20]]}],
     "children": [
-        part("Guide", (0, 0, 0), comps=[{"type": "LineRenderer", "startWidth": 0.08, "endWidth": 0.08, "material": TRAIL_MAT},
+        part("Guide", (0, 0, 0), comps=[{"type": "LineRenderer", "startWidth": 0.08, "endWidth": 0.08, "material": TRAIL_MAT,
+                                         "startColor": [1.0, 0.85, 0.4, 1.0], "endColor": [1.0, 0.85, 0.4, 1.0]},
                                         {"type": "PathLine", "track": ref("tiltRaft"), "offset": [0, -0.6, 0]}]),
         part("Cart", (0, 0, 0), id="tiltCart", comps=[
             {"type": "TiltDollyCart", "track": ref("tiltRaft"), "tiltListener": ref("deckTilt"), "tiltSpeedMultiplier": 0.3}],

@@ -109,5 +109,20 @@ public class SkywayTests
         Assert.Contains(after, l => P(l).Y < centre.Y - 4);
         Assert.True(lines[^1].GetProperty("coins").GetInt32() >= 1);
     }
+
+    [Fact]
+    public void Pib_leans_the_raft_over_the_gap_standing_on_its_bow_and_jumps_off_onto_the_goal_isle()
+    {
+        var lines = PlayThroughTests.Play("Skyway", "Skyway-raft.json");
+        // Brought to the rail isle by the fast pad, then onto the raft by its back (the isle's end at z 60).
+        int aboard = lines.FindIndex(l => l.TryGetProperty("position", out _) && P(l).Z > 62 && P(l).X < -4);
+        Assert.True(aboard > 0, "Pib never stood on the raft");
+        // Standing still on its bow, he is carried over the gap: on the raft, not on his own feet, the whole way.
+        var crossing = lines.Skip(aboard).TakeWhile(l => P(l).Z < 82).ToList();
+        Assert.True(crossing.Count > 120, $"crossed in {crossing.Count} frames");
+        Assert.All(crossing, l => Assert.True(P(l).Y > -1f && l.GetProperty("grounded").GetBoolean(), $"off the raft at {P(l)}"));
+        Assert.True(lines[^1].GetProperty("levelComplete").GetBoolean(), $"Pib ends at {P(lines[^1])}");
+        Assert.DoesNotContain(lines, l => l.TryGetProperty("dead", out var d) && d.GetBoolean());
+    }
 }
 
