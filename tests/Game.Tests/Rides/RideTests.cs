@@ -91,6 +91,19 @@ public sealed class RideTests : IDisposable
     }
 
     [Fact]
+    public void A_jump_pressed_on_the_very_frame_Pib_climbs_in_fires_the_cannon_at_once()
+    {
+        var cannon = level.Place("RideCannon", new Vector3(0, 0, -10));
+        var flight = cannon.GetComponent<TimelineDirector>()!;
+        Hold("Jump");
+        level.Actor.ForcePosition(new Vector3(0, 0.02f, -11.9f));
+        level.Frames(1);
+        Hold();
+        Assert.True(level.Pib.ridingSpline, "the hatch did not take Pib");
+        Assert.True(flight.IsPlaying, "the press on the frame he climbed in was missed");
+    }
+
+    [Fact]
     public void A_cue_of_the_flight_lets_Pib_go_part_of_the_way_and_winds_the_timeline_back()
     {
         var cannon = LoadedCannon(new Vector3(0, 0, -10));
