@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Stores;
 using Engine.UI;
 using Tavorel.Platformer.Replay;
 
@@ -49,9 +50,19 @@ public class AssistMenuController : Component
 
     public void SetExtraAirJump(bool on) => Apply(AssistMode.Current with { ExtraAirJump = on });
 
-    public void SetKeepRuns(bool on) { if (!loading) ReplayOptions.KeepRuns = on; }
+    public void SetKeepRuns(bool on)
+    {
+        if (loading) return;
+        ReplayOptions.KeepRuns = on;
+        PreferenceStore.Flush();
+    }
 
-    public void SetGhosts(bool on) { if (!loading) ReplayOptions.Ghosts = on; }
+    public void SetGhosts(bool on)
+    {
+        if (loading) return;
+        ReplayOptions.Ghosts = on;
+        PreferenceStore.Flush();
+    }
 
     /// <summary>The slider's value as a whole step of <see cref="SpeedStepPercent"/> inside 50–100 %.</summary>
     public static int SpeedStep(float percent)
@@ -69,6 +80,7 @@ public class AssistMenuController : Component
         if (loading) return;
         AssistMode.Current = s;          // the pace changes at once
         AssistMode.Save(AssistMode.Current);
+        PreferenceStore.Flush();         // kept even if the game stops without closing
         ShowHelpRows(AssistMode.Current.Enabled);
     }
 
