@@ -159,8 +159,8 @@ def dress_surroundings():
     lo, hi = (-20, -10), (20, 40)
     scenery.outer_ground(objects, lo, hi, 70, "surfaces/DuskLawn")
     # A second, lower hedge a few metres out, and trees between the two, so the garden's edge has depth.
-    for i, (x, z, sx, sz) in enumerate([(-27, 15, 1.2, 66), (27, 15, 1.2, 66), (0, -17, 55.2, 1.2), (0, 47, 55.2, 1.2)]):
-        scenery.hedges_along(objects, [(f"OuterHedge{i}", (x, 0, z), (sx, 1, sz))])
+    scenery.hedges_along(objects, [(f"OuterHedge{i}", (x, 0, z), (sx, 1, sz)) for i, (x, z, sx, sz) in
+                                   enumerate([(-27, 15, 1.2, 66), (27, 15, 1.2, 66), (0, -17, 55.2, 1.2), (0, 47, 55.2, 1.2)])])
     for i in range(16):
         side = i % 4
         t = (i // 4 + 0.5 + 0.4 * (scenery._rand(i, 101) - 0.5)) / 4

@@ -34,10 +34,14 @@ def use_surfaces(objects, surfaces):
         walk(o)
 
 def _box(o):
-    """(min, max) corners of an unrotated box object, or None."""
-    if o.get("rotation") or "scale" not in o or not isinstance(o["scale"], list): return None
+    """(min, max) corners of a box object that is unrotated or only turned about y by a quarter turn or more, or None."""
+    if "scale" not in o or not isinstance(o["scale"], list): return None
     if not any(c.get("type") == "MeshRenderer" and c.get("mesh") == "Box" for c in o.get("components", [])): return None
-    p, s = o["position"], o["scale"]
+    p, s = o["position"], list(o["scale"])
+    r = o.get("rotation") or [0, 0, 0]
+    quarter = round(r[1] / 90)
+    if abs(r[0]) > 1e-3 or abs(r[2]) > 1e-3 or abs(r[1] - quarter * 90) > 1e-3: return None
+    if quarter % 2: s[0], s[2] = s[2], s[0]
     return [p[i] - s[i] / 2 for i in range(3)], [p[i] + s[i] / 2 for i in range(3)]
 
 def flush_tops_on_top(objects):
@@ -65,17 +69,25 @@ def flat_ground_casts_no_shadow(objects, min_area=200.0, max_thickness=1.5):
             for c in o["components"]:
                 if c.get("type") == "MeshRenderer": c["castShadows"] = False
 
-def hedges_along(objects, walls, height_above=0.0, template="HedgeRow"):
+def hedges_along(objects, walls, height_above=0.0, template="HedgeRow", corner=1.0):
     """A hedge (or another 10 m row template, such as "StoneWallRow") where each invisible wall stands: walls are
-    (name, centre, size) boxes; rows of segments run along each wall's long side, on the ground (y = 0)."""
+    (name, centre, size) boxes; rows of segments run along each wall's long side, on the ground (y = 0). Where a row
+    running along z meets the end of a row along x, it stops corner metres short of that row's line, so that the two
+    do not overlap (their tops would flicker through each other)."""
+    x_rows = [((cx - sx / 2, cx + sx / 2), cz) for _, (cx, _, cz), (sx, _, sz) in walls if sx >= sz]
     for name, (cx, _, cz), (sx, _, sz) in walls:
         along_x = sx >= sz
-        length = sx if along_x else sz
+        lo, hi = (cx - sx / 2, cx + sx / 2) if along_x else (cz - sz / 2, cz + sz / 2)
+        if not along_x:
+            for (x0, x1), z in x_rows:
+                if x0 <= cx <= x1 and lo - corner <= z <= lo + corner: lo = z + corner
+                if x0 <= cx <= x1 and hi - corner <= z <= hi + corner: hi = z - corner
+        length = hi - lo
         n = max(1, round(length / 10.0))
         step = length / n
         for k in range(n):
-            t = -length / 2 + step * (k + 0.5)
-            pos = (cx + t, height_above, cz) if along_x else (cx, height_above, cz + t)
+            t = lo + step * (k + 0.5)
+            pos = (t, height_above, cz) if along_x else (cx, height_above, t)
             _o(objects, f"{name}Hedge{k}", pos, template=template, rot=(0, 0 if along_x else 90, 0),
                scale=(step / 10.0, 1, 1))
 
