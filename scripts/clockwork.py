@@ -56,7 +56,9 @@ obj("Session", (0, 0, 0), [{"type": "GameController", "Pib": ref("pib")},
                            # No hub yet: finishing or leaving the level starts it again.
                            {"type": "InGameLevelLoad", "hubSceneName": "ClockworkGarden"},
                            {"type": "CheckPointController", "loadOnStart": True,
-                            "sceneCheckpoints": [ref("conveyorCheckpoint"), ref("fanCheckpoint")], "currentCheckpoint": ref("levelStart")}],
+                            "sceneCheckpoints": [ref("conveyorCheckpoint"), ref("fanCheckpoint")], "currentCheckpoint": ref("levelStart")},
+                           # The clockwork garden's own music: bells over a ticking figure.
+                           {"type": "MusicController", "path": "Music", "mainStageMusic": "music/ClockworkTheme"}],
     template="LevelHUD", id="session")
 def reopen(): return {"target": "session", "component": "GameController", "method": "BlackMaskToggle", "arg": False}
 

@@ -63,7 +63,9 @@ obj("Level", (0, 0, 0), [{"type": "InterpolationController"}, {"type": "GlobalIn
 o = obj("Session", (0, 0, 0), [], template="LevelHUD")
 o["components"] = [{"type": "GameController", "Pib": {"ref": "pib"}},
                    # No hub yet: finishing or leaving the level starts it again.
-                   {"type": "InGameLevelLoad", "hubSceneName": "Fort"}]
+                   {"type": "InGameLevelLoad", "hubSceneName": "Fort"},
+                   # The fort's own music: a minor march.
+                   {"type": "MusicController", "path": "Music", "mainStageMusic": "music/FortTheme"}]
 
 # ---- the island: a south field, a moat, a north field; the kill floor below it all ----
 block("FieldSouth", (0, -0.5, 16), (50, 1, 56), GRASS)       # z -12 .. 44
