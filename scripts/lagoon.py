@@ -242,6 +242,12 @@ def dress_surroundings():
     # The beach's end: a breakwater of boulders on the wall, a strip of sand past it running down into the sea.
     scenery.hedges_along(objects, [("EdgeWall2", *walls["EdgeWall2"])], template="BoulderRow")
     OUT_X, SEA_Z = 38, Z0 - 14      # how far the cliffs reach out to each side; where the outer beach meets the sea
+    # Where the rim rocks end at the beach's wall, the cliffs come round the corner (one standing on a rim rock's end
+    # sees rock, not air, where the wall stops him).
+    for side in (-1, 1):
+        x0, x1 = sorted((side * 16.5, side * (X1 + 0.5)))
+        scenery.box(objects, f"CornerCliff{'WE'[side > 0]}", (x0, -2, Z0 - 6), (x1, 10.5, Z0 - 0.6), "surfaces/Cliff")
+        scenery.box(objects, f"CornerCliffTurf{'WE'[side > 0]}", (x0, 10.5, Z0 - 6), (x1, 10.9, Z0 - 0.6), "surfaces/Grass")
     scenery.box(objects, "OuterBeach", (-OUT_X, -2, SEA_Z), (OUT_X, 0, Z0 - 0.5), "surfaces/Sand", shadows=False)
     slope, drop = 12.0, 2.4
     tilt = math.degrees(math.atan2(drop, slope))
@@ -254,10 +260,9 @@ def dress_surroundings():
         for k in range(n):
             z0 = SEA_Z - 8 + k * STEP
             top = 9 + 4 * scenery._rand(k, 31 + side) + (3 if z0 > 40 else 0)
-            x_in, x_out = (X1 + 0.5, OUT_X) if side > 0 else (-OUT_X, X0 - 0.5)
-            jut = 1.5 * scenery._rand(k, 41 + side)     # an uneven face: each length stands a little in or out
-            if side > 0: x_in += jut
-            else: x_out -= jut
+            # An uneven face: each length stands a little in or out, but never more than an arm's length off the wall.
+            jut = 0.6 * scenery._rand(k, 41 + side)
+            x_in, x_out = (X1 + jut, OUT_X) if side > 0 else (-OUT_X, X0 - jut)
             scenery.box(objects, f"SeaCliff{'WE'[side > 0]}{k}", (x_in, -14, z0), (x_out, top, z0 + STEP), "surfaces/Cliff")
             scenery.box(objects, f"SeaCliffTurf{'WE'[side > 0]}{k}", (x_in, top, z0), (x_out, top + 0.4, z0 + STEP), "surfaces/Grass")
             if k % 2 == 0:
