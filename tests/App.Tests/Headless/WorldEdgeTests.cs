@@ -92,6 +92,7 @@ public class WorldEdgeTests
     [InlineData("DistantTree")]
     [InlineData("DistantPalm")]
     [InlineData("Topiary")]
+    [InlineData("FloatingIsle")]
     [InlineData("LakeSurroundings")]
     public void A_scenery_template_is_drawn_in_its_own_surfaces_and_stops_nothing(string template)
     {
