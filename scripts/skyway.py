@@ -215,6 +215,40 @@ obj("PlanetLauncher", LAUNCHER, template="RideCannon", id="planetLauncher", rot=
            {"type": "TimelineDirector", "duration": FLIGHT,
             "cues": [{"time": round(release_at, 3), "onReached": [call("planetLauncher", "UnlockPlayer", component="LockPlayerToSpline")]}]}])
 
+# ---- the surroundings: far isles floating round the skyway, the land far below ----
+def dress_surroundings():
+    """Only looks: it swaps the palette's plain colours for textured surfaces and adds scenery with no colliders, far
+    from every island and every ride's path (the nearest far isle is 110 m from the level's middle) or far below the
+    kill floor, so nothing Pib can reach changes."""
+    import sys
+    sys.path.insert(0, os.path.dirname(__file__))
+    import scenery
+    scenery.sky(objects, cloudCover=0.55, fogStart=60, fogEnd=380)
+    scenery.use_surfaces(objects, {GRASS: "surfaces/Grass", ROCK: "surfaces/IslandRock", STONE: "surfaces/Paving", WOOD: "surfaces/Wood",
+                                   BRASS: "surfaces/Brass"})
+    scenery.flush_tops_on_top(objects)
+    scenery.thin_layers_on_top(objects)
+    scenery.flat_ground_casts_no_shadow(objects)
+    cx, cz = 0, 50
+    for i in range(14):
+        a = 2 * math.pi * (i + 0.4 * scenery._rand(i, 111)) / 14
+        r = 110 + 80 * scenery._rand(i, 112)
+        w = 14 + 22 * scenery._rand(i, 113)
+        obj(f"FarIsle{i}", (cx + math.cos(a) * r, -25 + 45 * scenery._rand(i, 114), cz + math.sin(a) * r), template="FloatingIsle",
+            rot=(0, 360 * scenery._rand(i, 115), 0), scale=w)
+    # The land far below: a plain with lakes and hills, and mountains that rise to the skyway's height on the horizon.
+    LAND = -110
+    scenery.box(objects, "LandBelow", (-900, LAND - 2, -850), (900, LAND, 950), "surfaces/Meadow", shadows=False)
+    for i in range(8):
+        a = 2 * math.pi * scenery._rand(i, 116)
+        r = 60 + 200 * scenery._rand(i, 117)
+        obj(f"LakeBelow{i}", (cx + math.cos(a) * r, LAND + 0.05, cz + math.sin(a) * r), template="SceneryWater",
+            rot=(0, 360 * scenery._rand(i, 118), 0), scale=(40 + 60 * scenery._rand(i, 119), 1, 30 + 40 * scenery._rand(i, 120)))
+    scenery.hills_around(objects, (-150, -100), (150, 200), 4, 60, 90, 30, salt=121, sink=3, base=LAND)
+    scenery.mountains_around(objects, (cx, cz), 330, 14, 190, 170, salt=123, base=LAND - 1)
+
+dress_surroundings()
+
 scene = {"name": "Skyway", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Skyway.json")
 with open(out, "w") as f:
