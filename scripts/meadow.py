@@ -75,7 +75,7 @@ obj("KillFloor", (0, -30, 20), [], template="KillFloor")
 # ---- the golden path: a hurdle, the ramp, a wall to backflip up, a gap to long-jump, posts over the ravine, the summit ----
 # What each part asks of Pib (a plain jump rises 2.1 and carries 6.5 at a run; a jump with a spin 2.8 and 9; a
 # backflip 4.4; a long jump 1.1 and 11.7): the hurdle a jump, the great step a backflip (4.0: nothing else tops it),
-# the gap a long jump (10.5, landing 1.0 lower: a jump with a spin falls 1 short), the posts running jumps.
+# the gap a long jump (10.5 at the same height: a jump with a spin falls 1.5 short), the posts running jumps.
 # A log across the path just after the start: the first jump (it can be walked round, as a first thing should).
 block("Hurdle", (0, 0.4, 6), (6.8, 0.8, 0.5), WOOD)
 # A ramp box whose top face runs from (z=10, y=0) to (z=20, y=2.49): its top edge meets PlateauA's front face a
@@ -95,8 +95,8 @@ GREAT_STEP = 4.0
 B_TOP = 2.5 + GREAT_STEP
 block("PlateauB", (0, (B_TOP - 0.1) / 2, 38), (12, B_TOP - 0.1, 12), STONE)
 block("PlateauB_Top", (0, B_TOP - 0.05, 38), (12, 0.1, 12), GRASS, layer="Default")
-# The long jump: from PlateauB's far edge (z 44) over the meadow to the lookout, 10.5 on and 1.0 down.
-LOOKOUT_TOP, LOOKOUT_Z0 = B_TOP - 1.0, 54.5
+# The long jump: from PlateauB's far edge (z 44) over the meadow to the lookout, 10.5 on at the same height.
+LOOKOUT_TOP, LOOKOUT_Z0 = B_TOP, 54.5
 # (deep enough, to the meadow's north wall, for the slide a long jump lands in)
 LOOKOUT_Z1 = RAVINE_Z1
 block("Lookout", (0, (LOOKOUT_TOP - 9) / 2, (LOOKOUT_Z0 + LOOKOUT_Z1) / 2), (14, LOOKOUT_TOP + 9, LOOKOUT_Z1 - LOOKOUT_Z0), STONE)
@@ -150,7 +150,9 @@ for i, (x, z) in enumerate([(4, 8), (5.2, 8.6), (4.6, 9.8)]):
         {"type": "HealthBase", "maxHealth": 1, "currentHealth": 1, "DestroyOnNoHealth": True}],
         scale=(0.9, 0.9, 0.9), layer="Ground")
 # A chimney of two walls to climb by wall jumps, a star on a ledge at its top.
-block("ChimneyWest", (31, 4, 34), (1, 8, 4), STONE)
+# The west wall stands higher than the east one: a kick off the east wall near its top cannot carry Pib out over
+# the west, and the kick off the west wall at the top carries him over the east wall onto the ledge.
+block("ChimneyWest", (31, 5.5, 34), (1, 11, 4), STONE)
 block("ChimneyEast", (34.2, 4, 34), (1, 8, 4), STONE)
 block("ChimneyTop", (37, 7.75, 34), (4.5, 0.5, 4), PATH)
 obj("ChimneyStar", (37, 9.1, 34), [mesh("Torus", "#ffd54f")], scale=(0.8, 0.8, 0.8), rot=(90, 0, 0))
@@ -172,14 +174,18 @@ steps["children"] = [
 tx, tz = -20, 20
 obj("TowerPillar", (tx, 7, tz), [mesh("Cylinder", STONE), {"type": "CapsuleCollider", "radius": 0.5, "height": 1, "direction": 1}],
     scale=(3, 14, 3), layer="Ground")
+# Steps a sixth of a turn apart, each turned along the spiral, with a gap between one and the next: jumping from one,
+# Pib's head does not meet the underside of the one above. The top is small enough to leave the steps below it
+# their headroom.
+TOWER_TURN, TOWER_R = 60, 2.5
 for i in range(9):
-    a = math.radians(i * 55)
-    r = 2.5                             # the steps' inner faces reach into the pillar: no crevice to wedge Pib in
+    a = math.radians(i * TOWER_TURN)
+    r = TOWER_R                         # the steps' inner faces reach into the pillar: no crevice to wedge Pib in
     # The first step stands on the ground: raised 1 above it, it left a gap too low for Pib between it and the
     # pillar, where the mover got wedged.
     y, h = (0.7, 1.4) if i == 0 else (1.4 * (i + 1) - 0.2, 0.4)
-    block(f"TowerStep{i}", (tx + math.sin(a) * r, y, tz + math.cos(a) * r), (2.2, h, 2.2), WOOD)
-block("TowerTop", (tx, 14.2, tz), (4.5, 0.4, 4.5), PATH)
+    block(f"TowerStep{i}", (tx + math.sin(a) * r, y, tz + math.cos(a) * r), (2.0, h, 2.0), WOOD, rot=(0, i * TOWER_TURN, 0))
+block("TowerTop", (tx, 14.2, tz), (3.2, 0.4, 3.2), PATH)
 obj("TowerStar", (tx, 15.6, tz), [mesh("Torus", "#ffd54f")], scale=(0.8, 0.8, 0.8), rot=(90, 0, 0))
 
 # ---- decoration ----
@@ -251,7 +257,7 @@ def place_collectables():
     coin_line("SpringCoin", [(-1.8, 0, -3), (-3, 0, -6), (-4.3, 0, -8.8)])
     # (round the north end of the fence beside the start, and north of the fountain)
     coin_line("TowerCoin", [(-1.8, 0, 3.5), (-2.2, 0, 7), (-5.5, 0, 11.8), (-8.5, 0, 14.2), (-11.3, 0, 15.6)]
-              + [(-20 + math.sin(math.radians(i * 55)) * 2.8, 1.4 * (i + 1), 20 + math.cos(math.radians(i * 55)) * 2.8) for i in (1, 3, 5, 7)])
+              + [(-20 + math.sin(math.radians(i * TOWER_TURN)) * 2.8, 1.4 * (i + 1), 20 + math.cos(math.radians(i * TOWER_TURN)) * 2.8) for i in (1, 3, 5, 7)])
     coin_line("ButtonCoin", [(-2.5, 0, -3.6), (-5.5, 0, -2.5), (-8.5, 0, -1), (-11, 0, 0.3)])   # round its south end
     coin_line("LedgeCoin", [(x, y, z) for (x, y, z) in [(7, 0.8, 4), (10, 1.6, 7), (13, 2.4, 4), (16, 3.2, 8), (19, 4.0, 5), (22, 4.8, 9)]])
     coin_line("ChimneyCoin", [(10, 0, 28), (16, 0, 30.5), (22, 0, 32.5), (27.5, 0, 34)])

@@ -188,6 +188,9 @@ public sealed class Recorder
             case StepKind.Jump:
                 Jump(s);
                 break;
+            case StepKind.WallJumps:
+                WallJumps(s);
+                break;
             case StepKind.Until:
             {
                 int frames = 0;
@@ -247,9 +250,11 @@ public sealed class Recorder
             if (takeoff < 0 && !Grounded) takeoff = i;
             var hold = i < s.Frames ? press : s.Crouch > 0 && s.Hold.Contains("Crouch") ? s.Hold : s.Hold;
             if (s.Spin >= 0 && takeoff >= 0 && i - takeoff >= s.Spin && i - takeoff < s.Spin + s.SpinFrames) hold = hold.Append("Attack").ToArray();
+            bool pounding = s.Pound >= 0 && takeoff >= 0 && i - takeoff >= s.Pound;
+            if (pounding) hold = hold.Where(h => h != "Jump").Append("Crouch").ToArray();
             Vector2 move;
             if (takeoff < 0) move = StickNow();
-            else if (s.Brake) move = Vector2.Zero;
+            else if (s.Brake || pounding || i - takeoff < s.AirDelay) move = Vector2.Zero;
             else if (airTarget is { } aimAt && s.Aim)
             {
                 // Steer the horizontal velocity toward the one that closes the distance in about a third of a
@@ -270,6 +275,48 @@ public sealed class Recorder
             Frame(move, hold);
             if (takeoff >= 0 && Grounded && i >= s.Frames && s.Land) break;
             if (!s.Land && i + 1 >= s.Frames) break;
+        }
+    }
+
+    void WallJumps(Step s)
+    {
+        NeedPib(s);
+        var toward = Toward(s.Target!.Value);
+        Release(new[] { "Jump" }, Stick(toward, 1));
+        // The first jump, at the wall.
+        for (int i = 0; i < 6; i++) Frame(Stick(Toward(s.Target!.Value), 1), new[] { "Jump" });
+        int kicks = 0, frames = 0;
+        var dir = Toward(s.Target!.Value);
+        // High enough, and the last kick sends Pib the way out (not back over the wall he came from).
+        bool Done() => PibPos.Y >= s.AboveY && (s.AirTarget is not { } ex || Vector2.Dot(dir, Toward(ex)) > 0);
+        while (kicks < s.Times && !Done())
+        {
+            if (++frames > 600) throw new RouteException($"{s.Where}: wall jumps stalled after {kicks} kicks; at {Describe()}");
+            if (Grounded && frames > 20) throw new RouteException($"{s.Where}: fell back to the ground after {kicks} kicks; at {Describe()}");
+            var a = Pib!.actor!;
+            if (Pib.CheckCurrentState("WallPush") && !last.Hold.Contains("Jump"))
+            {
+                // Touching a wall, the stick still pushing into it: kick off it. The kick turns Pib round, and the
+                // stick then goes the way it sends him, toward the wall behind.
+                var n = new Vector2(a.wallNormal.X, a.wallNormal.Z);
+                Frame(Stick(dir, 1), new[] { "Jump" });
+                if (Pib.CheckCurrentState("WallJump"))
+                {
+                    kicks++;
+                    if (n != Vector2.Zero) dir = Vector2.Normalize(n);
+                }
+                continue;
+            }
+            Frame(Stick(dir, 1), Array.Empty<string>());
+        }
+        if (s.AirTarget is { } exit)
+        {
+            frames = 0;
+            while (!Grounded)
+            {
+                if (++frames > 400) throw new RouteException($"{s.Where}: never landed after the wall jumps; at {Describe()}");
+                Frame(Stick(Toward(exit), 1), Array.Empty<string>());
+            }
         }
     }
 

@@ -31,7 +31,7 @@ public sealed class RouteFile
     }
 }
 
-public enum StepKind { Wait, Raw, To, Jump, Face, Until, Press, Expect, Log }
+public enum StepKind { Wait, Raw, To, Jump, Face, Until, Press, Expect, Log, WallJumps }
 
 /// <summary>One step of a route; which fields matter depends on <see cref="Kind"/>.</summary>
 public sealed class Step
@@ -48,13 +48,15 @@ public sealed class Step
     public int Crouch;            // frames of crouch held before the jump is pressed (crouch jumps)
     public int Spin = -1;         // frames after take-off to press attack (a spin in the air), -1 for none
     public int SpinFrames = 6;
+    public int Pound = -1;        // frames after take-off to press crouch (a ground pound), -1 for none
     public bool Land = true;      // keep steering until Pib is on the ground again
     public bool Brake;            // no stick while in the air
     public int AirMax = 400;
     public float AirSpeed = 1f;
     public Vector2? AirTarget;    // steer toward this once in the air (default: the jump's target)
     public float? StopWithin;     // stop steering in the air once this close to the air target
-    public bool Aim;              // in the air, steer the velocity so as to come down on the air target
+    public bool Aim;
+    public int AirDelay;          // frames after take-off with the stick let go before the air steering starts              // in the air, steer the velocity so as to come down on the air target
     // waiting for a condition
     public string Until = "";
     // checks
@@ -63,6 +65,9 @@ public sealed class Step
     public JsonElement Raw;
     public Dictionary<string, double> AtLeast = new();
     public string Message = "";
+    // wall jumps: kicks off alternate walls, then steer to the exit
+    public int Times;
+    public float AboveY = float.NaN;   // stop kicking once Pib's feet are this high
 
     static Vector2 V2(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle());
 
@@ -81,7 +86,8 @@ public sealed class Step
         else if (has("jump", out var j))
         {
             s.Kind = StepKind.Jump;
-            s.Frames = 12;
+            // Letting go of jump early cuts the jump short: held this long, it rises all the way.
+            s.Frames = 26;
             if (j.TryGetProperty("frames", out var f)) s.Frames = f.GetInt32();
             if (j.TryGetProperty("toward", out var t)) s.Target = V2(t);
             if (j.TryGetProperty("dir", out var d)) s.Direction = V2(d);
@@ -89,6 +95,7 @@ public sealed class Step
             if (j.TryGetProperty("crouch", out var c)) s.Crouch = c.GetInt32();
             if (j.TryGetProperty("spin", out var sn)) s.Spin = sn.GetInt32();
             if (j.TryGetProperty("spinFrames", out var sf)) s.SpinFrames = sf.GetInt32();
+            if (j.TryGetProperty("pound", out var pd)) s.Pound = pd.GetInt32();
             if (j.TryGetProperty("land", out var l)) s.Land = l.GetBoolean();
             if (j.TryGetProperty("brake", out var b)) s.Brake = b.GetBoolean();
             if (j.TryGetProperty("airMax", out var am)) s.AirMax = am.GetInt32();
@@ -96,7 +103,18 @@ public sealed class Step
             if (j.TryGetProperty("airToward", out var at)) s.AirTarget = V2(at);
             if (j.TryGetProperty("stopWithin", out var sw)) s.StopWithin = sw.GetSingle();
             if (j.TryGetProperty("aim", out var aim)) s.Aim = aim.GetBoolean();
+            if (j.TryGetProperty("airDelay", out var ad)) s.AirDelay = ad.GetInt32();
             if (j.TryGetProperty("hold", out var jh)) s.Hold = jh.EnumerateArray().Select(h => h.GetString()!).ToArray();
+        }
+        else if (has("walljumps", out var wj))
+        {
+            // {"walljumps": {"first": [x, z], "times": n, "above": y, "exit": [x, z]}}: jump at the wall toward "first",
+            // kick off it and the wall facing it in turn until n kicks or Pib's feet are above y, then steer to "exit".
+            s.Kind = StepKind.WallJumps;
+            s.Target = V2(wj.GetProperty("first"));
+            s.Times = wj.TryGetProperty("times", out var tm) ? tm.GetInt32() : 8;
+            if (wj.TryGetProperty("above", out var ab)) s.AboveY = ab.GetSingle();
+            if (wj.TryGetProperty("exit", out var ex)) s.AirTarget = V2(ex);
         }
         else if (has("face", out var face)) { s.Kind = StepKind.Face; s.Target = V2(face); if (s.Frames == 0) s.Frames = 6; }
         else if (has("until", out var u)) { s.Kind = StepKind.Until; s.Until = u.GetString() ?? ""; }
@@ -112,7 +130,7 @@ public sealed class Step
             }
         }
         else if (has("log", out var lg)) { s.Kind = StepKind.Log; s.Message = lg.GetString() ?? ""; }
-        else throw new RouteException($"{where}: a step is one of wait, raw, to, jump, face, until, press, expect, log");
+        else throw new RouteException($"{where}: a step is one of wait, raw, to, jump, walljumps, face, until, press, expect, log");
         return s;
     }
 }
