@@ -170,9 +170,13 @@ public sealed class Recorder
                 NeedPib(s);
                 var target = s.Target!.Value;
                 int frames = 0;
-                while (Toward(target).Length() > s.Within)
+                while (Pib == null || Toward(target).Length() > s.Within)
                 {
-                    if (Pib == null) throw new RouteException($"{s.Where}: Pib is gone (scene '{rt.Scenes.ActiveScene.Name}') before reaching ({target.X}, {target.Y})");
+                    if (Pib == null)
+                    {
+                        if (s.Exits) break;
+                        throw new RouteException($"{s.Where}: Pib is gone (scene '{rt.Scenes.ActiveScene.Name}') before reaching ({target.X}, {target.Y})");
+                    }
                     if (++frames > s.Max) throw new RouteException($"{s.Where}: did not reach ({target.X}, {target.Y}) in {s.Max} frames; at {Describe()}");
                     Frame(Stick(Toward(target), s.Speed), s.Hold);
                 }

@@ -44,6 +44,7 @@ public sealed class Step
     public Vector2? Direction;
     public float Within = 0.6f, Speed = 1f;
     public int Max = 1800;
+    public bool Exits;            // a "to" that leads out of the scene: ends quietly when Pib is gone
     // jumps
     public int Crouch;            // frames of crouch held before the jump is pressed (crouch jumps)
     public int Spin = -1;         // frames after take-off to press attack (a spin in the air), -1 for none
@@ -80,6 +81,7 @@ public sealed class Step
         if (has("speed", out var sp)) s.Speed = sp.GetSingle();
         if (has("max", out var mx)) s.Max = mx.GetInt32();
         if (has("frames", out var fr)) s.Frames = fr.GetInt32();
+        if (has("exits", out var xs)) s.Exits = xs.GetBoolean();
         if (has("wait", out var wait)) { s.Kind = StepKind.Wait; s.Frames = wait.GetInt32(); }
         else if (has("raw", out var raw)) { s.Kind = StepKind.Raw; s.Raw = raw.Clone(); }
         else if (has("to", out var to)) { s.Kind = StepKind.To; s.Target = V2(to); }

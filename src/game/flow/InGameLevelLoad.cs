@@ -53,7 +53,12 @@ public class InGameLevelLoad : Component
         Actor.CharacterMachine_Pib.Instance?.LockMovement();
         GameController.Instance?.BlackMaskToggle(true);
         yield return new WaitRealSeconds(wipeSeconds);
-        if (GlobalGameController.Instance is { } game) game.nextScene = name;
+        if (GlobalGameController.Instance is { } game)
+        {
+            // The scene left behind: the hub puts Pib back before the entrance of the level he comes from.
+            game.prevScene = Runtime.Current.Scenes.ActiveScene.Name;
+            game.nextScene = name;
+        }
         GameSettings.Instance.GoToScene(name);
     }
 }

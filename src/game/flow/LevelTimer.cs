@@ -36,7 +36,6 @@ public class LevelTimer : Component
     {
         scene = Runtime.Current.Scenes.ActiveScene.Name;
         timed = GameSettings.Instance.GetSceneInfo(scene) != null;
-        if (timed) LevelTimes.LastPlayedLevel = scene;
         if (clockText != null) clockText.Object.SetActive(timed);
     }
 

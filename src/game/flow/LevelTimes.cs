@@ -12,10 +12,6 @@ public static class LevelTimes
     /// <summary>Set once the ending has been shown after the last level (the hub's gate replays it on request).</summary>
     public const string EndingSeenKey = "endingSeen";
 
-    /// <summary>The level the player last played in this run (none before the first), so that the hub can put Pib
-    /// back in front of its entrance.</summary>
-    public static string LastPlayedLevel { get; internal set; } = "";
-
     public static string KeyOf(string scene) => scene + BestTimeSuffix;
 
     /// <summary>The level's best time in seconds; false when it has never been finished (or the stored value is not

@@ -3,7 +3,7 @@ using App;
 
 namespace App.Tests.Flow;
 
-/// <summary>The game as the player starts it: no scene named, the boot scene, the main menu, a level and back.</summary>
+/// <summary>The game as the player starts it: no scene named, the boot scene, the main menu, the hub, a level and back.</summary>
 public class BootPlayThroughTests
 {
     static string Content => Engine.SceneLibrary.ContentRoot ?? throw new InvalidOperationException("no content folder");
@@ -36,25 +36,30 @@ public class BootPlayThroughTests
     }
 
     [Fact]
-    public void From_the_boot_through_the_menu_into_the_meadow_and_back_the_save_keeps_the_clover_found()
+    public void From_the_boot_through_the_menu_and_the_hub_into_the_meadow_to_its_flag_and_back_to_the_hub()
     {
         var data = Path.Combine(Path.GetTempPath(), $"pib-boot-{Guid.NewGuid():N}");
         try
         {
-            var lines = PlayFromBoot("FirstScene-meadow-and-back.json", data);
-            Assert.Equal(new[] { "FirstScene", "MainMenu", "LoadingScene", "Meadow", "LoadingScene", "MainMenu" }, Visits(lines));
-            // Lines without Pib name the scene too, and only the level's lines carry Pib.
+            var lines = PlayFromBoot("FirstScene-hub-and-meadow.json", data);
+            Assert.Equal(new[] { "FirstScene", "MainMenu", "LoadingScene", "Hub", "LoadingScene", "Meadow", "LoadingScene", "Hub" }, Visits(lines));
+            // Lines without Pib name the scene too, and only the hub's and the level's lines carry Pib.
             Assert.All(lines, l => Assert.True(l.TryGetProperty("scene", out _)));
-            Assert.All(lines.Where(l => l.GetProperty("scene").GetString() != "Meadow"), l => Assert.False(l.TryGetProperty("position", out _)));
+            string[] withPib = { "Hub", "Meadow" };
+            Assert.All(lines.Where(l => !withPib.Contains(l.GetProperty("scene").GetString())), l => Assert.False(l.TryGetProperty("position", out _)));
             var inLevel = lines.Where(l => l.GetProperty("scene").GetString() == "Meadow").ToList();
             Assert.True(inLevel[^1].GetProperty("levelComplete").GetBoolean(), "the goal was never reached");
-            Assert.Equal(1, inLevel[^1].GetProperty("clovers").GetInt32());
+            float time = inLevel[^1].GetProperty("levelTime").GetSingle();
+            // Back in the hub, Pib stands before the meadow's arch (not at the hub's start).
+            var back = lines[^1];
+            Assert.Equal("Hub", back.GetProperty("scene").GetString());
+            Assert.InRange(back.GetProperty("position")[0].GetSingle(), -13f, -10f);
+            Assert.InRange(back.GetProperty("position")[2].GetSingle(), 9.5f, 12.5f);
 
+            // The save holds the started game and the meadow's best time, as the clock showed it.
             using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "saves", "slot1.json")));
-            var records = JsonDocument.Parse(save.RootElement.GetProperty("sceneInfo").GetString()!).RootElement;
-            var meadow = records.EnumerateArray().Single(r => r.GetProperty("name").GetString() == "Meadow");
-            Assert.Equal(1, meadow.GetProperty("clovers").EnumerateArray().Count(c => c.GetBoolean()));
             Assert.Equal(1, save.RootElement.GetProperty("ActiveFile").GetInt32());
+            Assert.Equal(time, save.RootElement.GetProperty("Meadow_BestTime").GetSingle(), 0.01f);
         }
         finally { try { Directory.Delete(data, recursive: true); } catch (IOException) { } }
     }
@@ -66,8 +71,8 @@ public class BootPlayThroughTests
         var b = Path.Combine(Path.GetTempPath(), $"pib-boot-{Guid.NewGuid():N}");
         try
         {
-            var first = PlayFromBoot("FirstScene-meadow-and-back.json", a).Take(600).Select(l => l.GetRawText()).ToList();
-            var second = PlayFromBoot("FirstScene-meadow-and-back.json", b).Take(600).Select(l => l.GetRawText()).ToList();
+            var first = PlayFromBoot("FirstScene-hub-and-meadow.json", a).Take(600).Select(l => l.GetRawText()).ToList();
+            var second = PlayFromBoot("FirstScene-hub-and-meadow.json", b).Take(600).Select(l => l.GetRawText()).ToList();
             Assert.Equal(first, second);
         }
         finally

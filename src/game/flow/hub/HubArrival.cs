@@ -10,8 +10,9 @@ public sealed class HubArrival : Component
 
     protected override void Start()
     {
-        var last = LevelTimes.LastPlayedLevel;
-        if (last.Length == 0) return;
+        // The scene the game came from (the game across scenes keeps it); none after the boot.
+        var last = GlobalGameController.Instance?.prevScene;
+        if (string.IsNullOrEmpty(last)) return;
         foreach (var e in entrances)
         {
             if (e == null || e.level != last || e.arrival == null) continue;
