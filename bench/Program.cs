@@ -8,6 +8,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The game's layers, sounds and data folder, as the app sets them up at its start.
+        App.GameSetup.Configure();
         var all = Registry.All();
         if (args.Contains("--list"))
         {

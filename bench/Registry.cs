@@ -19,6 +19,8 @@ public static class Registry
         all.AddRange(Window.WindowBenchmarks.All());
         all.AddRange(Scenario.ScenarioBenchmarks.All());
         all.AddRange(Scenario.EnemyCrowd.All());
+        all.AddRange(Scenario.StrikeableCrowd.All());
+        all.AddRange(Replay.ReplayBenchmarks.All());
         all.Add(new("fuzz/hostile-files", "10,000 damaged scene and input files loaded and run: no escaped exception, no hang", Fuzz.FuzzBench.Run));
         return all;
     }

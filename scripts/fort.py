@@ -163,6 +163,41 @@ for i, (x, z) in enumerate([(-3, 4), (3, 4), (-3, 20), (3, 20)]):
         {"name": "Cloth", "position": [0.3, 2.0, 0], "scale": [0.55, 0.7, 0.05], "components": [mesh("Box", "#e4473b" if i % 2 else "#ffd54f")]},
     ])
 
+# ---- the boomerang, loose things to knock about, the cactus patch and the snowy corner ----
+def boomerang_and_physics_objects():
+    """The boomerang hat and what to throw it at, barrels to knock into enemies, exploding cacti, a thorn bed that
+    ends what lands on it, and a snowy slope a cloud drops snowballs onto. Templates: scripts/physicsobjects.py."""
+    # West of the start: the hat, then a row of coins and a crate of coins for the boomerang to fetch, and a block
+    # that gives a coin per bonk.
+    obj("BoomerangHat", (-4, 0, 0), [], template="BoomerangPowerup")
+    for i, x in enumerate((-7, -8.5, -10)):
+        obj(f"YardCoin{i}", (x, 0, 0), [], template="Coin")
+    obj("YardCrate", (-13.5, 0, 0), [], template="CoinCrate")
+    obj("YardBlock", (-9, 2.75, -6), [], template="CoinBlock")
+    for i, (x, z) in enumerate([(-7, 3), (-15, 3), (-7, -3), (-15, -3)]):
+        obj(f"YardBanner{i}", (x, 0, z), [], template="FortBanner")
+    # The courtyard: barrels to knock into the charger and the goblin, and a stack of them by the wall.
+    for i, (x, z) in enumerate([(-6, 25), (5.5, 30.5), (-2, 36)]):
+        obj(f"CourtBarrel{i}", (x, 0, z), [], template="StrikeBarrel")
+    obj("CourtBarrels", (-7.5, 0, 35.5), [], template="BarrelStack")
+    # The north field: cacti in their pots beside the top's pen, a thorn bed below the missile tower, and the top
+    # carries a pennant.
+    for i, (x, z) in enumerate([(-1.5, 56), (-1.5, 61.5), (3.5, 68)]):
+        obj(f"Cactoboom{i}", (x, 0, z), [], template="Cactoboom")
+    obj("ThornBed", (11, 0, 66.5), [], template="ThornBed")
+    obj("TopPennant", (-8.5, 1.0, 60), [], template="TopPennant")
+    # The snowy corner: a slope of snow rising to the east, a snowfield at its foot, and a cloud dropping snowballs
+    # that roll down it, growing, toward the keep's path.
+    angle = math.degrees(math.atan2(3.0, 9.0))
+    length = math.hypot(9.0, 3.0)
+    slope = block("SnowSlope", (19.5 + 0.5 * math.sin(math.radians(angle)), 1.5 - 0.5 * math.cos(math.radians(angle)), 84),
+                  (length, 1, 8), "#f4f8ff", rot=(0, 0, angle), tag="Snow")
+    block("SnowField", (11.5, 0.03, 84), (7, 0.06, 8), "#e8f0fb", tag="Snow")
+    obj("SnowCloud", (21.5, 9, 84), [], template="SnowCloud")
+    block("SnowWall", (24.3, 2.5, 84), (0.6, 5, 8), DARK_STONE)
+
+boomerang_and_physics_objects()
+
 # ---- Pib ----
 obj("Pib", (0, 0.02, 0), [], template="Pib", id="pib")
 

@@ -472,6 +472,24 @@ def remembered_objects():
 
 remembered_objects()
 
+# ---- the crates by the start hold coins: a spin (or the boomerang) breaks one and lets its three coins out ----
+def crates_of_coins():
+    """The crates become the coin crate of scripts/physicsobjects.py, where the plain ones stood, keeping their ids.
+    The save remembers a crate once its coins are out: the whole crate is gone on every later visit."""
+    for i, o in enumerate(objects):
+        name = o.get("name", "")
+        if not (name.startswith("Crate") and name[5:].isdigit()): continue
+        x, y, z = o["position"]
+        crate = {"template": "CoinCrate", "name": name, "position": [x, 0, z]}
+        if "id" in o:
+            crate["id"] = o["id"]
+            if any(c["type"] == "PersistentDestruction" for c in o.get("components", [])):
+                crate["components"] = [
+                    {"type": "ObjectContainer", "OnFinalRelease": [{"target": o["id"], "component": "PersistentDestruction", "method": "Destroy"}]},
+                    {"type": "PersistentDestruction"}]
+        objects[i] = crate
+crates_of_coins()
+
 scene = {"name": "Meadow", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Meadow.json")
 with open(out, "w") as f:

@@ -28,7 +28,7 @@ public static class PlatformCrowd
         Log.Echo = null;
         using var rt = new Runtime();
         new SceneObject("Interpolation").AddComponent<InterpolationController>();
-        var floor = new SceneObject("Floor") { Layer = Layers.Ground };
+        var floor = new SceneObject("Floor") { Layer = Tavorel.GameLayers.Ground };
         floor.Transform.Position = new Vector3(0, -40, 0);
         floor.AddComponent<BoxCollider>().size = new Vector3(2000, 1, 2000);
 
@@ -76,7 +76,7 @@ public static class PlatformCrowd
             SceneObject plat;
             if (staticGround)
             {
-                plat = new SceneObject($"Box{i}") { Layer = Layers.Ground };
+                plat = new SceneObject($"Box{i}") { Layer = Tavorel.GameLayers.Ground };
                 plat.Transform.SetParent(root.Transform, false);
                 plat.Transform.Position = at;
                 plat.AddComponent<BoxCollider>().size = new Vector3(4, 0.5f, 4);
@@ -106,7 +106,7 @@ public static class PlatformCrowd
     /// <summary>A plain capsule mover with gravity and no machine: it stands where it lands.</summary>
     static void ActorStep_Mover(SceneObject root, Vector3 feet)
     {
-        var o = new SceneObject("Rider") { Layer = Layers.Player };
+        var o = new SceneObject("Rider") { Layer = Tavorel.GameLayers.Player };
         o.Transform.SetParent(root.Transform, false);
         o.Transform.Position = feet;
         var c = o.AddComponent<CapsuleCollider>();

@@ -82,7 +82,7 @@ public static class ActorStep
 
     internal static KinematicActor Walker(Vector3 at, float phase)
     {
-        var o = new SceneObject("BenchWalker") { Layer = Layers.Player };
+        var o = new SceneObject("BenchWalker") { Layer = Tavorel.GameLayers.Player };
         o.SetActive(false);
         o.Transform.Position = at;
         var c = o.AddComponent<CapsuleCollider>();

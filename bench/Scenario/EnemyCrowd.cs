@@ -53,7 +53,7 @@ public static class EnemyCrowd
     /// <summary>The field: 240 units square, with the level's services, Pib at its middle and the session.</summary>
     static void BuildArena()
     {
-        var floor = new SceneObject("Field") { Layer = Layers.Ground };
+        var floor = new SceneObject("Field") { Layer = Tavorel.GameLayers.Ground };
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.Transform.LocalScale = new Vector3(240, 1, 240);
         floor.AddComponent<Engine.Physics.BoxCollider>();

@@ -13,6 +13,12 @@ public sealed class CommandLine
     public string? InputFile;
     public string? TraceFile;
     public string? ScreenshotFile;
+    /// <summary>Where the window's play is recorded (--record).</summary>
+    public string? RecordFile;
+    /// <summary>A recording to play back (--replay), in the window or headless.</summary>
+    public string? ReplayFile;
+    /// <summary>The speed a window replay starts at (--speed).</summary>
+    public float ReplaySpeed = 1f;
     public string? DataDir;
     public string? ContentDir;
     public float SoakMinutes;
@@ -22,7 +28,8 @@ public sealed class CommandLine
     public bool Debug;
     /// <summary>The lowest level of log lines printed on the console (warnings unless asked).</summary>
     public Engine.LogLevel LogLevel = Engine.LogLevel.Warning;
-    public int Width = 1280, Height = 720;
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    public int Width = DefaultWidth, Height = DefaultHeight;
 
     /// <summary>The most frames one run may ask for: about 4.6 hours of game time at 1/60 s (a longer run is a soak).</summary>
     public const int MaxFrames = 1_000_000;
@@ -43,6 +50,11 @@ public sealed class CommandLine
                                             file the frames are the headless game's 1/60 s (same picture each run)
           play --soak MINUTES --scene S [--seed N]
                                             run S headless with random input and report problems
+          play --record FILE [--scene S]    play in the window and record the play (one scene per file)
+          play --replay FILE [--speed X]    watch a recording in the window: Space pauses, Left and Right
+                                            halve and double the speed, the full stop steps while paused
+          play --headless --replay FILE [--trace FILE]
+                                            replay a recording without a window, to its end
         options: --data-dir DIR  --content DIR  --fps  --fullscreen  --debug  --size WxH
                  --log info|warning|error   the log lines printed on the console (warnings and errors by default)
         """;
@@ -68,6 +80,14 @@ public sealed class CommandLine
                     if ((c.Frames < 1 || c.Frames > MaxFrames) && error == null) error = $"--frames needs a whole number from 1 to {MaxFrames}";
                     break;
                 case "--input": c.InputFile = Value() ?? Missing(a, "a file", ref error); break;
+                case "--record": c.RecordFile = Value() ?? Missing(a, "a file", ref error); break;
+                case "--replay": c.ReplayFile = Value() ?? Missing(a, "a recording", ref error); break;
+                case "--speed":
+                    var sp = Value();
+                    if (sp == null || !float.TryParse(sp, NumberStyles.Float, CultureInfo.InvariantCulture, out c.ReplaySpeed)
+                        || !float.IsFinite(c.ReplaySpeed) || c.ReplaySpeed < MinReplaySpeed || c.ReplaySpeed > MaxReplaySpeed)
+                        error ??= $"--speed needs a number from {MinReplaySpeed} to {MaxReplaySpeed}";
+                    break;
                 case "--trace": c.TraceFile = Value() ?? Missing(a, "a file", ref error); break;
                 case "--screenshot": c.Mode = RunMode.Screenshot; c.ScreenshotFile = Value() ?? Missing(a, "a PNG file", ref error); break;
                 case "--data-dir":
@@ -107,7 +127,9 @@ public sealed class CommandLine
             }
             if (error != null) return c;
         }
-        if (c.Mode == RunMode.Headless && c.Frames < 0) error = "--headless needs --frames N";
+        error ??= c.RecordAndReplay();
+        if (error != null) return c;
+        if (c.Mode == RunMode.Headless && c.Frames < 0 && c.ReplayFile == null) error = "--headless needs --frames N";
         if (c.Mode == RunMode.Screenshot && c.Frames < 0) c.Frames = 60;
         // Without a scene the game boots as the player starts it; a soak needs a level to wander.
         if (c.Mode == RunMode.Soak && c.Scene == null) error = "--soak needs --scene S";
@@ -115,19 +137,43 @@ public sealed class CommandLine
         return c;
     }
 
+    public const float MinReplaySpeed = 0.125f, MaxReplaySpeed = 8f;
+
+    /// <summary>What --record and --replay do not go with.</summary>
+    string? RecordAndReplay()
+    {
+        if (RecordFile != null)
+        {
+            if (ReplayFile != null) return "--record and --replay do not go together (a replay is a recording already)";
+            if (Mode != RunMode.Window) return "--record records play in the window; it does not go with --headless, --screenshot or --soak";
+            if (InputFile != null) return "--record records the devices; with --input the play follows the file, which replays itself";
+        }
+        if (ReplayFile != null)
+        {
+            if (Mode is RunMode.Soak or RunMode.Screenshot) return "--replay runs in the window or with --headless; it does not go with --soak or --screenshot";
+            if (InputFile != null) return "--replay plays the recording's own input; it does not go with --input";
+            if (Frames >= 0) return "--replay runs the whole recording, to where the play ended; it does not go with --frames";
+        }
+        else if (ReplaySpeed != 1f) return "--speed sets the speed of a replay: use it with --replay";
+        if (ReplayFile != null && Mode == RunMode.Headless && ReplaySpeed != 1f) return "--speed is for replays in the window; a headless replay runs as fast as it can";
+        return null;
+    }
+
     /// <summary>An output file (trace, screenshot) that is also an input of the run would destroy that input.</summary>
     string? OutputOverInput()
     {
         var inputs = new List<(string flag, string path)>();
         if (InputFile != null) inputs.Add(("--input", InputFile));
+        if (ReplayFile != null) inputs.Add(("--replay", ReplayFile));
         if (Scene != null && Scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) inputs.Add(("--scene", Scene));
-        foreach (var (flag, path) in new[] { ("--trace", TraceFile), ("--screenshot", ScreenshotFile) })
+        foreach (var (flag, path) in new[] { ("--trace", TraceFile), ("--screenshot", ScreenshotFile), ("--record", RecordFile) })
         {
             if (path == null) continue;
             foreach (var (inFlag, inPath) in inputs)
                 if (SameFile(path, inPath)) return $"{flag} {path} would overwrite the {inFlag} file";
         }
         if (TraceFile != null && ScreenshotFile != null && SameFile(TraceFile, ScreenshotFile)) return $"--trace and --screenshot name the same file {TraceFile}";
+        if (TraceFile != null && RecordFile != null && SameFile(TraceFile, RecordFile)) return $"--trace and --record name the same file {TraceFile}";
         return null;
     }
 

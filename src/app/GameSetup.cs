@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Input;
+using Engine.Stores;
 using Tavorel.Platformer;
 
 namespace App;
@@ -11,6 +12,19 @@ public static class GameSetup
     /// <summary>The boot scene the plain ./play (and a headless run without --scene) starts in: it installs the saves
     /// and the game's cross-scene controller, then goes on to the main menu.</summary>
     public const string FirstScene = "FirstScene";
+
+    /// <summary>The game's name where the platform shows or stores it: the window's title, the program's name that
+    /// begins its messages and names its data folder, and the environment variables that move its data and content.</summary>
+    public const string Title = "Pib", ProgramName = "pib", DataFolderVariable = "PIB_DATA_DIR", ContentVariable = "PIB_CONTENT";
+
+    /// <summary>Before anything is read or loaded: names the data folder and the content variable, and registers the
+    /// game's layers and sounds with the engine. Calling it again is harmless.</summary>
+    public static void Configure()
+    {
+        DataFolder.Configure(ProgramName, DataFolderVariable);
+        SceneLibrary.ContentVariable = ContentVariable;
+        Tavorel.GameRegistration.Register();
+    }
 
     /// <summary>The action names an input file may hold (the buttons of Pib's action set).</summary>
     public static IReadOnlyCollection<string> ActionNames
@@ -27,9 +41,12 @@ public static class GameSetup
 
     public static void Install(Runtime rt)
     {
+        Configure();
         // The game's own time multiplier is a static beside the engine's clocks: a new runtime starts it afresh,
         // not paused by a scene an earlier runtime in this process left paused.
         Tavorel.GlobalController.timeScale = 1f;
+        // Nor with the assists of an earlier run: the window loads the player's, a replay the recording's.
+        AssistMode.Current = AssistSettings.Off;
         rt.AddSystem(new Engine.Rendering.PhysicsDebugView());
         // Scene files name component types of the game and the framework: make sure both are loaded.
         GC.KeepAlive(typeof(Tavorel.GlobalController).Assembly);

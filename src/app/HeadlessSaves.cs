@@ -30,6 +30,7 @@ public sealed class HeadlessSaves : IDisposable
     {
         if (scratch == null) return;
         DataFolder.Override = previousOverride;
+        PreferenceStore.Reopen();   // the scratch preferences go with their folder
         try { if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

@@ -7,11 +7,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        GameSetup.Configure();
         var c = CommandLine.Parse(args, out var error);
         if (error != null)
         {
             if (error.Length == 0) { Console.WriteLine(CommandLine.Usage); return 0; }
-            Console.Error.WriteLine($"pib: {error}");
+            Console.Error.WriteLine($"{GameSetup.ProgramName}: {error}");
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
@@ -36,13 +37,14 @@ public static class Program
         {
             return Fail($"the data folder ({DataFolderLock.Source(c.DataDir)}) is not a usable folder name: {e.Message}");
         }
-        // The game being played holds its data folder alone; tools share it with each other.
-        using var dataLock = DataFolderLock.TryTake(folder, DataFolderLock.Source(c.DataDir), exclusive: c.Mode == RunMode.Window, out var lockError);
+        // The game being played holds its data folder alone; tools share it with each other, and so do replays, which
+        // play on data of their own.
+        using var dataLock = DataFolderLock.TryTake(folder, DataFolderLock.Source(c.DataDir), exclusive: c.Mode == RunMode.Window && c.ReplayFile == null, out var lockError);
         if (dataLock == null) return Fail(lockError!);
         if (dataLock.WriteProblem != null)
         {
             // The game still runs: it reads what the folder holds and writes nothing.
-            Console.Error.WriteLine($"pib: saving is off for this run: {dataLock.WriteProblem}");
+            Console.Error.WriteLine($"{GameSetup.ProgramName}: saving is off for this run: {dataLock.WriteProblem}");
             Engine.Stores.DataFolder.WriteProblem = dataLock.WriteProblem;
         }
 
@@ -65,7 +67,7 @@ public static class Program
 
     public static int Fail(string message)
     {
-        Console.Error.WriteLine($"pib: {message}");
+        Console.Error.WriteLine($"{GameSetup.ProgramName}: {message}");
         return 1;
     }
 }

@@ -45,20 +45,52 @@ public sealed class RaylibDevices : IDeviceSource
     }
 
     const int SettleFrames = 3;
-    int polls;
+    int drawnFrames;
+    // What happened since the last tick read the devices. A drawn frame may run no tick (a fast display) or several
+    // (a slow one): motion is handed to the next tick once, not lost nor counted twice, and a key tapped and let go
+    // between two ticks still reads as held on the next one.
+    Vector2 pendingDelta;
+    float pendingWheel;
+    readonly bool[] tapped = new bool[(int)Key.Count];
+    readonly bool[] clicked = new bool[(int)MouseButton.Count];
+
+    /// <summary>Called once per drawn frame, after raylib has read the window's events, before the frame's ticks.</summary>
+    public void BeginDrawnFrame()
+    {
+        // The first frames report the jump from wherever the pointer was to the window (and to its centre once the
+        // pointer is locked): a turn of the camera nobody asked for.
+        if (drawnFrames++ >= SettleFrames) pendingDelta += RL.Raylib.GetMouseDelta();
+        pendingWheel += RL.Raylib.GetMouseWheelMove();
+        for (int i = 1; i < (int)Key.Count; i++)
+            if (keyMap[i] != RL.KeyboardKey.Null && RL.Raylib.IsKeyPressed(keyMap[i])) tapped[i] = true;
+        if (RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left)) clicked[(int)MouseButton.Left] = true;
+        if (RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Right)) clicked[(int)MouseButton.Right] = true;
+        if (RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Middle)) clicked[(int)MouseButton.Middle] = true;
+    }
 
     public void Poll(DeviceState s)
     {
-        for (int i = 1; i < (int)Key.Count; i++) s.Keys[i] = keyMap[i] != RL.KeyboardKey.Null && RL.Raylib.IsKeyDown(keyMap[i]);
-        s.MouseButtons[(int)MouseButton.Left] = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
-        s.MouseButtons[(int)MouseButton.Right] = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right);
-        s.MouseButtons[(int)MouseButton.Middle] = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Middle);
+        for (int i = 1; i < (int)Key.Count; i++)
+        {
+            s.Keys[i] = tapped[i] || (keyMap[i] != RL.KeyboardKey.Null && RL.Raylib.IsKeyDown(keyMap[i]));
+            tapped[i] = false;
+        }
+        s.MouseButtons[(int)MouseButton.Left] = Button(RL.MouseButton.Left, MouseButton.Left);
+        s.MouseButtons[(int)MouseButton.Right] = Button(RL.MouseButton.Right, MouseButton.Right);
+        s.MouseButtons[(int)MouseButton.Middle] = Button(RL.MouseButton.Middle, MouseButton.Middle);
         s.MousePosition = RL.Raylib.GetMousePosition();
-        // The first frames report the jump from wherever the pointer was to the window (and to its centre once the
-        // pointer is locked): a turn of the camera nobody asked for.
-        s.MouseDelta = polls++ < SettleFrames ? System.Numerics.Vector2.Zero : RL.Raylib.GetMouseDelta();
-        s.MouseWheel = RL.Raylib.GetMouseWheelMove();
+        s.MouseDelta = pendingDelta;
+        s.MouseWheel = pendingWheel;
+        pendingDelta = Vector2.Zero;
+        pendingWheel = 0;
         PollGamepad(s);
+    }
+
+    bool Button(RL.MouseButton raylib, MouseButton engine)
+    {
+        bool down = clicked[(int)engine] || RL.Raylib.IsMouseButtonDown(raylib);
+        clicked[(int)engine] = false;
+        return down;
     }
 
     void PollGamepad(DeviceState s)

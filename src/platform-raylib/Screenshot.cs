@@ -6,7 +6,7 @@ static class Screenshot
 {
     /// <summary>Saves what has been drawn so far this frame as a PNG at <paramref name="path"/> (folders are made).
     /// Reads the back buffer before it is presented, as the front buffer's contents are not defined after a swap.</summary>
-    public static bool Save(string path)
+    public static bool Save(string path, string programName)
     {
         string full;
         try
@@ -17,7 +17,7 @@ static class Screenshot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"pib: cannot write to {path}: {e.Message}");
+            Console.Error.WriteLine($"{programName}: cannot write to {path}: {e.Message}");
             return false;
         }
         RL.Rlgl.DrawRenderBatchActive();

@@ -16,8 +16,19 @@ public static class WindowHost
     public static int FramesDrawn { get; private set; }
     public static int LastDrawCalls { get; private set; }
 
-    /// <summary>Called after each engine frame with the window open (tests use it to act between frames).</summary>
+    /// <summary>Called after each drawn frame with the window open (tests use it to act between frames).</summary>
     public static Action<int>? AfterFrame;
+
+    /// <summary>Called after each tick of the game (each engine frame) with the number of ticks run so far; a drawn
+    /// frame runs none, one or several. Traces are written here, one line per tick as in the headless game.</summary>
+    public static Action<int>? AfterTick;
+
+    /// <summary>Test seam: the real length in seconds of each drawn frame, in place of the clock (an irregular frame
+    /// rate on demand).</summary>
+    public static Func<float>? FrameTimes;
+
+    /// <summary>Ticks of the game run since the window opened.</summary>
+    public static int TicksRun { get; private set; }
 
     public static int Run(Runtime runtime, WindowOptions options)
     {
@@ -25,7 +36,7 @@ public static class WindowHost
         {
             if (probe.Problem != null)
             {
-                Console.Error.WriteLine($"pib: {probe.Problem}");
+                Console.Error.WriteLine($"{options.ProgramName}: {probe.Problem}");
                 return NoWindow;
             }
             RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
@@ -37,7 +48,7 @@ public static class WindowHost
         // Without a usable display raylib returns here with no window; going on would crash later.
         if (!RL.Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine($"pib: the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
+            Console.Error.WriteLine($"{options.ProgramName}: the window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
             return NoWindow;
         }
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);   // Escape belongs to the game's menus
@@ -52,20 +63,50 @@ public static class WindowHost
         try
         {
             using var window = new Window(options);
+            var ticks = new TickClock(options.TickSeconds > 0 ? options.TickSeconds : DefaultTickSeconds);
+            var playback = options.PlaybackControls ? new PlaybackControls(options.Ticks) : null;
+            playback?.StartAt(options.PlaybackSpeed);
             GC.Collect();
             FramesDrawn = 0;
-            while (!RL.Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            TicksRun = 0;
+            bool ended = false;
+            while (!RL.Raylib.WindowShouldClose() && !runtime.QuitRequested && !ended)
             {
-                float dt = window.Clock.Tick();
-                if (options.FixedFrameTime > 0) dt = options.FixedFrameTime;
+                float real = window.Clock.Tick();
+                if (FrameTimes != null) real = FrameTimes();
                 ApplicationNotices.Poll(runtime.Application);
                 window.BeforeFrame();
-                runtime.Frame(dt);
-                bool last = options.Frames > 0 && FramesDrawn + 1 >= options.Frames;
-                window.Draw();
-                if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath))
+                playback?.ReadKeys();
+
+                // The game advances in whole ticks: every frame of it is the headless game's frame, whatever the
+                // frame rate, so input kept per tick replays the same anywhere. A replayed input file (or a
+                // screenshot) runs exactly one tick per drawn frame instead, so frame N is the headless frame N.
+                int count;
+                float tickSeconds;
+                if (options.FixedFrameTime > 0) { count = 1; tickSeconds = options.FixedFrameTime; }
+                else
                 {
-                    Console.Error.WriteLine($"pib: the screenshot could not be saved to {options.ScreenshotPath}");
+                    tickSeconds = (float)ticks.TickSeconds;
+                    // The first frame's length is the time spent opening the window: it runs one tick, not a flood.
+                    if (FramesDrawn == 0) count = 1;
+                    else if (playback != null && playback.TakeStep()) count = 1;
+                    else count = ticks.Advance(real, Pace.GameSpeed * (playback?.Speed ?? 1f));
+                }
+                for (int i = 0; i < count && !runtime.QuitRequested; i++)
+                {
+                    if (options.Ticks > 0 && TicksRun >= options.Ticks) break;
+                    runtime.Frame(tickSeconds);
+                    TicksRun++;
+                    AfterTick?.Invoke(TicksRun);
+                }
+                ended = options.Ticks > 0 && TicksRun >= options.Ticks;
+
+                bool last = ended || (options.Frames > 0 && FramesDrawn + 1 >= options.Frames);
+                window.Draw();
+                playback?.Draw(window.Fonts, TicksRun, tickSeconds);
+                if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, options.ProgramName))
+                {
+                    Console.Error.WriteLine($"{options.ProgramName}: the screenshot could not be saved to {options.ScreenshotPath}");
                     exit = ScreenshotFailed;
                 }
                 RL.Raylib.EndDrawing();
@@ -86,6 +127,9 @@ public static class WindowHost
         }
         return exit;
     }
+
+    /// <summary>The game's tick when the options name none: the headless game's frame.</summary>
+    public const float DefaultTickSeconds = 1f / 60f;
 }
 
 /// <summary>What lives while the window is open: the drawers, the audio output and the devices.</summary>
@@ -96,6 +140,7 @@ sealed class Window : IDisposable
     readonly SceneDrawer scene;
     readonly RenderTarget target = new();
     readonly Fonts fonts;
+    public Fonts Fonts => fonts;
     readonly UiDrawer ui;
     readonly WindowModes modes;
     readonly AudioOutput audio;
@@ -123,6 +168,7 @@ sealed class Window : IDisposable
             RenderSettings.fullScreenMode = RenderSettings.fullScreenMode == FullScreenMode.Windowed ? FullScreenMode.Borderless : FullScreenMode.Windowed;
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F3)) RenderSettings.debugDraw = !RenderSettings.debugDraw;
         modes.Apply();
+        devices.BeginDrawnFrame();
         Screen.width = RL.Raylib.GetScreenWidth();
         Screen.height = RL.Raylib.GetScreenHeight();
         cursor.Apply();

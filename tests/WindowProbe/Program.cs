@@ -18,6 +18,7 @@ public static class Program
     {
         if (args.Length < 2) { Console.Error.WriteLine("usage: window-probe SCENARIO CONTENT_DIR [SCREENSHOT]"); return 2; }
         Log.Echo = Console.Error;
+        App.GameSetup.Configure();
         SceneLibrary.ContentRoot = args[1];
         string? shot = args.Length > 2 ? args[2] : null;
         return args[0] switch
@@ -28,6 +29,7 @@ public static class Program
             "sound" => Sound(),
             "no-sound-card" => NoSoundCard(),
             "notices" => Notices(),
+            "record" => Record(args[1], shot ?? throw new ArgumentException("record needs an output folder")),
             _ => Unknown(args[0]),
         };
     }
@@ -51,7 +53,8 @@ public static class Program
     {
         InputSystem.Get();   // samples the devices at the start of each frame, as in the game
         WindowHost.AfterFrame = after;
-        int code = WindowHost.Run(rt, new WindowOptions { Frames = frames, ScreenshotPath = screenshot, Vsync = false });
+        // One engine frame per drawn frame, so that a scenario acts between the game's frames.
+        int code = WindowHost.Run(rt, new WindowOptions { Frames = frames, ScreenshotPath = screenshot, Vsync = false, FixedFrameTime = 1f / 60f });
         Say("exit", code);
         return code;
     }
@@ -180,6 +183,55 @@ public static class Program
             return code;
         }
         finally { ApplicationNotices.StateSource = null; }
+    }
+
+    /// <summary>Irregular real frame lengths, from a 240 Hz display to a stall of 45 ms: each drawn frame runs none, one
+    /// or several of the game's ticks.</summary>
+    static readonly float[] irregularFrames = { 1 / 144f, 1 / 30f, 1 / 60f, 0.0213f, 1 / 75f, 0.045f, 1 / 240f, 0.0167f, 0.004f, 0.031f };
+
+    /// <summary>The game itself plays Meadow in the window, recording, with input scripted per drawn frame at an
+    /// irregular frame rate; it writes FOLDER/play.pibplay and the trace of every tick to FOLDER/live.jsonl.</summary>
+    static int Record(string content, string folder)
+    {
+        int k = 0;
+        WindowHost.FrameTimes = () => irregularFrames[k++ % irregularFrames.Length];
+        var player = new ScriptedPlayer();
+        int frames = 0;
+        // The window puts its own devices in place when it opens: the script takes over after the first frame.
+        WindowHost.AfterFrame = frame => { frames = frame; if (frame == 1) Devices.Source = player; player.Frame = frame; };
+        try
+        {
+            int code = App.Program.Main(new[] { "--content", content, "--scene", "Meadow", "--frames", ScriptedPlayer.Frames.ToString(CultureInfo.InvariantCulture),
+                "--record", Path.Combine(folder, "play.pibplay"), "--trace", Path.Combine(folder, "live.jsonl") });
+            Say("exit", code);
+            Say("frames", frames);
+            Say("ticks", WindowHost.TicksRun);
+            return code;
+        }
+        finally
+        {
+            WindowHost.FrameTimes = null;
+            WindowHost.AfterFrame = null;
+        }
+    }
+
+    /// <summary>A player at the keyboard and mouse, by drawn frame: once the level's opening is over (about 130
+    /// frames), runs forward, jumps twice (once with a tap of a single frame), turns, swings the camera, crouches.</summary>
+    sealed class ScriptedPlayer : IDeviceSource
+    {
+        public const int Frames = 360;
+        public int Frame;
+
+        public void Poll(DeviceState s)
+        {
+            int f = Frame;
+            s.Keys[(int)Key.W] = f >= 140 && f < 330;
+            s.Keys[(int)Key.Space] = (f >= 170 && f < 176) || f == 250;
+            s.Keys[(int)Key.D] = f >= 200 && f < 230;
+            s.Keys[(int)Key.LeftControl] = f >= 300 && f < 310;
+            s.MouseDelta = f >= 260 && f < 290 ? new Vector2(7.5f, -1.25f) : Vector2.Zero;
+            s.MousePosition += s.MouseDelta;
+        }
     }
 
     /// <summary>A pointer the scenario moves and presses, in place of the mouse.</summary>

@@ -8,7 +8,7 @@ public sealed class FrameSchedulerBehaviour : Component, IScheduler
 {
     public FrameSchedulerOptions schedule = new();
 
-    protected override void Awake() => schedule.Init();
+    protected override void Awake() => schedule.Init(Object);
 
     public bool CanRun => schedule.CanRun;
 }

@@ -12,16 +12,22 @@ public sealed class FrameSchedulerOptions : IScheduler
     /// <summary>The instance's phase, set by <see cref="Init"/>.</summary>
     public int frameOffset;
 
-    // Seeded so that headless runs spread their gates the same way every time.
-    static readonly Random phases = new(RandomSeed);
-    const int RandomSeed = 7919;
-
-    /// <summary>Picks a phase so that gates with the same interval open on different frames.</summary>
-    public void Init()
+    /// <summary>Picks a phase so that gates with the same interval open on different frames. The phase comes from the
+    /// gate's own object (its name and place), not from a sequence shared by the process: a level then thinks on the
+    /// same frames however many levels were played before it, and a replay of it plays as it was recorded.</summary>
+    public void Init(SceneObject owner)
     {
-        double r;
-        lock (phases) r = phases.NextDouble();
-        frameOffset = (int)Math.Round(r * frameInterval, MidpointRounding.AwayFromZero);
+        unchecked
+        {
+            int seed = 7919;
+            foreach (char ch in owner.Name) seed = seed * 31 + ch;
+            var p = owner.Transform.Position;
+            seed = seed * 31 + BitConverter.SingleToInt32Bits(MathF.Round(p.X, 2));
+            seed = seed * 31 + BitConverter.SingleToInt32Bits(MathF.Round(p.Y, 2));
+            seed = seed * 31 + BitConverter.SingleToInt32Bits(MathF.Round(p.Z, 2));
+            double r = new Random(seed).NextDouble();
+            frameOffset = (int)Math.Round(r * frameInterval, MidpointRounding.AwayFromZero);
+        }
     }
 
     public bool CanRun => frameInterval <= 1 || (Time.FrameCount + frameOffset) % frameInterval == 0;

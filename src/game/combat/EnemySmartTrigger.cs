@@ -152,7 +152,7 @@ public class EnemySmartTrigger : TriggerInteractable
         float lift = CentreY - feet;
         if (lift > 0) pib.Transform.Position += pib.Transform.Up * lift;
         mover.velocity.Y = 0;
-        pib.Jump("Bounce");
+        pib.Jump(JumpProfiles.Bounce);
         if (bounceClip != null) pib.audSource?.PlayOneShot(bounceClip);
         Squash();
     }

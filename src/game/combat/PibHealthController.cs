@@ -9,7 +9,7 @@ namespace Tavorel.Platformer;
 
 /// <summary>Pib's health. Pib's hit points show as a hat: a power-up hat, the normal hat, or none at all. A hit costs the
 /// hat and starts a blinking invulnerability; at 0 hit points the level session runs the death sequence.</summary>
-public class PibHealthController : HealthBase
+public partial class PibHealthController : HealthBase
 {
     public static PibHealthController? Instance { get; private set; }
 
@@ -47,6 +47,7 @@ public class PibHealthController : HealthBase
     {
         if (hatStates.Length == 0) hatStates = HatsFromModel();
         base.Awake();
+        TraceHat();
     }
 
     protected override void Start()
@@ -62,6 +63,7 @@ public class PibHealthController : HealthBase
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        UntraceHat();
     }
 
     /// <summary>The hats found by name under Pib's "Hat" object; a hat without an object is still a hat (usually "None").</summary>
@@ -93,7 +95,9 @@ public class PibHealthController : HealthBase
     public void TakeDamage(int amount)
     {
         if (currentHealth <= 0 || amount >= 0 || invulnerable) return;
-        currentHealth = (int)Math.Max(int.MinValue, (long)currentHealth + amount);
+        // The assist's infinite health: the hit lands (knock-back, blinking) but costs nothing. A fall still ends in
+        // the death sequence, which the level session starts itself.
+        if (!AssistMode.Current.HealthIsInfinite) currentHealth = (int)Math.Max(int.MinValue, (long)currentHealth + amount);
         OnDamage.Invoke();
         WearHat(NoHat);
         GameController.Instance?.UpdateHealth();
@@ -144,7 +148,7 @@ public class PibHealthController : HealthBase
         if (machine != null) machine.groundPound = false;
         base.Propulsion(position, power, cancelVel);
         var pib = Pib;
-        if (pib != null && !pib.CheckCurrentState("Helicopter")) pib.SetDefaultState();
+        if (pib != null && !pib.CheckCurrentState(MovementStates.Helicopter)) pib.SetDefaultState();
     }
 
     /// <summary>Pib's own death (not the virtual <see cref="HealthBase.Die"/>): the object stays; the level session

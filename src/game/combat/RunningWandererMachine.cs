@@ -39,7 +39,6 @@ public abstract class RunningWandererMachine : WandererMachine
     {
         MovementUpdate();
         if (rotateArt) ArtUpdate();
-        ClearGroundedThisFrame();
     }
 
     /// <summary>Pib got away: stand and look about.</summary>

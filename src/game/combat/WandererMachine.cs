@@ -152,12 +152,7 @@ public partial class WandererMachine : CharacterMachineBase
         }
         MovementUpdate();
         ArtUpdate();
-        ClearGroundedThisFrame();
-    }
-
-    protected void ClearGroundedThisFrame()
-    {
-        if (actor != null) actor.wasGroundedThisFrame = false;
+        // The mover's landing news is renewed by its every step (KinematicActor.LastStep): nothing to clear here.
     }
 
     protected override void OnDisable()

@@ -32,6 +32,10 @@ public class CheckPoint : Component
 
     static readonly WaitSeconds postSpawnWait = new(PostSpawnSeconds);
 
+    /// <summary>Raised the first time in a visit of the level that Pib reaches a checkpoint, with its index in the
+    /// level's list (-1 outside it): run recordings and the best run's splits are timed by it.</summary>
+    public static event Action<CheckPoint, int>? ReachedThisVisit;
+
     /// <summary>The name the banner shows (the scene object keeps its own name: the picker shows that).</summary>
     public new string Name => checkpointName;
 
@@ -54,6 +58,7 @@ public class CheckPoint : Component
     public void Trigger()
     {
         var controller = CheckPointController.Instance;
+        if (!reachedThisVisit) ReachedThisVisit?.Invoke(this, controller != null ? controller.IndexOf(this) : -1);
         if (triggered)
         {
             // Reached on an earlier visit: touching it again must still make it the place Pib comes back to.

@@ -25,12 +25,19 @@ public class CheckPointController : Component, ICheckedData
     /// <summary>The index of the current checkpoint; -1 for the level's start or any checkpoint outside the list.</summary>
     public int CurrentIndex => currentCheckpoint == null ? -1 : sceneCheckpoints.IndexOf(currentCheckpoint);
 
+    /// <summary>The checkpoint's index in the list, or -1.</summary>
+    public int IndexOf(CheckPoint point) => sceneCheckpoints.IndexOf(point);
+
     /// <summary>The save key prefix of this scene's checkpoints.</summary>
     public static string key => Runtime.Current.Scenes.ActiveScene.Name + KeyInfix;
 
     public static string KeyOf(int index) => key + index.ToString(CultureInfo.InvariantCulture);
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        AssistMode.SkipHandler = SkipToNext;
+    }
 
     protected override void Start()
     {
@@ -40,6 +47,21 @@ public class CheckPointController : Component, ICheckedData
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (AssistMode.SkipHandler == SkipToNext) AssistMode.SkipHandler = null;
+    }
+
+    /// <summary>The assist mode's skip: Pib is put at the checkpoint after the current one (the first one from the
+    /// level's start), which he then reaches. False at the last checkpoint, and while he is dead.</summary>
+    public bool SkipToNext()
+    {
+        int next = CurrentIndex + 1;
+        if (next >= sceneCheckpoints.Count || sceneCheckpoints[next] == null) return false;
+        if (GameController.Instance is { isDead: true }) return false;
+        var point = sceneCheckpoints[next];
+        point.Spawn();
+        point.Trigger();
+        currentCheckpoint = point;
+        return true;
     }
 
     /// <summary>The point becomes current; when it is one of the list, its reached state goes into the current save

@@ -84,7 +84,7 @@ public partial class CollectableController
         cloverAnimator?.SetBool("Activated", true);
         pib?.LockMovement();
         pib?.animControl?.FaceCamera();
-        PibAnimator(pib)?.SetBool("GotClover", true);
+        PibAnimator(pib)?.SetBool(PibAnimBools.GotClover, true);
         yield return celebrationStart;
 
         pib?.PlayCelebrateSound();
@@ -92,7 +92,7 @@ public partial class CollectableController
 
         Time.TimeScale = 1f;
         Tavorel.GlobalController.timeScale = 1f;
-        PibAnimator(pib)?.SetBool("GotClover", false);
+        PibAnimator(pib)?.SetBool(PibAnimBools.GotClover, false);
         pib?.UnlockMovement();
         cloverAnimator?.SetBool("Activated", false);
         if (CloverCamera != null) CloverCamera.Enabled = false;

@@ -74,6 +74,7 @@ public partial class GameController : Component
         Tavorel.GlobalController.timeScale = 1f;
         mainCamera = Engine.Rendering.Camera.main?.Transform;
         Instance = this;
+        AssistMode.BeginLevel();
         FindSessionSingletons();
         if (Pib == null)
         {

@@ -29,7 +29,26 @@ public partial class GlobalGameController : Component
     ApplicationEvents? application;
     SceneManager? scenes;
 
-    protected override void Start() => StartRoutine(nameof(InitializeRoutine), InitializeRoutine());
+    /// <summary>Set up already, by <see cref="StartForReplay"/>: the start-up routine has nothing left to do.</summary>
+    [NotData] bool initialised;
+
+    protected override void Start()
+    {
+        if (!initialised) StartRoutine(nameof(InitializeRoutine), InitializeRoutine());
+    }
+
+    /// <summary>A replay starts in its level, not at the boot: the controller the recorded play had is made here at once,
+    /// on the replay's saves, so that the level meets the same options (the camera's) as it did when it was played.</summary>
+    public static GlobalGameController StartForReplay()
+    {
+        var holder = new SceneObject("[Game]");
+        var controller = holder.AddComponent<GlobalGameController>();
+        controller.initialised = true;
+        Instance = controller;
+        controller.LoadOptions();
+        controller.BecomeTheController();
+        return controller;
+    }
 
     IEnumerator InitializeRoutine()
     {

@@ -14,6 +14,8 @@ public class LevelCompleteSummary : Component
     public Transform? cloverIconParent;
     /// <summary>The clovers found in every level (a <see cref="CloverCountController"/> hands the number over).</summary>
     public Text? gameCloversText;
+    /// <summary>Says that the assist mode helped in this level; shown only then.</summary>
+    public Text? assistText;
 
     public void ShowGameCloverCount(string count)
     {
@@ -22,6 +24,7 @@ public class LevelCompleteSummary : Component
 
     protected override void OnEnable()
     {
+        if (assistText != null) assistText.Object.SetActive(AssistMode.UsedThisLevel);
         var collectables = CollectableController.Instance;
         if (collectables == null) return;
         int total = collectables.levelClovers.Length;

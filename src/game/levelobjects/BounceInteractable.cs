@@ -14,13 +14,17 @@ public class BounceInteractable : StandOnInteractable
     public bool cancelVelocity = true;
     /// <summary>Sends Pib into the helicopter spin (at 70 % of the speed).</summary>
     public bool helicopter;
+    /// <summary>Passed on with the bounce; <see cref="HelicopterKey"/> asks for the helicopter spin.</summary>
     public string specialKey = "";
+
+    /// <summary>The special key of a spring that sends Pib into the helicopter spin.</summary>
+    public const string HelicopterKey = "Helicopter";
 
     public bool CancelVelocity => cancelVelocity;
 
     protected override void Awake()
     {
-        if (helicopter) specialKey = "Helicopter";
+        if (helicopter) specialKey = HelicopterKey;
     }
 
     public override bool Interact(IInteractor interactor)

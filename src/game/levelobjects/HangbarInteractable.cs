@@ -1,46 +1,36 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
-using Wexan.Interaction;
 
 namespace Tavorel.Platformer.Interaction;
 
-/// <summary>A bar an actor grabs from below and hangs on; it stays taken until the interaction finishes.</summary>
+/// <summary>A bar the player grabs from below and hangs on; it stays taken until the interaction finishes.</summary>
 public class HangbarInteractable : TriggerInteractable
 {
     /// <summary>Where the actor hangs relative to the bar.</summary>
     public Vector3 hangOffset;
     [NotData] public bool isInteracted;
 
+    /// <summary>Only the player hangs: an enemy's interactor refuses a bar (it cannot hang), so an enemy walking through
+    /// the volume neither takes the bar nor raises that refusal.</summary>
     public override bool Interact(IInteractor interactor)
     {
+        if (!interactor.isPlayer) return false;
         if (!(interactor._gameObject.Transform.Position.Y < Transform.Position.Y) || isInteracted) return false;
         isInteracted = true;
         interactor.HangBar(Object, hangOffset);
         return base.Interact(interactor);
     }
 
-    /// <summary>Jumping up into the volume catches the bar: the entry check runs again each step while free.</summary>
+    /// <summary>Jumping up into the volume catches the bar: while it is free, the entry runs again each step for an
+    /// actor inside, with the entry's own dispatch.</summary>
     protected override void OnTriggerStay(Collider other)
     {
-        if (isInteracted) return;
-        var interactor = other.GetComponent<IInteractor>();
-        if (interactor == null || !interactableEnabled) return;
+        if (isInteracted || !interactableEnabled) return;
+        var interactor = InteractorOf(other);
+        if (interactor == null) return;
         Log.Info("TriggerEnter", this);
-        if (!interactOnEnter) return;
-        switch (triggerPolicy)
-        {
-            case TriggerPolicyType.Tag:
-                if (other.CompareTag(requiredTag)) Interact();
-                break;
-            case TriggerPolicyType.HasInteraction:
-                var pib = other.GetComponent<PibInteraction>();
-                if (pib != null) Interact(pib);
-                break;
-            case TriggerPolicyType.HasHealth:
-                if (interactor.healthBase != null) Interact(interactor.healthBase, Transform.Position);
-                break;
-        }
+        if (interactOnEnter) Dispatch(other, interactor);
     }
 
     public override void FinishedInteract()

@@ -27,7 +27,8 @@ public class TriggerInteractable : Interactable
     protected override void OnTriggerEnter(Collider other) => TriggerEntered(other);
     protected override void OnTriggerExit(Collider other) => TriggerExited(other);
 
-    /// <summary>The actor's interactor sits on its rigid body's object when it has one, else on the collider's.</summary>
+    /// <summary>The actor's interactor sits on its rigid body's object when it has one, else on the collider's. Entering,
+    /// staying and leaving all find it so: an actor whose collider sits on a child leaves as it entered.</summary>
     protected static IInteractor? InteractorOf(Collider other)
     {
         var body = other.attachedRigidbody;
@@ -50,7 +51,7 @@ public class TriggerInteractable : Interactable
                 if (other.CompareTag(requiredTag)) FinishedInteract();
                 break;
             case TriggerPolicyType.HasInteraction:
-                var interactor = other.GetComponent<IInteractor>();
+                var interactor = InteractorOf(other);
                 if (interactor != null) FinishedInteract(interactor);
                 break;
             case TriggerPolicyType.HasHealth:
@@ -60,7 +61,8 @@ public class TriggerInteractable : Interactable
         }
     }
 
-    /// <summary>Starts the interaction the policy asks for.</summary>
+    /// <summary>Starts the interaction the policy asks for: the one dispatch of entering (and of a bar caught from
+    /// inside its volume).</summary>
     protected void Dispatch(Collider other, IInteractor? interactor)
     {
         switch (triggerPolicy)

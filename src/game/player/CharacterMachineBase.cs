@@ -30,6 +30,9 @@ public abstract class CharacterMachineBase : Component
     public float maxFall = 10f;
     public bool isInWater;
 
+    /// <summary>Falling into water slows the character at once to this fall speed, units per second.</summary>
+    const float WaterEntryFallSpeed = 1f;
+
     readonly Random random = new(7);
 
     public virtual bool CanHang
@@ -44,7 +47,7 @@ public abstract class CharacterMachineBase : Component
         get => isInWater;
         set
         {
-            if (value && !isInWater && actor != null && actor.velocity.Y < -1f) actor.velocity.Y = -1f;
+            if (value && !isInWater && actor != null && actor.velocity.Y < -WaterEntryFallSpeed) actor.velocity.Y = -WaterEntryFallSpeed;
             isInWater = value;
         }
     }

@@ -11,33 +11,20 @@ namespace Tavorel.Platformer.Actor;
 // The spin attack: its start, the hit sweep that runs beside the spin animation, and the boomerang throw.
 public partial class CharacterMachine_Pib
 {
-    // ---- tuning (level data) ----
-    /// <summary>Centre of the attack sphere relative to Pib's position, in world axes.</summary>
-    public Vector3 attackSphereOffset = new(0, 1, 0);
-    /// <summary>Radius of the attack sphere and reach of the attack rays.</summary>
-    public float attackmaxDistance = 1.5f;
-    /// <summary>How far below the attack origin the second test ray starts.</summary>
-    public float maxAttackSweepOffset = 0.2f;
+    // ---- level data (the tuning is in .Tuning) ----
     public LayerMask strikeLayers = LayerMask.Everything;
     /// <summary>Spawned at each struck point.</summary>
     public SceneObject? hitEffect;
     public ParticleSystem? spinAttackParts;
     public BoomerangController? boomerangController;
 
-    /// <summary>Speed of the push back from whatever the spin strikes, units per second.</summary>
-    public float attackRecoilSpeed = 4.5f;
-
     // The sweep looks at the first 6 colliders in the sphere; one buffer serves every step of every sweep.
     const int SweepBufferSize = 6;
-    // A mesh is probed by rays fanned around Pib, one every 45 degrees.
-    const int MeshProbeRays = 8;
-    const float MeshProbeTurnDegrees = 45f;
     readonly Collider[] sweepBuffer = new Collider[SweepBufferSize];
     AudioClip[] strikeSoundArray = Array.Empty<AudioClip>();
 
-    /// <summary>The boomerang can be thrown while Pib's health wears the "Boomerang" hat. Hats are not in the game
-    /// yet, so the spin throws nothing.</summary>
-    public bool throwBoom => PibHealthController.Instance?.CurrentHatName == "Boomerang";
+    /// <summary>The boomerang can be thrown while Pib's health wears the "Boomerang" hat (the power-up's).</summary>
+    public bool throwBoom => PibHealthController.Instance?.CurrentHatName == PibHealthController.BoomerangHat;
 
     /// <summary>Starts a spin when Attack is pressed: on the ground any time the last spin is three quarters done,
     /// in the air once per air action.</summary>
@@ -53,15 +40,15 @@ public partial class CharacterMachine_Pib
 
         if (!grounded) doubleJumps -= 1;
         pibStateMachine = GetComponent<PibStateMachine>() ?? pibStateMachine;
-        _animator?.Play("SpinAttack");
-        ChangeState("SpinAttack");
+        _animator?.Play(PibAnimStates.SpinAttack);
+        ChangeState(MovementStates.SpinAttack);
         spinAttackParts?.Play();
         if (throwBoom) ThrowBoomerang();
         attack = true;
         // A spin begun while the last one winds down takes over its sweep instead of running beside it.
         StopRoutine(nameof(AttackSweep));
         StartRoutine(nameof(AttackSweep), AttackSweep());
-        if (!grounded) Jump("SpinJump");
+        if (!grounded) Jump(JumpProfiles.SpinJump);
         PlayRandomVoiceClip(Voice_spinAttackSounds);
     }
 
@@ -74,7 +61,7 @@ public partial class CharacterMachine_Pib
         {
             if (!AttackAnimationIsPlaying() && !attack)
             {
-                ChangeState("Default");
+                ChangeState(MovementStates.Default);
                 yield break;
             }
             var a = actor;
@@ -151,7 +138,7 @@ public partial class CharacterMachine_Pib
                 }
                 PlayStrikeSound();
                 Recoil(hit.point);
-                SpawnHitEffect(hit.point - dir * 0.1f);
+                SpawnHitEffect(hit.point - dir * MeshHitEffectBackOff);
                 return;
             }
             dir = turn.Rotate(dir);

@@ -9,14 +9,8 @@ namespace Tavorel.Platformer.Actor;
 // They move after every frame update, with height smoothing that depends on what Pib is doing.
 public partial class CharacterMachine_Pib
 {
-    // ---- camera tuning ----
-    /// <summary>Lift of the look point above Pib along the actor's up.</summary>
-    public float cameraLookLift = 1.25f;
-    /// <summary>How far down the airborne ground probe reaches.</summary>
-    public float cameraGroundProbeDistance = 100f;
-
     // ---- camera state ----
-    [NotData] public Vector3 cameraTrackerPos;
+    Vector3 cameraTrackerPos;
     [NotData] public bool cameraGroundedReset;
     Transform? CameraLookTracker;
     bool cameraLookTrackerSearched;
@@ -44,7 +38,7 @@ public partial class CharacterMachine_Pib
             && CameraTracker.Position.Y < groundHit.point.Y)
         {
             var t = CameraTracker.Position;
-            CameraTracker.Position = t.WithY(Mathx.Lerp(t.Y, groundHit.point.Y, Time.DeltaTime * 10f));
+            CameraTracker.Position = t.WithY(Mathx.Lerp(t.Y, groundHit.point.Y, Time.DeltaTime * TrackerRiseRate));
         }
 
         if (!overrideLerp) SmoothTrackerHeights(a, p);
@@ -68,21 +62,21 @@ public partial class CharacterMachine_Pib
         float trackerY = CameraTracker != null ? CameraTracker.Position.Y : p.Y;
         string profile = currentJumpProfile.name;
         bool belowGround = p.Y < lastGroundedY;
-        bool followClosely = a.IsGrounded || profile == "Bounce" || profile == "Helicopter" || IsWallPushing()
+        bool followClosely = a.IsGrounded || profile == JumpProfiles.Bounce || profile == JumpProfiles.Helicopter || IsWallPushing()
                              || ridingSpline || climb || poleClimb || a.hanging || belowGround || isInUpdraft;
         if (followClosely)
         {
             // Falling below the last ground: the look point catches up fast, the follow point slowly.
             bool falling = !a.IsGrounded && belowGround;
-            float followRate = falling ? 2f : 6f, lookRate = falling ? 10f : 6f;
+            float followRate = falling ? FallFollowRate : CloseFollowRate, lookRate = falling ? FallLookRate : CloseLookRate;
             cameraTrackerPos.Y = Mathx.Lerp(trackerY, p.Y, delta * followRate);
             cameraLookTrackerPos.Y = Mathx.Lerp(cameraLookTrackerPos.Y, p.Y, delta * lookRate);
         }
         else
         {
             // An ordinary jump above the last ground: the camera hardly rises.
-            cameraTrackerPos.Y = Mathx.Lerp(trackerY, p.Y, delta * 0.5f);
-            float lookRate = cameraLookTrackerPos.Y < lastGroundedY ? 2.5f : 0.5f;
+            cameraTrackerPos.Y = Mathx.Lerp(trackerY, p.Y, delta * JumpFollowRate);
+            float lookRate = cameraLookTrackerPos.Y < lastGroundedY ? JumpLookCatchUpRate : JumpLookRate;
             cameraLookTrackerPos.Y = Mathx.Lerp(cameraLookTrackerPos.Y, p.Y, delta * lookRate);
         }
     }
@@ -100,7 +94,7 @@ public partial class CharacterMachine_Pib
     {
         var rig = CameraRigController.Instance;
         if (rig == null) return;
-        rig.EaseCameraControllerY(1f, 0.1f);
+        rig.EaseCameraControllerY(BounceCameraOrbit, BounceCameraEaseSeconds);
         // Later bounces before landing keep the height remembered by the first.
         if (!cameraGroundedReset) StartRoutine(nameof(GroundedCameraResetRoutine), GroundedCameraResetRoutine(rig.GetCameraY));
     }
@@ -112,7 +106,7 @@ public partial class CharacterMachine_Pib
         {
             if (actor != null && actor.IsGrounded)
             {
-                CameraRigController.Instance?.EaseCameraControllerY(value, 0.1f);
+                CameraRigController.Instance?.EaseCameraControllerY(value, BounceCameraEaseSeconds);
                 cameraGroundedReset = false;
                 yield break;
             }

@@ -10,9 +10,6 @@ public partial class CharacterMachine_Pib
     /// <summary>Played when Pib dies.</summary>
     public ParticleSystem? deathParts;
 
-    /// <summary>Seconds the model takes to dissolve and to come back; real seconds it waits before and after.</summary>
-    public const float DeathDissolveSeconds = 2f, DeathHoldSeconds = 2f;
-
     static readonly WaitRealSeconds deathHold = new(DeathHoldSeconds);
 
     /// <summary>Death effects; Pib then stays hidden, locked and without animator and mover until <see cref="Respawn"/>.</summary>

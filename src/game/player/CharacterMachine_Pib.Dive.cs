@@ -8,19 +8,12 @@ namespace Tavorel.Platformer.Actor;
 // knockback off a wall.
 public partial class CharacterMachine_Pib
 {
-    /// <summary>Speed of a dive out of a ground pound, units per second.</summary>
-    public float poundDiveSpeed = 5f;
-    /// <summary>Knockback speed off a wall, units per second.</summary>
-    public float wallCollisionMagnitude = 3f;
-    /// <summary>Below this speed a dive on flat ground is over (on a forced slide it is kept going instead).</summary>
-    public float diveStopSpeed = 0.1f;
-
     /// <summary>Starts diving: the "Dive" state and animation.</summary>
     public void Dive()
     {
         dive = true;
-        ChangeState("Dive");
-        _animator?.Play("Dive", 0);
+        ChangeState(MovementStates.Dive);
+        _animator?.Play(PibAnimStates.Dive, 0);
     }
 
     /// <summary>Attack while crouching on the move, or while pounding with crouch held, starts a dive.</summary>
@@ -35,7 +28,7 @@ public partial class CharacterMachine_Pib
         if (groundPound)
         {
             var stick = StickInWorld(a.up);
-            if (stick.Length() > 0.1f)
+            if (stick.Length() > StickDeadZone)
             {
                 a.velocity = stick.Normalized() * poundDiveSpeed;
                 FaceDirection(stick);
@@ -43,9 +36,8 @@ public partial class CharacterMachine_Pib
             else a.velocity = ModelForward() * poundDiveSpeed;
         }
         groundPound = false;
-        Dive();
-        _animator?.Play("Dive", 0);
-        Jump("Dive");
+        Dive();   // plays the dive animation
+        Jump(JumpProfiles.Dive);
     }
 
     /// <summary>A dive lasts while Pib moves; on a forced slide it never stalls.</summary>
@@ -65,13 +57,13 @@ public partial class CharacterMachine_Pib
         string playing = _animator?.GetCurrentAnimatorStateInfo(0).Name ?? "";
         bool blending = _animator != null && _animator.IsInTransition(0);
 
-        if (CheckCurrentState("Knockback"))
+        if (CheckCurrentState(MovementStates.Knockback))
         {
-            bool inKnockbackClip = playing is "GroundKnockback" or "GroundKnockback_Recover" or "AirKnockback";
-            if ((!blending && !inKnockbackClip) || (blending && playing == "GroundKnockback_Recover")) SetDefaultState();
+            bool inKnockbackClip = playing is PibAnimStates.GroundKnockback or PibAnimStates.GroundKnockbackRecover or PibAnimStates.AirKnockback;
+            if ((!blending && !inKnockbackClip) || (blending && playing == PibAnimStates.GroundKnockbackRecover)) SetDefaultState();
         }
 
-        if (CheckCurrentState("Dive") && !dive && !blending && playing != "SlideRecover" && playing != "Slide")
+        if (CheckCurrentState(MovementStates.Dive) && !dive && !blending && playing != PibAnimStates.SlideRecover && playing != PibAnimStates.Slide)
             SetDefaultState();
 
         if (dive && a.velocity != Vector3.Zero && a.wallCollision) DiveWallImpact(a);
@@ -113,8 +105,8 @@ public partial class CharacterMachine_Pib
         PlayRandomVoiceClip(Voice_damageSounds);
         a.velocity = a.wallNormal * wallCollisionMagnitude;
         if (forcedSlide) return;
-        _animator?.SetTrigger("Knockback");
-        ChangeState("Knockback");
+        _animator?.SetTrigger(PibAnimTriggers.Knockback);
+        ChangeState(MovementStates.Knockback);
     }
 
     // ---- the belly slide ----
@@ -152,7 +144,7 @@ public partial class CharacterMachine_Pib
         var flat = Mathx.ProjectOnPlane(a.velocity, up);
 
         // Stalled across a forced slide: start it off downhill.
-        if (forcedSlide && flat.Length() < 1f && Mathx.Angle(flat, downhill) >= 80f && slope > 0.1f)
+        if (forcedSlide && flat.Length() < StalledSlideSpeed && Mathx.Angle(flat, downhill) >= StalledSlideDegrees && slope > StalledSlideMinSlope)
         {
             a.velocity = downhill;
             FaceDirection(downhill);
@@ -164,14 +156,14 @@ public partial class CharacterMachine_Pib
         float speed = flat.Length();
         var dir = speed > 0 ? flat / speed : Mathx.ProjectOnPlane(ModelForward(), up).Normalized();
 
-        if (slope > 0.001f) dir = Vector3.Lerp(dir, unitDownhill, Mathx.Clamp01(slope * delta * rotationSpeed * 5f));
-        if (stick > 0.1f && (Mathx.Angle(dir, downhill) < 90f || slope < 0.1f))
-            dir = Vector3.Lerp(dir, input / stick, Mathx.Clamp01(delta * rotationSpeed * stick * 2f));
+        if (slope > SlideTurnMinSlope) dir = Vector3.Lerp(dir, unitDownhill, Mathx.Clamp01(slope * delta * rotationSpeed * SlideDownhillTurnRate));
+        if (stick > StickDeadZone && (Mathx.Angle(dir, downhill) < 90f || slope < StalledSlideMinSlope))
+            dir = Vector3.Lerp(dir, input / stick, Mathx.Clamp01(delta * rotationSpeed * stick * SlideSteerRate));
 
-        if (slope > 0.01f && Mathx.Angle(downhill, dir) < 90f && speed < maxSpeedFromInput * 5f)
-            speed += MathF.Max(delta * slope * slopeSlideAccel * 15f, delta);
+        if (slope > SlideAccelMinSlope && Mathx.Angle(downhill, dir) < 90f && speed < maxSpeedFromInput * SlideMaxSpeedFactor)
+            speed += MathF.Max(delta * slope * slopeSlideAccel * SlideSlopeAccelFactor, delta);
 
-        speed -= a.groundFriction * a.currentGround.frictionMultiplier / 1.5f * MathF.Max(speed / 7f, 1f) * delta;
+        speed -= a.groundFriction * a.currentGround.frictionMultiplier / SlideFrictionDivisor * MathF.Max(speed / SlideFrictionReferenceSpeed, 1f) * delta;
         if (speed < 0)
         {
             speed = -speed;
@@ -189,11 +181,11 @@ public partial class CharacterMachine_Pib
         if (actorVelocityMagnitude == 0)
         {
             actorVelocityDirection = downhill;
-            actorVelocityMagnitude = 0.01f;
+            actorVelocityMagnitude = DiveBendStartSpeed;
             return;
         }
         float angle = Mathx.Angle(Mathx.ProjectOnPlane(actorVelocityDirection, a.up), downhill);
-        float k = angle > 90f ? 0f : 2f;
-        actorVelocityDirection = Mathx.RotateTowards(actorVelocityDirection, downhill, angle * k * delta * 0.015f, 0f);
+        float k = angle > 90f ? 0f : DiveBendRate;
+        actorVelocityDirection = Mathx.RotateTowards(actorVelocityDirection, downhill, angle * k * delta * DiveBendRadiansPerDegree, 0f);
     }
 }

@@ -12,13 +12,14 @@ public partial class CharacterMachine_Pib
         fixedDelta = Time.FixedDeltaTime * Tavorel.GlobalController.timeScale;
         if (actor.IsGrounded || poleClimb || IsWallPushing()) lastGroundedY = actor.Transform.Position.Y;
 
-        if (actor.wasGroundedThisFrame && actor.IsGrounded)
+        // A fresh landing, as the mover's latest step reports it (the mover comes before the machine on Pib, so this
+        // is the step just taken).
+        if (actor.LastStep.Landed && actor.IsGrounded)
         {
             wallJump = false;
             backflip = false;
             longJump = false;
             if (OnSlideSlope()) StartForcedSlide();
-            actor.wasGroundedThisFrame = false;
         }
         else
         {
@@ -41,7 +42,7 @@ public partial class CharacterMachine_Pib
         if (actor.IsGrounded)
         {
             whirlwind = false;
-            if (isInUpdraft && CheckCurrentState("Whirlwind")) SetDefaultState();
+            if (isInUpdraft && CheckCurrentState(MovementStates.Whirlwind)) SetDefaultState();
             if (!crouchHeld) releasedCrouchSinceGrounded = true;
         }
         else releasedCrouchSinceGrounded = false;
@@ -60,8 +61,8 @@ public partial class CharacterMachine_Pib
         JumpBuffer();
 
         if (actor.velocity.Y > 0 && !actor.ceilingCollision && actions.Jump.WasReleasedThisFrame
-            && currentJumpProfile.name == "Default" && !whirlwind)
-            actor.velocity.Y /= 3f;
+            && currentJumpProfile.name == JumpProfiles.Default && !whirlwind)
+            actor.velocity.Y /= JumpCutDivisor;
 
         if (actions.Attack.WasPressedThisFrame && interaction?.CurrentInteractable != null) interaction.Interact();
 
@@ -89,7 +90,7 @@ public partial class CharacterMachine_Pib
             if (actions.Jump.WasPressedThisFrame && actor.hanging)
             {
                 SetDefaultState();
-                Jump("Default");
+                Jump(JumpProfiles.Default);
             }
             if (actor.hanging || climb)
             {
@@ -102,7 +103,7 @@ public partial class CharacterMachine_Pib
 
             kickRocks = false;
             float speed = actor.velocity.Length();
-            if (speed >= 0.9f * maxSpeedFromInput) hasReachedTopSpeed = true;
+            if (speed >= TopSpeedFraction * maxSpeedFromInput) hasReachedTopSpeed = true;
             else if (speed == 0 && !turnAround) hasReachedTopSpeed = false;
 
             MoveExits();
@@ -116,10 +117,10 @@ public partial class CharacterMachine_Pib
     public void ArtUpUpdate()
     {
         if (actor == null) return;
-        bool toGround = actor.IsGrounded && actor.velocity != Vector3.Zero && input.Length() >= 0.1f && actor.GroundAngle <= actor.maxGroundAngle;
+        bool toGround = actor.IsGrounded && actor.velocity != Vector3.Zero && input.Length() >= StickDeadZone && actor.GroundAngle <= actor.maxGroundAngle;
         var target = toGround ? actor.currentGround.normal : actor.up;
         if (target == Vector3.Zero) target = actor.up;
-        float step = artGroundNormalizationSpeed * (toGround ? 0.008726646f : 0.017453292f) * delta * 60f;
+        float step = artGroundNormalizationSpeed * (toGround ? ArtUpToGroundRadians : ArtUpToUpRadians) * delta * ArtUpReferenceFps;
         artUp = Mathx.RotateTowards(artUp, target, step, 0f).Normalized();
         if (artUp == Vector3.Zero) artUp = actor.up;
     }
@@ -128,7 +129,8 @@ public partial class CharacterMachine_Pib
     {
         skidJump = false;
         doubleJumps = 1;
-        _animator?.SetBool("IsHelicopter", false);
+        assistAirJumpUsed = false;
+        _animator?.SetBool(PibAnimBools.IsHelicopter, false);
         animEvents?.PlayStepSound();
     }
 
@@ -140,8 +142,8 @@ public partial class CharacterMachine_Pib
             animEvents?.EndWallslide();
             actor?.SetInterpolation(true);
         }
-        ChangeState("Default");
-        _animator?.SetBool("IsHelicopter", false);
+        ChangeState(MovementStates.Default);
+        _animator?.SetBool(PibAnimBools.IsHelicopter, false);
         crouch = false;
         climb = false;
         actor?.RemoveHang();

@@ -8,36 +8,28 @@ namespace Tavorel.Platformer.Actor;
 // ledge is gone.
 public partial class CharacterMachine_Pib
 {
-    /// <summary>Where a finished climb-up puts Pib, in the model's turned frame.</summary>
-    public Vector3 climbOffset = new(0, 1.2f, 0.6f);
-
-    static readonly float ShimmySpeed = 2f;
-
     /// <summary>The mover grabbed a ledge.</summary>
     public override void OnHang(SceneObject? hangObject, Rigidbody? hangBody, float yPoint)
     {
         doubleJumps = 1;
+        assistAirJumpUsed = false;
         Hang(hangBody, yPoint);
     }
 
     /// <summary>Ledge hang.</summary>
     public void Hang(Rigidbody? body, float yPoint)
     {
-        HangCommon(body, yPoint, swing: false);
-        animControl?.pibAnimator?.CrossFade("Hang", 0.1f, 0);
+        HangCommon(yPoint, swing: false);
+        animControl?.pibAnimator?.CrossFade(PibAnimStates.Hang, HangCrossFadeSeconds, 0);
     }
 
-    /// <summary>Bar hang (the caller has turned Pib along the bar).</summary>
-    public virtual void Hang(Rigidbody? body, float yPoint, Vector3 barForward)
-    {
-        _ = barForward;
-        HangCommon(body, yPoint, swing: true);
-    }
+    /// <summary>Bar hang (the caller has turned Pib along the bar). The bar's body and forward are for the swinging
+    /// moves; the hang itself needs only the height.</summary>
+    public virtual void Hang(Rigidbody? body, float yPoint, Vector3 barForward) => HangCommon(yPoint, swing: true);
 
-    void HangCommon(Rigidbody? body, float yPoint, bool swing)
+    void HangCommon(float yPoint, bool swing)
     {
         var a = actor!;
-        _ = body;
         canSwing = swing;
         PlayRandomVoiceClip(Voice_hangSounds);
         a.hanging = true;
@@ -75,19 +67,19 @@ public partial class CharacterMachine_Pib
             if (input.Length() > 1) input = Vector3.Normalize(input);
             return;
         }
-        _animator?.SetFloat("Velocity", 0);
+        _animator?.SetFloat(PibAnimFloats.Velocity, 0);
         // The fall that ended at the ledge must not linger in the vertical speed the animation blends on.
         if (animControl != null) animControl.verticalAnimatorVelocity = 0;
         var art = ArtTransform;
         var capsule = a.capsule;
         if (capsule != null && Physics.SphereCast(Transform.Position + a.up * (capsule.height / 3f), capsule.radius / 2f, art.Forward,
-                out var wall, 5f, a.groundLayermask, QueryTriggerInteraction.Ignore))
+                out var wall, HangWallProbeLength, a.groundLayermask, QueryTriggerInteraction.Ignore))
         {
             // The face itself, not the sphere's contact: on the ledge's edge the contact normal points up and
             // out, and Pib would turn away from the wall as he shimmies past a corner.
             var face = Mathx.ProjectOnPlane(-a.RepairHitSurfaceNormalWall(wall, art.Forward), Vector3.UnitY).Normalized();
             if (face != Vector3.Zero)
-                art.Rotation = Mathx.LookRotation(Vector3.Lerp(art.Forward, face, Mathx.Clamp01(Time.DeltaTime * 25f)), Vector3.UnitY);
+                art.Rotation = Mathx.LookRotation(Vector3.Lerp(art.Forward, face, Mathx.Clamp01(Time.DeltaTime * HangFaceTurnRate)), Vector3.UnitY);
         }
         input = Vector3.Zero;
         if (!climb) input = Mathx.ProjectOnPlane(StickInWorld(Vector3.UnitY), Vector3.UnitY);
@@ -96,7 +88,7 @@ public partial class CharacterMachine_Pib
         a.velocity = v.Normalized() * ShimmySpeed;
         float side = input != Vector3.Zero ? MathF.Sign(Vector3.Dot(art.Right, input.Normalized())) : 0f;
         if (_animator != null)
-            _animator.SetFloat("SidewaysVelocity", Mathx.Lerp(_animator.GetFloat("SidewaysVelocity"), side, delta * 5f));
+            _animator.SetFloat(PibAnimFloats.SidewaysVelocity, Mathx.Lerp(_animator.GetFloat(PibAnimFloats.SidewaysVelocity), side, delta * HangSidewaysBlendRate));
     }
 
     /// <summary>At the end of the climb-up animation: stand on the ledge.</summary>
@@ -104,8 +96,8 @@ public partial class CharacterMachine_Pib
     {
         SetDefaultState();
         pibStateMachine ??= GetComponent<PibStateMachine>();
-        pibStateMachine?.ChangeState("Default");
+        pibStateMachine?.ChangeState(MovementStates.Default);
         actor?.ForcePosition(Transform.Position + ArtTransform.Rotation.Rotate(climbOffset));
-        _animator?.SetBool("Airborne", false);
+        _animator?.SetBool(PibAnimBools.Airborne, false);
     }
 }

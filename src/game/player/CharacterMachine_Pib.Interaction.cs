@@ -11,15 +11,7 @@ namespace Tavorel.Platformer.Actor;
 // The moves a later piece of work builds (bar hang, pole, rides, whirlwind) are entry points here that do nothing yet.
 public partial class CharacterMachine_Pib
 {
-    /// <summary>Share of a spring's speed kept when it launches Pib into the helicopter spin.</summary>
-    public const float HelicopterBounceFactor = 0.7f;
-    /// <summary>Where Pib hangs on a bar, in the model's rotated frame.</summary>
-    public Vector3 hangBarOffset;
     public AudioClip? electricityZapSound, fireBurnSound;
-    /// <summary>Seconds the burnt hop burns, then the seconds until it is over.</summary>
-    public float fireBurnTime = 1.5f, fireCoolTime = 0.5f;
-    /// <summary>Seconds an electric hit freezes Pib.</summary>
-    public float electricStunTime = 0.75f;
 
     // ---- bounces ----
 
@@ -30,26 +22,26 @@ public partial class CharacterMachine_Pib
         var a = actor;
         if (a == null) return;
         if (cancelVelocity) a.velocity.Y = 0;
-        if (!CheckCurrentState("Helicopter"))
+        if (!CheckCurrentState(MovementStates.Helicopter))
         {
             a.RemoveHang();
             SetDefaultState();
-            ChangeState("Bounce");
+            ChangeState(MovementStates.Bounce);
         }
         currentBounceSpeed = bounceSpeed;
         bounceDirection = direction;
-        if (specialKey == "Helicopter" || CheckCurrentState("Helicopter"))
+        if (specialKey == BounceInteractable.HelicopterKey || CheckCurrentState(MovementStates.Helicopter))
         {
             currentBounceSpeed *= HelicopterBounceFactor;
-            ChangeState("Helicopter");
+            ChangeState(MovementStates.Helicopter);
             a.RemoveGround(true);
-            Jump("Helicopter");
-            _animator?.SetBool("IsHelicopter", true);
+            Jump(JumpProfiles.Helicopter);
+            _animator?.SetBool(PibAnimBools.IsHelicopter, true);
         }
         else
         {
             a.RemoveGround(true);
-            Jump("Bounce");
+            Jump(JumpProfiles.Bounce);
         }
     }
 
@@ -91,7 +83,7 @@ public partial class CharacterMachine_Pib
     public void FireDamage()
     {
         fireAss = true;
-        Jump("FireAss");
+        Jump(JumpProfiles.FireAss);
         PlayRandomVoiceClip(Voice_fireDamageSounds);
         StartRoutine(nameof(FireRoutine), FireRoutine());
         animControl?.AssFireParticles?.Play();

@@ -15,44 +15,48 @@ public partial class CharacterMachine_Pib
     /// <summary>Divides the rising speed by 3 (for event hooks).</summary>
     public void JumpCancel()
     {
-        if (actor != null) actor.velocity.Y /= 3f;
+        if (actor != null) actor.velocity.Y /= JumpCutDivisor;
     }
 
     void BufferedJump()
     {
         var a = actor!;
         if (!(timeSinceJumpPress < jumpBufferTime)) return;
-        if (!(a.IsGrounded || (IsWallPushing() && !CrouchHeld) || poleClimb) || CheckCurrentState("Knockback")) return;
+        if (!(a.IsGrounded || (IsWallPushing() && !CrouchHeld) || poleClimb) || CheckCurrentState(MovementStates.Knockback))
+        {
+            AssistAirJump();
+            return;
+        }
         timeSinceJumpPress = float.PositiveInfinity;
 
         if (poleClimb)
         {
             SetDefaultState();
-            Jump("PoleJump");
+            Jump(JumpProfiles.PoleJump);
             FaceHorizontalVelocity();
         }
         else if (!dive)
         {
             var stickDir = input;
             var flatVel = Mathx.ProjectOnPlane(a.velocity, a.up);
-            if (crouch && stickDir != Vector3.Zero && flatVel != Vector3.Zero && Mathx.Angle(stickDir, flatVel) < 45f)
+            if (crouch && stickDir != Vector3.Zero && flatVel != Vector3.Zero && Mathx.Angle(stickDir, flatVel) < LongJumpMaxStickDegrees)
             {
                 longJump = true; backflip = false;
-                Jump("Longjump");
+                Jump(JumpProfiles.Longjump);
             }
             else if (crouch)
             {
                 backflip = true; longJump = false;
-                Jump("Backflip");
+                Jump(JumpProfiles.Backflip);
             }
-            else if (skid || turnAround) Jump("Skidjump");
-            else if (CheckCurrentState("WallPush") && !a.IsGrounded) Jump("Walljump");
-            else Jump("Default");
+            else if (skid || turnAround) Jump(JumpProfiles.Skidjump);
+            else if (CheckCurrentState(MovementStates.WallPush) && !a.IsGrounded) Jump(JumpProfiles.Walljump);
+            else Jump(JumpProfiles.Default);
         }
-        else if (!forcedSlide || a.GroundAngle < 10f)
+        else if (!forcedSlide || a.GroundAngle < ForcedSlideMinAngle)
         {
             SetDefaultState();
-            Jump("Dive");
+            Jump(JumpProfiles.Dive);
         }
         // Diving down a forced slide: the press is used up and nothing happens.
     }
@@ -64,8 +68,8 @@ public partial class CharacterMachine_Pib
         if (IsInWater) doubleJumps = 1;
         lastJumpedTime = Time.GameTime;
         lastJumpFrame = Time.FrameCount;
-        _animator?.SetFloat("JumpType", 0);
-        _animator?.SetTrigger("OnJump");
+        _animator?.SetFloat(PibAnimFloats.JumpType, JumpTypeJump);
+        _animator?.SetTrigger(PibAnimTriggers.OnJump);
         skidJump = false;
         if (a.debugMode) Log.Info("Jump: ", profileName, this);
 
@@ -90,24 +94,24 @@ public partial class CharacterMachine_Pib
 
         switch (profileName)
         {
-            case "OutOfWater":
-            case "Swim":
-                _animator?.SetTrigger("SwimHard");
+            case JumpProfiles.OutOfWater:
+            case JumpProfiles.Swim:
+                _animator?.SetTrigger(PibAnimTriggers.SwimHard);
                 a.velocity.Y = 0;
                 if (swimSounds.Count > 0) PlayRandomSound(swimSounds.ToArray());
                 DefaultJump(profile);
                 break;
-            case "Bounce":
+            case JumpProfiles.Bounce:
                 if (a.hanging) a.RemoveHang();
                 if (doubleJumps == 0) doubleJumps = 1;
                 PlayRandomVoiceClip(Voice_longJumpSounds);
-                _animator?.SetFloat("JumpType", 0.5f);
+                _animator?.SetFloat(PibAnimFloats.JumpType, JumpTypeBounce);
                 if (input != Vector3.Zero) FaceDirection(input);
                 groundPound = false;
                 a.velocity += bounceDirection.Normalized() * currentBounceSpeed;
-                if (currentBounceSpeed >= 25f) RaiseCameraForBounce();
+                if (currentBounceSpeed >= BounceCameraMinSpeed) RaiseCameraForBounce();
                 break;
-            case "Walljump":
+            case JumpProfiles.Walljump:
             {
                 if (doubleJumps == 0) doubleJumps = 1;
                 var alongWall = Mathx.ProjectOnPlane(Mathx.ProjectOnPlane(a.velocity, a.wallNormal), a.up);
@@ -115,24 +119,24 @@ public partial class CharacterMachine_Pib
                 a.velocity = -a.wallNormal * profile.horizontalBoost + alongWall;
                 a.velocity.Y += profile.verticalSpeed;
                 a.wallCollision = false;
-                ChangeState("WallJump");
-                _animator?.SetBool("WallCollision", false);
+                ChangeState(MovementStates.WallJump);
+                _animator?.SetBool(PibAnimBools.WallCollision, false);
                 FaceHorizontalVelocity();
                 wallJump = true;
                 break;
             }
-            case "Helicopter":
+            case JumpProfiles.Helicopter:
                 PlayRandomVoiceClip(Voice_splineTravelSounds);
-                _animator?.SetTrigger("Helicopter");
-                _animator?.SetBool("IsHelicopter", true);
+                _animator?.SetTrigger(PibAnimTriggers.Helicopter);
+                _animator?.SetBool(PibAnimBools.IsHelicopter, true);
                 RaiseCameraForBounce();
                 groundPound = false;
                 a.velocity += bounceDirection.Normalized() * currentBounceSpeed;
                 break;
-            case "Skidjump":
+            case JumpProfiles.Skidjump:
             {
                 skidJump = true;
-                _animator?.Play("SkidJump");
+                _animator?.Play(PibAnimStates.SkidJump);
                 PlayRandomVoiceClip(Voice_backflipSounds);
                 var dir = input != Vector3.Zero ? input.Normalized() : -ModelForward();
                 FaceDirection(dir);
@@ -140,34 +144,34 @@ public partial class CharacterMachine_Pib
                 a.velocity.Y += profile.verticalSpeed;
                 break;
             }
-            case "Dive":
+            case JumpProfiles.Dive:
                 PlayRandomVoiceClip(Voice_diveSounds);
                 LongJumpImpulse(profile);
                 break;
-            case "FireAss":
+            case JumpProfiles.FireAss:
                 a.velocity.Y = 0;
                 groundPound = false;
                 DefaultJump(profile);
                 break;
-            case "SpinJump":
+            case JumpProfiles.SpinJump:
             {
                 if (IsWallPushing()) a.velocity = new Vector3(0, a.velocity.Y, 0);
                 a.velocity.Y = profile.verticalSpeed;
                 a.velocity += HorizontalJumpDirection() * profile.horizontalBoost;
                 break;
             }
-            case "Backflip":
+            case JumpProfiles.Backflip:
                 PlayRandomVoiceClip(Voice_backflipSounds);
                 a.velocity.Y += profile.verticalSpeed;
                 a.velocity += ModelForward() * profile.horizontalBoost;
                 break;
-            case "Longjump":
+            case JumpProfiles.Longjump:
                 PlayRandomVoiceClip(Voice_longJumpSounds);
-                ChangeState("Longjump");
+                ChangeState(MovementStates.Longjump);
                 LongJumpImpulse(profile);
                 break;
             default:
-                ChangeState("Default");
+                ChangeState(MovementStates.Default);
                 PlayRandomVoiceClip(Voice_jumpSounds);
                 DefaultJump(profile);
                 break;
@@ -208,9 +212,9 @@ public partial class CharacterMachine_Pib
     {
         intro = true;
         UnlockMovement();
-        ChangeState("Intro");
-        Jump("Default");
-        actor!.velocity += Transform.Forward * 15f;
+        ChangeState(MovementStates.Intro);
+        Jump(JumpProfiles.Default);
+        actor!.velocity += Transform.Forward * IntroLeapSpeed;
     }
 
     Transform ArtTransform => actor?.art ?? Transform;

@@ -7,9 +7,6 @@ namespace Tavorel.Platformer.Actor;
 // celebrations, dialogue, the electric stun, death) and the forced slide down slopes tagged to make Pib slide.
 public partial class CharacterMachine_Pib
 {
-    /// <summary>Slopes steeper than this (degrees) on ground tagged <see cref="slideSlopeTag"/> force a slide.</summary>
-    public const float ForcedSlideMinAngle = 10f;
-
     // ---- movement locks ----
 
     /// <summary>Takes the controls away: Pib stops where he is (a locked Pib in the air falls straight down) and
@@ -57,7 +54,7 @@ public partial class CharacterMachine_Pib
     void LockedUpdate()
     {
         var a = actor!;
-        if (!CheckCurrentState("Default")) SetDefaultState();
+        if (!CheckCurrentState(MovementStates.Default)) SetDefaultState();
         if (!a.IsGrounded) return;
         var flat = Mathx.ProjectOnPlane(a.velocity, a.up);
         a.velocity += Mathx.MoveTowards(flat, Vector3.Zero, a.groundFriction * a.currentGround.frictionMultiplier * delta) - flat;

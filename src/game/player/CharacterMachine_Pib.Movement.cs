@@ -26,16 +26,16 @@ public partial class CharacterMachine_Pib
         }
 
         var up = a.up;
-        if (!AttackAnimationIsPlaying() && IsWallPushing() && !grounded && a.velocity.Y < 0.1f && !groundPound
+        if (!AttackAnimationIsPlaying() && IsWallPushing() && !grounded && a.velocity.Y < WallSlideMaxRise && !groundPound
             && !(CrouchHeld && releasedCrouchSinceWallslide))
         {
             // Wall slide: hug the wall; the wall-slide state's gravity governs the slide itself.
             input = -a.wallNormal;
             actorVelocityDirection = -a.wallNormal;
-            actorVelocityMagnitude = 3f;
-            float t = Mathx.Clamp01(delta * 2.5f);
-            a.velocity.X += (-3f * a.wallNormal.X - a.velocity.X) * t;
-            a.velocity.Z += (-3f * a.wallNormal.Z - a.velocity.Z) * t;
+            actorVelocityMagnitude = WallSlideHugSpeed;
+            float t = Mathx.Clamp01(delta * WallSlideHugRate);
+            a.velocity.X += (-WallSlideHugSpeed * a.wallNormal.X - a.velocity.X) * t;
+            a.velocity.Z += (-WallSlideHugSpeed * a.wallNormal.Z - a.velocity.Z) * t;
             return;
         }
 
@@ -60,10 +60,10 @@ public partial class CharacterMachine_Pib
             {
                 // From a standstill there is no direction to turn: start along the stick.
                 if (actorVelocityDirection.LengthSquared() < 1e-10f) actorVelocityDirection = input;
-                float rate = dive ? rotationSpeed / 5f : rotationSpeed;
+                float rate = dive ? rotationSpeed / DiveTurnDivisor : rotationSpeed;
                 float angle = Mathx.Angle(actorVelocityDirection, input);
                 // About the mover's up: a stick pulled straight back turns Pib round on the ground, never into the air.
-                actorVelocityDirection = Mathx.RotateTowards(actorVelocityDirection, input, rate * angle / 60f * delta, 0f, up);
+                actorVelocityDirection = Mathx.RotateTowards(actorVelocityDirection, input, rate * angle / TurnReferenceDegrees * delta, 0f, up);
             }
         }
 
@@ -71,22 +71,22 @@ public partial class CharacterMachine_Pib
         if (turnAround && _animator != null)
         {
             var st = _animator.GetCurrentAnimatorStateInfo(0).Name;
-            if ((st != "Skid" && st != "TurnAround") || (st == "TurnAround" && _animator.IsInTransition(0))) turnAround = false;
+            if ((st != PibAnimStates.Skid && st != PibAnimStates.TurnAround) || (st == PibAnimStates.TurnAround && _animator.IsInTransition(0))) turnAround = false;
         }
 
         float target = stick * maxSpeedFromInput;
         float accel;
-        bool decelerate = target == 0 || (actorVelocityMagnitude > target && Mathx.Angle(actorVelocityDirection, input) <= 55f) || crouch || dive;
+        bool decelerate = target == 0 || (actorVelocityMagnitude > target && Mathx.Angle(actorVelocityDirection, input) <= OverspeedBrakeDegrees) || crouch || dive;
         if (decelerate)
         {
             if (grounded)
             {
-                float k = crouchOnEntry ? 0.35f : 1f;
-                accel = k * a.groundFriction * a.currentGround.frictionMultiplier * MathF.Max(actorVelocityMagnitude / 20f, 1f);
+                float k = crouchOnEntry ? CrouchFrictionFactor : 1f;
+                accel = k * a.groundFriction * a.currentGround.frictionMultiplier * MathF.Max(actorVelocityMagnitude / FrictionReferenceSpeed, 1f);
                 if (target > 0 && actorVelocityMagnitude > target)
                 {
-                    accel /= stick * 8f;
-                    accel *= actorVelocityMagnitude / maxSpeedFromInput * 2f;
+                    accel /= stick * OverspeedBrakeStickFactor;
+                    accel *= actorVelocityMagnitude / maxSpeedFromInput * OverspeedBrakeSpeedFactor;
                 }
             }
             else accel = a.airFriction;

@@ -10,9 +10,6 @@ namespace Tavorel.Platformer.Actor;
 // and belly slide in .Dive, the forced slide and movement locks in .Lock. The water, pole and ride moves grow beside them.
 public partial class CharacterMachine_Pib
 {
-    /// <summary>Fall speed of a helicopter that is dived down with the crouch button held, units per second.</summary>
-    public float helicopterDiveFallSpeed = 16f;
-
     /// <summary>The pound target of the last landing (a landing in water reuses it).</summary>
     [NotData] public PoundInteractable? poundInteract;
 
@@ -21,8 +18,8 @@ public partial class CharacterMachine_Pib
     {
         if (_animator == null) return false;
         var state = _animator.GetCurrentAnimatorStateInfo(0);
-        if (state.Name == "SpinAttack" && state.NormalizedTime < 0.75f) return true;
-        return _animator.IsInTransition(0) && _animator.GetAnimatorTransitionInfo(0).Name == "AnyState -> SpinAttack";
+        if (state.Name == PibAnimStates.SpinAttack && state.NormalizedTime < SpinAttackBusyFraction) return true;
+        return _animator.IsInTransition(0) && _animator.GetAnimatorTransitionInfo(0).Name == PibAnimStates.AnyStateToSpinAttack;
     }
 
     /// <summary>Pushing against a wall: with the stick into it, or after a wall jump; in the air the wall must reach the head.</summary>
@@ -32,14 +29,14 @@ public partial class CharacterMachine_Pib
         if (a == null || whirlwind || !a.wallCollision || IsInWater) return false;
         var away = -a.wallNormal;
         bool stick = input != Vector3.Zero;
-        bool wants = (CheckCurrentState("WallJump") && stick && Mathx.Angle(input, away) < 90f)
-                     || (stick && Mathx.Angle(input, away) < 50f)
+        bool wants = (CheckCurrentState(MovementStates.WallJump) && stick && Mathx.Angle(input, away) < WallJumpPushStickDegrees)
+                     || (stick && Mathx.Angle(input, away) < WallPushStickDegrees)
                      || wallJump;
         if (!wants) return false;
         if (a.IsGrounded) return true;
         if (a.capsule == null) return false;
         var top = a.capsule.bounds.center + a.up * (a.capsule.height / 2f);
-        return Physics.Raycast(top, away, out _, a.capsule.radius + 0.15f, a.groundLayermask);
+        return Physics.Raycast(top, away, out _, a.capsule.radius + WallHeadReach, a.groundLayermask);
     }
 
     // ---- crouch in the air and the ground pound ----
@@ -85,7 +82,7 @@ public partial class CharacterMachine_Pib
             return;
         }
 
-        if (_animator != null && _animator.GetBool("IsHelicopter"))
+        if (_animator != null && _animator.GetBool(PibAnimBools.IsHelicopter))
         {
             HelicopterDive(a);
             return;
@@ -98,14 +95,14 @@ public partial class CharacterMachine_Pib
             return;
         }
         var state = _animator.GetCurrentAnimatorStateInfo(0);
-        a.velocity = state.Name == "GroundPound" && state.NormalizedTime >= 1f ? -a.up * maxFall : Vector3.Zero;
+        a.velocity = state.Name == PibAnimStates.GroundPound && state.NormalizedTime >= 1f ? -a.up * maxFall : Vector3.Zero;
     }
 
     void PoundLanding(KinematicActor a)
     {
         if (!IsInWater) animEvents?.PlayGroundPoundSound();
         GameController.Instance?.ShakeCamera();
-        ChangeState("Default");
+        ChangeState(MovementStates.Default);
         groundPound = false;
         animControl?.PlayBigCircleSmokeParticles();
         if (a.IsGrounded) poundInteract = a.currentGround.groundObject!.GetComponent<PoundInteractable>();
@@ -118,12 +115,12 @@ public partial class CharacterMachine_Pib
         if (!CrouchHeld)
         {
             groundPound = false;
-            ChangeState("Helicopter");
+            ChangeState(MovementStates.Helicopter);
             return;
         }
         maxFall = helicopterDiveFallSpeed;
         // Engine frame time on purpose: the dive eases in real frames, like the animation it goes with.
-        float t = Time.DeltaTime * 5f;
+        float t = Time.DeltaTime * HelicopterDiveEaseRate;
         var v = a.velocity;
         v.Y += (-helicopterDiveFallSpeed - v.Y) * t;
         v.X -= v.X * t;
@@ -143,14 +140,14 @@ public partial class CharacterMachine_Pib
         whirlwind = true;
         a.RemoveGround(true);
         JumpInheritance();
-        ChangeState("Whirlwind");
+        ChangeState(MovementStates.Whirlwind);
         isInUpdraft = true;
         RaiseCameraForBounce();
         var anim = animControl?.pibAnimator ?? _animator;
         if (anim == null) return;
-        bool already = anim.GetCurrentAnimatorStateInfo(0).Name == "Whirlwind"
-                       || (anim.IsInTransition(0) && anim.GetAnimatorTransitionInfo(0).Name == "To_Whirlwind");
-        if (!already) anim.SetTrigger("Whirlwind");
+        bool already = anim.GetCurrentAnimatorStateInfo(0).Name == PibAnimStates.Whirlwind
+                       || (anim.IsInTransition(0) && anim.GetAnimatorTransitionInfo(0).Name == PibAnimStates.ToWhirlwind);
+        if (!already) anim.SetTrigger(PibAnimTriggers.Whirlwind);
     }
 
     /// <summary>Raises the camera rig for a big bounce, a helicopter or a whirlwind (nothing without a rig).</summary>

@@ -12,14 +12,7 @@ public partial class CharacterMachine_Pib : CharacterMachineBase
 {
     public static CharacterMachine_Pib? Instance { get; private set; }
 
-    // ---- tuning ----
-    public float skidFriction = 40f;
-    public float backflipAngleTolerance = 25f;
-    public float artGroundNormalizationSpeed = 3f;
-    public string slideSlopeTag = "ForceSlide";
-    public float slopeSlideAccel = 2f;
-    /// <summary>How long a jump press waits for ground, in real seconds.</summary>
-    public float jumpBufferTime = 0.08f;
+    // The tuning, fields and constants, is one table in .Tuning.
 
     // ---- references (level data) ----
     public PibAnimatorDispatcher? animControl;
@@ -38,17 +31,13 @@ public partial class CharacterMachine_Pib : CharacterMachineBase
     public AudioClip? skidSound;
 
     // ---- state ----
-    [NotData] public Vector3 input, frameInput;
-    [NotData] public Vector3 actorVelocityDirection, oldActorVelocityDirection;
-    [NotData] public float actorVelocityMagnitude;
+    [NotData] public Vector3 input;
     [NotData] public bool skid, turnAround, skidJump, kickRocks;
     [NotData] public bool hasReachedTopSpeed;
     [NotData] public bool crouch, backflip, longJump;
     [NotData] public int doubleJumps = 1;
-    [NotData] public float timeSinceJumpPress = float.PositiveInfinity;
     [NotData] public KinematicActor.JumpProfile currentJumpProfile;
     int currentJumpProfileIndex = -1;
-    [NotData] public float lastJumpedTime;
     /// <summary>The engine frame of the last jump (the animation dispatcher tells a fresh jump trigger from a stale one).</summary>
     [NotData] public int lastJumpFrame = -1;
     [NotData] public string groundTag = "";
@@ -56,18 +45,24 @@ public partial class CharacterMachine_Pib : CharacterMachineBase
     [NotData] public float currentBounceSpeed;
     [NotData] public Vector3 bounceDirection = Vector3.UnitY;
     [NotData] public Vector3 artUp = Vector3.UnitY;
-    [NotData] public bool releasedCrouchSinceWallslide, releasedCrouchSinceGrounded;
     [NotData] public bool lockMovement;
-    [NotData] public bool intro;
+    /// <summary>The level-opening jump has been made; the crouch button has been up since Pib landed (for the level's
+    /// own logic to ask).</summary>
+    [NotData] public bool intro, releasedCrouchSinceGrounded;
     [NotData] public Vector3 cameraLookTrackerPos;
 
     // Moves of the air, the water, poles and rides; their flags are read by the animation dispatcher.
-    [NotData] public bool groundPound, attack = true, dive, isBellySliding, knockback, whirlwind, isInUpdraft, wallJump, fireAss, forcedSlide;
-    [NotData] public bool climb, canSwing, poleClimb, halfInWater, ridingSpline, awaitingSplineLaunch, electrified;
+    [NotData] public bool groundPound, attack = true, dive, isBellySliding, knockback, whirlwind, wallJump, fireAss, forcedSlide;
+    [NotData] public bool climb, poleClimb, halfInWater, ridingSpline, awaitingSplineLaunch, electrified;
 
-#pragma warning disable CS0067 // declared for listeners; nothing fires it
-    public event Action? onJumpPressed;
-#pragma warning restore CS0067
+    // Working state of the machine alone: the steering of this frame, the pending jump press, the crouch latches and
+    // the move flags no other component reads (the properties below show the ones that others may ask about).
+    Vector3 frameInput, actorVelocityDirection, oldActorVelocityDirection;
+    float actorVelocityMagnitude;
+    /// <summary>Real seconds since Jump was last pressed; +∞ while no press is pending.</summary>
+    float timeSinceJumpPress = float.PositiveInfinity;
+    float lastJumpedTime;
+    bool releasedCrouchSinceWallslide, isInUpdraft, canSwing;
 
     // ---- properties ----
     public PibCharacterActions? characterActions => GlobalInputActions.Instance?.actions;

@@ -9,72 +9,72 @@ public partial class KinematicActor
 {
     /// <summary>The grounding pass: two sphere probes down from the capsule's top sphere. Callers outside the step pass
     /// true to ground the actor at once.</summary>
-    public virtual void StickToGround(bool forceBigCollider)
+    public virtual void StickToGround(bool forceBigCollider) => StickToGround(ref step, forceBigCollider);
+
+    void StickToGround(ref StepScratch s, bool forceBigCollider)
     {
         groundCollisionDetected = false;
         int mask = groundLayermask.value | oneWayPlatLayermask.value;
-        if (IsGrounded) { newGroundCollision = false; groundCheckDistance = groundCheckDistanceOnGround; }
-        else { newGroundCollision = true; groundCheckDistance = groundCheckDistanceInAir; }
+        if (IsGrounded) { s.newGroundCollision = false; s.groundCheckDistance = groundCheckDistanceOnGround; }
+        else { s.newGroundCollision = true; s.groundCheckDistance = groundCheckDistanceInAir; }
 
-        if (!(ungroundedWithJump && velocity.Y > 0) && capsule != null && Probe(forceBigCollider, mask)) return;
+        if (!(ungroundedWithJump && velocity.Y > 0) && capsule != null && Probe(ref s, forceBigCollider, mask)) return;
 
-        newGroundCollision = false;
+        s.newGroundCollision = false;
         RemoveGround(false);
     }
 
     /// <summary>Runs the probes and grounds the actor; false when no ground is in reach.</summary>
-    bool Probe(bool forceBigCollider, int mask)
+    bool Probe(ref StepScratch s, bool forceBigCollider, int mask)
     {
         var castDir = -up;
         float height = CapsuleHeight, radius = CapsuleRadius;
         float core = height - 2f * radius;
-        capsuleCenter = CenterAt(nextPos);
-        capsulePoint1 = capsuleCenter + up * (height / 2f - radius);
-        capsulePoint2 = capsuleCenter - up * (height / 2f - radius);
+        s.capsuleCenter = CenterAt(s.nextPos);
+        s.capsulePoint1 = s.capsuleCenter + up * (height / 2f - radius);
 
-        if (!Physics.SphereCast(capsulePoint1, radius, castDir, out hit, groundCheckDistance + core, mask)) return false;
+        if (!Physics.SphereCast(s.capsulePoint1, radius, castDir, out s.hit, s.groundCheckDistance + core, mask)) return false;
 
         float narrowRadius = radius * groundingCapsulePercentage;
-        float narrowLength = 2f * maxStepHeight + groundCheckDistance + core + (radius - narrowRadius);
-        bool narrowHit = Physics.SphereCast(capsulePoint1, narrowRadius, castDir, out hit2, narrowLength, mask);
+        float narrowLength = 2f * maxStepHeight + s.groundCheckDistance + core + (radius - narrowRadius);
+        bool narrowHit = Physics.SphereCast(s.capsulePoint1, narrowRadius, castDir, out s.hit2, narrowLength, mask);
 
-        if (!(forceBigCollider || narrowHit || !firstGroundingPass || finalPushback)) return false;
+        if (!(forceBigCollider || narrowHit || !s.firstGroundingPass || s.finalPushback)) return false;
 
-        if (narrowHit && hit2.collider != hit.collider) wideGrounding = true;
-        else if (numberOfPushbacks >= 2 && (!firstGroundingPass || wideGrounding))
+        if (narrowHit && s.hit2.collider != s.hit.collider) wideGrounding = true;
+        else if (s.pushBacks >= 2 && (!s.firstGroundingPass || wideGrounding))
         {
             if (!narrowHit) wideGrounding = true;
-            else if (hit2.collider == hit.collider) wideGrounding = false;
+            else if (s.hit2.collider == s.hit.collider) wideGrounding = false;
         }
 
         groundCollisionDetected = true;
-        SetGround(hit);
+        SetGround(ref s, s.hit);
         if (!IsGrounded) return false;
 
-        groundVel = Vector3.Zero;
-        groundCheckDistance = hit.distance - core - Physics.defaultContactOffset;
-        if (groundCheckDistance < -maxStepHeight) return false;
+        s.groundCheckDistance = s.hit.distance - core - Physics.defaultContactOffset;
+        if (s.groundCheckDistance < -maxStepHeight) return false;
 
         if (currentGround.rigidbody != null && currentGround.interpolatedTransform != null)
         {
-            groundVel = currentGround.interpolatedTransform.projectedVelocity;
-            nextPos += castDir.Normalized() * groundCheckDistance;
-            if (groundVel.Y > 0) nextPos += castDir.Normalized() * (groundVel.Y * stepTime);
+            var groundVel = currentGround.interpolatedTransform.projectedVelocity;
+            s.nextPos += castDir.Normalized() * s.groundCheckDistance;
+            if (groundVel.Y > 0) s.nextPos += castDir.Normalized() * (groundVel.Y * s.stepTime);
         }
-        else nextPos += -up * groundCheckDistance;   // a negative distance lifts the actor: this is how steps are climbed
+        else s.nextPos += -up * s.groundCheckDistance;   // a negative distance lifts the actor: this is how steps are climbed
 
-        if (newGroundCollision && !wasGrounded) onGrounded?.Invoke();
+        if (s.newGroundCollision && !s.wasGrounded) onGrounded?.Invoke();
         return true;
     }
 
-    void SetGround(RaycastHit h)
+    void SetGround(ref StepScratch s, RaycastHit h)
     {
         // Repaired once: the walkable test and the ground record use the same surface normal (one ray, not two).
         var normal = RepairHitSurfaceNormal(h);
-        bool walkable = CanStandOnNormal(h, normal);
+        bool walkable = CanStandOnNormal(ref s, h, normal);
         var hitObject = h.collider.Object;
-        if (walkable && (!IsGrounded || currentGround.groundObject != hitObject)) wasGroundedThisFrame = true;
-        isSameGround = currentGround.groundObject == hitObject;
+        if (walkable && (!IsGrounded || currentGround.groundObject != hitObject)) s.landed = true;
+        bool isSameGround = currentGround.groundObject == hitObject;
 
         if (!walkable)
         {
@@ -112,13 +112,13 @@ public partial class KinematicActor
     }
 
     /// <summary>The walkable test: enemies can always be stood on; otherwise the repaired normal against the limit.</summary>
-    bool CanStandOnNormal(RaycastHit h, Vector3 repairedNormal)
+    bool CanStandOnNormal(ref StepScratch s, RaycastHit h, Vector3 repairedNormal)
     {
-        if (h.collider.Object.Layer == enemyLayer) return true;
+        if (h.collider.Object.Layer == Tavorel.GameLayers.Enemy) return true;
         if (debugMode) Log.Info("Angle: ", Mathx.Angle(h.normal, up), this);
         var modifier = h.collider.GetComponent<GroundMaxAngleModifier>();
         float limit = modifier != null ? modifier.maxAngle : maxGroundAngle;
-        if (finalPushback) return true;
+        if (s.finalPushback) return true;
         return limit >= Mathx.Angle(repairedNormal, up);
     }
 
@@ -135,7 +135,7 @@ public partial class KinematicActor
     /// <summary>The normal of the wall face a cast along <paramref name="direction"/> hit: a short ray into the hit
     /// collider alone (zero when it misses).</summary>
     public Vector3 RepairHitSurfaceNormalWall(RaycastHit h, Vector3 direction)
-        => h.collider.Raycast(h.point - direction, direction, out var r, 2f) ? r.normal : Vector3.Zero;
+        => h.collider.Raycast(h.point - direction, direction, out var r, WallRepairRayLength) ? r.normal : Vector3.Zero;
 
     /// <summary>Ground change bookkeeping: events, and the velocity handed over between grounds.</summary>
     void GroundFrameChecks()
@@ -149,7 +149,7 @@ public partial class KinematicActor
             {
                 var it = previousGround.interpolatedTransform;
                 velocity += it.projectedVelocity;
-                if (it.projectedAngularVelocity.Length() > 0.1f) velocity += Tangential(previousGround.groundObject, it.projectedAngularVelocity);
+                if (it.projectedAngularVelocity.Length() > SpinningGroundMinDegreesPerSecond) velocity += Tangential(previousGround.groundObject, it.projectedAngularVelocity);
             }
             inheritedVelocity = Vector3.Zero;
             if (previousGround.tredmill != null) velocity += previousGround.tredmill.outputVelocity;
@@ -168,7 +168,7 @@ public partial class KinematicActor
         {
             var it = currentGround.interpolatedTransform;
             velocity -= Mathx.ProjectOnPlane(it.projectedVelocity, up);
-            if (it.projectedAngularVelocity.Length() > 0.1f) velocity -= Tangential(currentGround.groundObject, it.projectedAngularVelocity);
+            if (it.projectedAngularVelocity.Length() > SpinningGroundMinDegreesPerSecond) velocity -= Tangential(currentGround.groundObject, it.projectedAngularVelocity);
         }
         if (currentGround.tredmill != null) velocity -= currentGround.tredmill.outputVelocity;
     }

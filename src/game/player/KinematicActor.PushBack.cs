@@ -9,12 +9,12 @@ public partial class KinematicActor
 {
     /// <summary>Depenetration on <c>nextPos</c> against <see cref="groundLayermask"/> only (one-way platforms are
     /// stood on, never pushed out of). Sorts the contacts it is pushed out of into walls and ceilings.</summary>
-    void PushBack()
+    void PushBack(ref StepScratch s)
     {
         // The opening sweep along the step is left out: it would stop the actor short of walls, and the wall and
         // ceiling contacts below rely on the capsule really overlapping them.
         pushBackFrame = Vector3.Zero;
-        numberOfPushbacks = 0;
+        s.pushBacks = 0;
         wallCollision = false;
         ceilingCollision = false;
 
@@ -27,7 +27,7 @@ public partial class KinematicActor
             bool passed = false;
             while (budget >= 1 && overlapping)
             {
-                overlapping = PushBackPass(ref sum);
+                overlapping = PushBackPass(ref s, ref sum);
                 passed = true;
                 budget--;
             }
@@ -35,26 +35,25 @@ public partial class KinematicActor
             // and find nothing too (the usual step: one overlap query instead of two).
             if (passed && !overlapping) break;
             // The final check cannot change anything once it finds nothing: stop early then.
-            if (!FinalCheck()) break;
+            if (!FinalCheck(ref s)) break;
         }
         pushBackFrame = sum;
     }
 
-    void CapsuleEnds(Vector3 position, out Vector3 top, out Vector3 bottom)
+    void CapsuleEnds(ref StepScratch s, Vector3 position, out Vector3 top, out Vector3 bottom)
     {
         // The local centre offset is added as is, not turned.
-        capsuleCenter = position + capsule!.center;
+        s.capsuleCenter = position + capsule!.center;
         float half = CapsuleHeight / 2f - CapsuleRadius;
-        top = capsuleCenter + up * half;
-        bottom = capsuleCenter - up * half;
-        capsulePoint1 = top;
-        capsulePoint2 = bottom;
+        top = s.capsuleCenter + up * half;
+        bottom = s.capsuleCenter - up * half;
+        s.capsulePoint1 = top;
     }
 
     /// <summary>One pass over what the capsule overlaps; true when any other collider was found.</summary>
-    bool PushBackPass(ref Vector3 sum)
+    bool PushBackPass(ref StepScratch s, ref Vector3 sum)
     {
-        CapsuleEnds(nextPos, out var top, out var bottom);
+        CapsuleEnds(ref s, s.nextPos, out var top, out var bottom);
         int count = Physics.OverlapCapsuleNonAlloc(top, bottom, CapsuleRadius, overlapBuffer, groundLayermask);
         bool found = false;
         var rotation = Transform.Rotation;
@@ -63,32 +62,32 @@ public partial class KinematicActor
             var other = overlapBuffer[i];
             if (other == null || other == capsule) continue;
             found = true;
-            bool overlaps = Physics.ComputePenetration(capsule!, nextPos, rotation, other, other.Transform.Position, other.Transform.Rotation,
+            bool overlaps = Physics.ComputePenetration(capsule!, s.nextPos, rotation, other, other.Transform.Position, other.Transform.Rotation,
                 out var direction, out float distance);
             sum += direction.Normalized();
             pushBackFrame = sum;
-            numberOfPushbacks++;
+            s.pushBacks++;
             if (!overlaps) continue;
 
             if (sum == Vector3.Zero)
             {
                 Log.Warning("Forcing Ground, Up-Vert Pushback", this);
-                nextPos.Y = previousPos.Y;
-                StickToGround(true);
+                s.nextPos.Y = s.previousPos.Y;
+                StickToGround(ref s, true);
             }
-            if (!other.isTrigger) ClassifyContact(other, direction, distance);
-            nextPos += direction.Normalized() * (distance + Physics.defaultContactOffset);
+            if (!other.isTrigger) ClassifyContact(ref s, other, direction, distance);
+            s.nextPos += direction.Normalized() * (distance + Physics.defaultContactOffset);
         }
         return found;
     }
 
-    void ClassifyContact(Collider other, Vector3 direction, float distance)
+    void ClassifyContact(ref StepScratch s, Collider other, Vector3 direction, float distance)
     {
         float reach = distance + MathF.Max(CapsuleRadius, CapsuleHeight) + Physics.defaultContactOffset;
-        if (!other.Raycast(capsuleCenter, -direction.Normalized(), out var h, reach)) return;
+        if (!other.Raycast(s.capsuleCenter, -direction.Normalized(), out var h, reach)) return;
         var n = h.normal;
-        float previousTop = capsulePoint1.Y - (nextPos.Y - previousPos.Y);
-        if (velocity.Y > 0 && MathF.Abs(n.X) < 0.25f && MathF.Abs(n.Z) < 0.25f && h.point.Y > previousTop)
+        float previousTop = s.capsulePoint1.Y - (s.nextPos.Y - s.previousPos.Y);
+        if (velocity.Y > 0 && MathF.Abs(n.X) < CeilingMaxNormalXZ && MathF.Abs(n.Z) < CeilingMaxNormalXZ && h.point.Y > previousTop)
         {
             Log.Info("Head Collision", this);
             ceilingCollision = true;
@@ -99,7 +98,7 @@ public partial class KinematicActor
             return;
         }
         var flat = new Vector3(n.X, 0, n.Z);
-        if (flat != Vector3.Zero && Mathx.Angle(n, flat) < 45f)
+        if (flat != Vector3.Zero && Mathx.Angle(n, flat) < WallMaxDegreesFromLevel)
         {
             wallCollision = true;
             wallNormal = n;
@@ -121,28 +120,28 @@ public partial class KinematicActor
     }
 
     /// <summary>After the passes: if the capsule still overlaps, fall back along the step; true when it found an overlap.</summary>
-    bool FinalCheck()
+    bool FinalCheck(ref StepScratch s)
     {
-        CapsuleEnds(nextPos, out var top, out var bottom);
+        CapsuleEnds(ref s, s.nextPos, out var top, out var bottom);
         int count = Physics.OverlapCapsuleNonAlloc(top, bottom, CapsuleRadius, overlapBuffer, groundLayermask);
         if (!(count > 1 || (count == 1 && overlapBuffer[0] != capsule))) return false;
 
-        var step = nextPos - previousPos;
-        float length = step.Length();
-        var startCenter = previousPos + capsule!.center;
+        var travel = s.nextPos - s.previousPos;
+        float length = travel.Length();
+        var startCenter = s.previousPos + capsule!.center;
         float half = CapsuleHeight / 2f - CapsuleRadius;
-        if (length > 0 && Physics.CapsuleCast(startCenter + up * half, startCenter - up * half, CapsuleRadius, step / length,
-                out lastResortHit, length, groundLayermask))
+        if (length > 0 && Physics.CapsuleCast(startCenter + up * half, startCenter - up * half, CapsuleRadius, travel / length,
+                out s.lastResortHit, length, groundLayermask))
         {
-            nextPos = previousPos + step / length * lastResortHit.distance;
+            s.nextPos = s.previousPos + travel / length * s.lastResortHit.distance;
         }
         else
         {
             // Stuck inside geometry even at the start of the step.
-            StickToGround(true);
-            finalPushback = true;
+            StickToGround(ref s, true);
+            s.finalPushback = true;
             Log.Warning("LAST RESORT CHARACTER PUSHBACK. SHOULD BE VERY RARE", this);
-            nextPos = previousPos;
+            s.nextPos = s.previousPos;
         }
         return true;
     }

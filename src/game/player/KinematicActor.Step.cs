@@ -6,58 +6,70 @@ namespace Tavorel.Platformer.Actor;
 
 public partial class KinematicActor
 {
-    /// <summary>The step pipeline, once per fixed step, in this order.</summary>
+    /// <summary>The step pipeline, once per fixed step, in this order. Each stage works on the step's scratch; the
+    /// step ends by publishing what it found in <see cref="LastStep"/>.</summary>
     protected override void FixedUpdate()
     {
         if (capsule == null) return;
-        BeginStep();
-        FollowMovingGround();
-        RideConveyor();
-        ApplyGravity();
-        nextPos += velocity.Normalized() * (velocity.Length() * stepTime);
+        ref var s = ref step;
+        BeginStep(ref s);
+        FollowMovingGround(ref s);
+        RideConveyor(ref s);
+        ApplyGravity(ref s);
+        s.nextPos += velocity.Normalized() * (velocity.Length() * s.stepTime);
 
-        wasGrounded = IsGrounded;
-        firstGroundingPass = true;
-        StickToGround(false);
-        firstGroundingPass = false;
+        s.wasGrounded = IsGrounded;
+        s.firstGroundingPass = true;
+        StickToGround(ref s, false);
+        s.firstGroundingPass = false;
 
-        PushBack();
-        if (NeedsSecondGroundingPass()) StickToGround(false);
+        PushBack(ref s);
+        if (NeedsSecondGroundingPass(ref s)) StickToGround(ref s, false);
         GroundFrameChecks();
-        UpdateHanging();
-        Commit();
+        UpdateHanging(ref s);
+        Commit(ref s);
         RecordGroundLocalPosition();
+
+        LastStep = new StepResult(s.landed, s.pushBacks, s.finalPushback);
+        // A landing by a placement before the next step (a teleport onto the ground) is news for that step.
+        s.landed = false;
     }
 
-    void BeginStep()
+    void BeginStep(ref StepScratch s)
     {
-        finalPushback = false;
+        var position = Transform.Position;
+        s = new StepScratch
+        {
+            previousPos = position,
+            nextPos = position,
+            stepTime = Time.FixedDeltaTime * Tavorel.GlobalController.timeScale,
+            landed = s.landed,
+            // The first grounding pass still sees the latest depenetration's count: the last step's.
+            pushBacks = s.pushBacks,
+        };
         lastStepTime = Time.FixedTime;
         interpolationOffset = Vector3.Zero;
-        stepTime = Time.FixedDeltaTime * Tavorel.GlobalController.timeScale;
-        previousPos = Transform.Position;
-        nextPos = previousPos;
         inheritedMovement = Vector3.Zero;
     }
 
     /// <summary>Displacement over the step as a velocity; zero when game time stands still (never infinite).</summary>
-    Vector3 PerStep(Vector3 displacement) => stepTime > 0 ? displacement / stepTime : Vector3.Zero;
+    static Vector3 PerStep(Vector3 displacement, float stepTime) => stepTime > 0 ? displacement / stepTime : Vector3.Zero;
 
-    void FollowMovingGround()
+    void FollowMovingGround(ref StepScratch s)
     {
         if (IsGrounded && currentGround.rigidbody != null)
         {
             var groundT = currentGround.groundObject!.Transform;
             var follow = groundT.TransformPoint(previousLocalGroundPos);
-            nextPos = follow;
+            s.nextPos = follow;
             float k = currentGround.inheritanceMultiplier;
             if (k < 1f)
             {
                 k = Mathx.Clamp01(k);
-                nextPos.X = previousPos.X + (follow.X - previousPos.X) * k;
-                nextPos.Z = previousPos.Z + (follow.Z - previousPos.Z) * k;
+                s.nextPos.X = s.previousPos.X + (follow.X - s.previousPos.X) * k;
+                s.nextPos.Z = s.previousPos.Z + (follow.Z - s.previousPos.Z) * k;
             }
-            inheritedVelocity = PerStep(nextPos - previousPos);
+            inheritedVelocity = PerStep(s.nextPos - s.previousPos, s.stepTime);
 
             var groundEuler = groundT.EulerAngles;
             if (previousGroundForward != Vector3.Zero && art != null)
@@ -70,9 +82,9 @@ public partial class KinematicActor
             previousGroundForward = Vector3.Zero;
             if (hangBody != null)
             {
-                nextPos = hangBody.Object.Transform.TransformPoint(previousLocalGroundPos);
-                inheritedVelocity = PerStep(nextPos - previousPos);
-                if (art != null) TurnArt(stepTime * hangBody.angularVelocity.Y * 57.29578f);
+                s.nextPos = hangBody.Object.Transform.TransformPoint(previousLocalGroundPos);
+                inheritedVelocity = PerStep(s.nextPos - s.previousPos, s.stepTime);
+                if (art != null) TurnArt(s.stepTime * hangBody.angularVelocity.Y * Mathx.Rad2Deg);
             }
         }
     }
@@ -84,35 +96,35 @@ public partial class KinematicActor
         art.EulerAngles = new Vector3(0, e.Y + degrees, 0);
     }
 
-    void RideConveyor()
+    void RideConveyor(ref StepScratch s)
     {
-        if (IsGrounded && currentGround.tredmill != null) nextPos += currentGround.tredmill.outputVelocity * stepTime;
+        if (IsGrounded && currentGround.tredmill != null) s.nextPos += currentGround.tredmill.outputVelocity * s.stepTime;
     }
 
-    void ApplyGravity()
+    void ApplyGravity(ref StepScratch s)
     {
-        if (!IsGrounded && !hanging) velocity += gravity * stepTime;
+        if (!IsGrounded && !hanging) velocity += gravity * s.stepTime;
     }
 
-    bool NeedsSecondGroundingPass()
+    bool NeedsSecondGroundingPass(ref StepScratch s)
     {
-        if (wideGrounding || finalPushback) return true;
-        if (!IsGrounded && wasGrounded) return true;
-        if (numberOfPushbacks > 0)
+        if (wideGrounding || s.finalPushback) return true;
+        if (!IsGrounded && s.wasGrounded) return true;
+        if (s.pushBacks > 0)
         {
             // Pushed straight up: the actor stands on something.
             float angle = Mathx.Angle(up, pushBackFrame);
-            if (angle < 1f || (numberOfPushbacks == 1 && angle < 5f)) return true;
+            if (angle < PushedUpDegrees || (s.pushBacks == 1 && angle < PushedUpOnceDegrees)) return true;
         }
         return false;
     }
 
-    void UpdateHanging()
+    void UpdateHanging(ref StepScratch s)
     {
         if (canHang)
         {
-            if (!hanging) CheckLedge();
-            else if (!HangCheck(false))
+            if (!hanging) CheckLedge(ref s);
+            else if (!HangCheck(ref s, false))
             {
                 onEndHang?.Invoke();
                 RemoveHang();
@@ -121,16 +133,16 @@ public partial class KinematicActor
         else if (hanging) RemoveHang();
     }
 
-    void Commit()
+    void Commit(ref StepScratch s)
     {
         if (Mode2D)
         {
-            nextPos.X = 0;
+            s.nextPos.X = 0;
             downwardMovingPlatformVelocity.X = 0;
         }
-        Transform.Position = nextPos + downwardMovingPlatformVelocity;
+        Transform.Position = s.nextPos + downwardMovingPlatformVelocity;
         downwardMovingPlatformVelocity = Vector3.Zero;
-        if (debugMode) debugCommittedPos = nextPos;
+        if (debugMode) debugCommittedPos = s.nextPos;
         if (_rigidbody != null) _rigidbody.velocity = velocity + inheritedVelocity;
     }
 

@@ -10,7 +10,7 @@ namespace Tavorel.Platformer.Actor;
 /// <summary>After every frame, copies Pib's situation into the animator's parameters, turns the visible model,
 /// runs the dust and foot effects, and offers the smoke, swim-sound and dissolve effects.</summary>
 [ExecutionOrder(-100)]
-public class PibAnimatorDispatcher : Component
+public class PibAnimatorDispatcher : Component, ICheckedData
 {
     public Animator? pibAnimator;
     /// <summary>The visible model, turned by this component (clips animate its limbs, never it).</summary>
@@ -33,15 +33,32 @@ public class PibAnimatorDispatcher : Component
     public float torsoTurnDecay = 180f;
     /// <summary>Foot dust shows above this fraction of the top speed.</summary>
     public float footDustSpeedFraction = 0.3f;
+    /// <summary>The wall slide's "SidewaysVelocity" is the angle of the run off straight into the wall, in units of this
+    /// many degrees (±1 at 45 degrees to either side).</summary>
+    const float SidewaysVelocityDegrees = 45f;
 
     // ---- state ----
-    [NotData] public float animatorVelocity, verticalAnimatorVelocity;
-    [NotData] public Vector3 oldForward;
+    /// <summary>The fall speed fed to the animator, smoothed (the hang clears it).</summary>
+    [NotData] public float verticalAnimatorVelocity;
+    float animatorVelocity;
+    Vector3 oldForward;
     [NotData] public float smoothTorsoTurn;
 
     public Vector3 OldForward { set => oldForward = value; }
 
     readonly Random swimRandom = new(5);
+
+    /// <summary>When the level loads: the parameters, states and transitions Pib's code drives that the animator's
+    /// controller lacks are named, with the controller's file.</summary>
+    public void CheckData(DataCheck check)
+    {
+        var c = pibAnimator?.controller;
+        if (c == null) return;
+        var missing = PibNameCheck.MissingAnimatorNames(c);
+        if (missing.Count == 0) return;
+        var file = SceneLibrary.AssetPath(typeof(AnimatorController), c.AssetName) ?? c.Name;
+        check.Warn(nameof(pibAnimator), $"the controller {file} lacks what Pib's code drives: {string.Join(", ", missing)}");
+    }
 
     protected override void Awake()
     {
@@ -63,36 +80,36 @@ public class PibAnimatorDispatcher : Component
         bool grounded = a.IsGrounded;
 
         // Situation flags.
-        anim.SetBool("SplineFly", c.ridingSpline);
-        anim.SetBool("GroundPound", c.groundPound);
-        anim.SetBool("Swim", c.IsInWater);
-        anim.SetBool("Backflip", c.backflip);
-        anim.SetBool("Longjump", c.longJump);
-        anim.SetBool("Dive", c.dive);
-        anim.SetBool("SpinAttack", c.attack);
-        anim.SetBool("FireDamage", c.fireAss);
-        anim.SetBool("Electricity", c.electrified);
+        anim.SetBool(PibAnimBools.SplineFly, c.ridingSpline);
+        anim.SetBool(PibAnimBools.GroundPound, c.groundPound);
+        anim.SetBool(PibAnimBools.Swim, c.IsInWater);
+        anim.SetBool(PibAnimBools.Backflip, c.backflip);
+        anim.SetBool(PibAnimBools.Longjump, c.longJump);
+        anim.SetBool(PibAnimBools.Dive, c.dive);
+        anim.SetBool(PibAnimBools.SpinAttack, c.attack);
+        anim.SetBool(PibAnimBools.FireDamage, c.fireAss);
+        anim.SetBool(PibAnimBools.Electricity, c.electrified);
         if (!grounded)
         {
-            anim.SetBool("Jump", a.velocity.Y > 0);
-            anim.SetBool("Airborne", true);
+            anim.SetBool(PibAnimBools.Jump, a.velocity.Y > 0);
+            anim.SetBool(PibAnimBools.Airborne, true);
         }
-        else anim.SetBool("Airborne", false);
-        anim.SetBool("Climb", c.climb);
-        anim.SetBool("Hang", a.hanging);
-        anim.SetBool("Crouch", c.crouch);
-        anim.SetBool("Skid", c.skid);
-        anim.SetBool("SkidJump", c.skidJump);
-        anim.SetBool("Turnaround", c.turnAround);
-        anim.SetBool("PoleClimb", c.poleClimb);
+        else anim.SetBool(PibAnimBools.Airborne, false);
+        anim.SetBool(PibAnimBools.Climb, c.climb);
+        anim.SetBool(PibAnimBools.Hang, a.hanging);
+        anim.SetBool(PibAnimBools.Crouch, c.crouch);
+        anim.SetBool(PibAnimBools.Skid, c.skid);
+        anim.SetBool(PibAnimBools.SkidJump, c.skidJump);
+        anim.SetBool(PibAnimBools.Turnaround, c.turnAround);
+        anim.SetBool(PibAnimBools.PoleClimb, c.poleClimb);
 
         // Speeds, smoothed so the blends do not jitter.
         verticalAnimatorVelocity += (a.velocity.Y - verticalAnimatorVelocity) * Mathx.Clamp01(dt * verticalVelocitySmoothing);
-        anim.SetFloat("VerticalSpeed", verticalAnimatorVelocity);
+        anim.SetFloat(PibAnimFloats.VerticalSpeed, verticalAnimatorVelocity);
         float horizontal = Mathx.ProjectOnPlane(a.velocity, a.up).Length();
         float target = c.input.Length() * MathF.Max(c.maxSpeedFromInput, horizontal);
         animatorVelocity += (target - animatorVelocity) * Mathx.Clamp01(dt * velocitySmoothing);
-        anim.SetFloat("Velocity", animatorVelocity);
+        anim.SetFloat(PibAnimFloats.Velocity, animatorVelocity);
 
         Facing(anim, c, a, grounded);
         Effects(c, a, grounded);
@@ -101,27 +118,27 @@ public class PibAnimatorDispatcher : Component
         // A jump trigger waits for a state that can take it: a jump started during a spin plays its animation once
         // the spin is over. It does not outlast the jump: back on the ground or in the water (a dive, a swim
         // stroke, a jump blocked until the landing), a trigger that no state took would replay the jump much later.
-        if ((grounded || c.IsInWater) && c.lastJumpFrame != Time.FrameCount && anim.IsTriggerSet("OnJump")) anim.ResetTrigger("OnJump");
+        if ((grounded || c.IsInWater) && c.lastJumpFrame != Time.FrameCount && anim.IsTriggerSet(PibAnimTriggers.OnJump)) anim.ResetTrigger(PibAnimTriggers.OnJump);
     }
 
     void Facing(Animator anim, CharacterMachine_Pib c, KinematicActor a, bool grounded)
     {
         var art = this.art!;
         bool crouchOverride = c.CrouchHeld && c.ReleasedCrouchSinceWallslide;
-        if (a.currentState == "WallPush" && !crouchOverride && !c.crouch)
+        if (a.currentState == MovementStates.WallPush && !crouchOverride && !c.crouch)
         {
-            anim.SetBool("WallCollision", true);
+            anim.SetBool(PibAnimBools.WallCollision, true);
             var intoWall = Flatten(-a.wallNormal, a.up);
             if (intoWall != Vector3.Zero) art.Rotation = Mathx.LookRotation(intoWall, a.up);
             var horizontal = Mathx.ProjectOnPlane(a.velocity, a.up);
-            anim.SetFloat("SidewaysVelocity", horizontal == Vector3.Zero ? 0f : Mathx.SignedAngle(-a.wallNormal, horizontal, c.artUp) / 45f);
+            anim.SetFloat(PibAnimFloats.SidewaysVelocity, horizontal == Vector3.Zero ? 0f : Mathx.SignedAngle(-a.wallNormal, horizontal, c.artUp) / SidewaysVelocityDegrees);
             return;
         }
-        anim.SetBool("WallCollision", false);
+        anim.SetBool(PibAnimBools.WallCollision, false);
         var artUp = c.artUp == Vector3.Zero ? a.up : c.artUp;
         if ((grounded || c.IsInWater) && (c.input != Vector3.Zero || c.dive) && !c.ridingSpline)
         {
-            if (a.currentState == "Knockback" || (a.currentState == "Dive" && !c.dive)) return;
+            if (a.currentState == MovementStates.Knockback || (a.currentState == MovementStates.Dive && !c.dive)) return;
             var along = a.velocity == Vector3.Zero ? art.Forward : a.velocity;
             LookFlat(art, along, artUp);
         }
@@ -174,7 +191,7 @@ public class PibAnimatorDispatcher : Component
         }
         smoothTorsoTurn = Mathx.Clamp(smoothTorsoTurn, -torsoTurnLimit, torsoTurnLimit);
         smoothTorsoTurn = Mathx.MoveTowards(smoothTorsoTurn, 0f, dt * torsoTurnDecay);
-        pibAnimator!.SetFloat("TorsoTurn", smoothTorsoTurn);
+        pibAnimator!.SetFloat(PibAnimFloats.TorsoTurn, smoothTorsoTurn);
     }
 
     // ---- effects for the machine and level objects ----

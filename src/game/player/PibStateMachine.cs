@@ -4,13 +4,25 @@ namespace Tavorel.Platformer.Actor;
 
 /// <summary>Pib's movement states and jump profiles (level data), and the few rules that switch states by themselves.</summary>
 [ExecutionOrder(10)]
-public sealed class PibStateMachine : Component
+public sealed class PibStateMachine : Component, ICheckedData
 {
     public KinematicActor? actor;
     public CharacterMachine_Pib? controller;
     public List<KinematicActor.State> PibStates = new();
-    public string startingStateName = "Default";
+    public string startingStateName = MovementStates.Default;
     public KinematicActor.JumpProfile[] jumpProfiles = Array.Empty<KinematicActor.JumpProfile>();
+
+    /// <summary>When the level loads: the states and profiles Pib's code needs that the lists lack are named (the
+    /// level still loads; entering such a state or jumping such a jump logs its error then).</summary>
+    public void CheckData(DataCheck check)
+    {
+        var states = PibNameCheck.MissingStates(PibStates);
+        if (states.Count > 0)
+            check.Warn(nameof(PibStates), $"lacks the movement states Pib's code enters: {PibNameCheck.Quoted(states)}");
+        var profiles = PibNameCheck.MissingProfiles(jumpProfiles);
+        if (profiles.Count > 0)
+            check.Warn(nameof(jumpProfiles), $"lacks the jump profiles Pib's code jumps with: {PibNameCheck.Quoted(profiles)}");
+    }
 
     protected override void Awake()
     {
@@ -28,7 +40,7 @@ public sealed class PibStateMachine : Component
             return;
         }
         ChangeState(state);
-        if (stateName == "SpinAttack") GameController.Instance?.SpinAttack();
+        if (stateName == MovementStates.SpinAttack) GameController.Instance?.SpinAttack();
     }
 
     /// <summary>Applies a state record: the mover's gravity and friction, the machine's speeds and turn rate.</summary>
@@ -77,26 +89,26 @@ public sealed class PibStateMachine : Component
         if (actor == null || controller == null) return;
         bool grounded = actor.IsGrounded;
         var s = actor.currentState;
-        if (s == "Helicopter" && grounded) ChangeState("Default");
-        if (actor.currentState == "Bounce" && grounded) ChangeState("Default");
-        if (actor.currentState == "WallJump" && grounded) ChangeState("Default");
-        if (actor.currentState == "Intro" && grounded) ChangeState("Default");
+        if (s == MovementStates.Helicopter && grounded) ChangeState(MovementStates.Default);
+        if (actor.currentState == MovementStates.Bounce && grounded) ChangeState(MovementStates.Default);
+        if (actor.currentState == MovementStates.WallJump && grounded) ChangeState(MovementStates.Default);
+        if (actor.currentState == MovementStates.Intro && grounded) ChangeState(MovementStates.Default);
 
-        if (actor.currentState != "Swim" && controller.IsInWater && !actor.hanging) ChangeState("Swim");
-        else if (actor.currentState == "Swim" && !controller.IsInWater) ChangeState("Default");
+        if (actor.currentState != MovementStates.Swim && controller.IsInWater && !actor.hanging) ChangeState(MovementStates.Swim);
+        else if (actor.currentState == MovementStates.Swim && !controller.IsInWater) ChangeState(MovementStates.Default);
 
-        if (actor.currentState == "Longjump" && grounded) ChangeState("Default");
+        if (actor.currentState == MovementStates.Longjump && grounded) ChangeState(MovementStates.Default);
 
         var crouchHeld = controller.CrouchHeld;
         if (controller.IsWallPushing() && !controller.crouch && (!crouchHeld || !controller.ReleasedCrouchSinceWallslide))
         {
-            var wallPush = FindStateByName("WallPush");
+            var wallPush = FindStateByName(MovementStates.WallPush);
             if (wallPush != null) ChangeState(wallPush);
             return;
         }
-        if (actor.currentState == "WallPush" && !controller.IsWallPushing())
+        if (actor.currentState == MovementStates.WallPush && !controller.IsWallPushing())
         {
-            var def = FindStateByName("Default");
+            var def = FindStateByName(MovementStates.Default);
             if (def != null) ChangeState(def);
         }
     }

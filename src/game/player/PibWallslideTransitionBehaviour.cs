@@ -14,7 +14,7 @@ public sealed class PibWallslideTransitionBehaviour : StateBehaviour
 
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo state, int layer)
     {
-        if (animator.IsInTransition(0) && animator.GetCurrentAnimatorStateInfo(0).Name == "WallSlide")
+        if (animator.IsInTransition(0) && animator.GetCurrentAnimatorStateInfo(0).Name == PibAnimStates.WallSlide)
             animator.GetComponent<PibAnimatorEvents>()?.EndWallslide();
     }
 }

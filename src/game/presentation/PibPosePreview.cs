@@ -48,9 +48,9 @@ public class PibPosePreview : Component
     void Drive()
     {
         if (animator == null) return;
-        animator.SetFloat("Velocity", velocity);
-        animator.SetBool("Airborne", airborne);
-        animator.SetBool("Jump", rising);
+        animator.SetFloat(PibAnimFloats.Velocity, velocity);
+        animator.SetBool(PibAnimBools.Airborne, airborne);
+        animator.SetBool(PibAnimBools.Jump, rising);
         for (int i = 0; i < bools.Count; i++) animator.SetBool(bools[i], true);
     }
 }

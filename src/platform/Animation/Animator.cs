@@ -18,6 +18,9 @@ public sealed partial class Animator : Component
     /// <summary>Multiplies the playback of every layer.</summary>
     public float speed = 1f;
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
+    /// <summary>Off for a copy that only shows the motion (a ghost, a preview): its clips fire no events and its
+    /// states run no behaviours, so it acts on nothing.</summary>
+    public bool sendsEvents = true;
 
     ControllerModel? model;
     LayerPlayback[] layers = Array.Empty<LayerPlayback>();
@@ -268,7 +271,7 @@ public sealed partial class Animator : Component
     void CallBehaviours(int l, int state, BehaviourCall call, float time = float.NaN)
     {
         var list = behaviours[l][state];
-        if (list.Length == 0) return;
+        if (list.Length == 0 || !sendsEvents) return;
         var info = StateInfo(layers[l], state, float.IsNaN(time) ? TimeOf(layers[l], state) : time);
         for (int i = 0; i < list.Length; i++)
         {

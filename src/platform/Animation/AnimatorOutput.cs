@@ -172,7 +172,7 @@ public sealed partial class Animator
 
     void Send(AnimationEvent e)
     {
-        if (string.IsNullOrEmpty(e.function)) return;
+        if (string.IsNullOrEmpty(e.function) || !sendsEvents) return;
         if (eventSender.Send(Object, e)) return;
         // Said once per name: a clip's event that nobody takes is a content mistake, not a per-frame one.
         if ((unheardEvents ??= new HashSet<string>()).Add(e.function))

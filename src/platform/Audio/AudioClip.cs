@@ -1,12 +1,12 @@
 namespace Engine.Audio;
 
-/// <summary>Sound as mono samples (−1..1) at <see cref="frequency"/> samples per second. The game's clips are made in
-/// code from named recipes (<see cref="ClipRecipes"/>), loaded by name like any asset.</summary>
+/// <summary>Sound as mono samples (−1..1) at <see cref="frequency"/> samples per second. Clips are made in
+/// code from named recipes (<see cref="ClipRecipes"/>, registered by the game), loaded by name like any asset.</summary>
 public sealed class AudioClip : Asset
 {
     public string name = "Clip";
     public float[] samples = Array.Empty<float>();
-    public int frequency = ClipRecipes.SampleRate;
+    public int frequency = Synth.SampleRate;
     public int channels => 1;
 
     public int sampleCount => samples.Length;

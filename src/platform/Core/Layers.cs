@@ -1,33 +1,37 @@
 namespace Engine;
 
-/// <summary>Named layers 0..31. The first ones are fixed; others may be added by name.</summary>
+/// <summary>Named layers 0..31. The engine names a few of its own; the game names the rest (at fixed indices, so that
+/// layer numbers and masks in its data keep their meaning) before it loads anything.</summary>
 public static class Layers
 {
     public const int Default = 0;
-    public const int Ground = 1;
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
-    public const int Player = 8;
-    public const int Enemy = 9;
-    public const int OneWay = 10;
-    public const int Interactable = 11;
-    public const int Trigger = 12;
 
     static readonly string?[] names = new string?[32];
 
     static Layers()
     {
         names[Default] = "Default";
-        names[Ground] = "Ground";
         names[IgnoreRaycast] = "IgnoreRaycast";
         names[Water] = "Water";
         names[UI] = "UI";
-        names[Player] = "Player";
-        names[Enemy] = "Enemy";
-        names[OneWay] = "OneWay";
-        names[Interactable] = "Interactable";
-        names[Trigger] = "Trigger";
+    }
+
+    /// <summary>Names layer <paramref name="layer"/>. Naming it again with the same name is harmless; a layer
+    /// already named otherwise, or a name already given to another layer, is a programming error.</summary>
+    public static void Define(string name, int layer)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), "layers are 0..31");
+        lock (names)
+        {
+            if (names[layer] == name) return;
+            if (names[layer] != null) throw new InvalidOperationException($"layer {layer} is already '{names[layer]}', not '{name}'");
+            if (NameToLayer(name) >= 0) throw new InvalidOperationException($"the layer '{name}' is already {NameToLayer(name)}");
+            names[layer] = name;
+        }
     }
 
     /// <summary>The layer's index, or -1 for an unknown name.</summary>
@@ -39,13 +43,17 @@ public static class Layers
 
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? names[layer] ?? "" : "";
 
-    /// <summary>Gives a free index to a new layer name (or returns the existing one).</summary>
+    /// <summary>Gives a free index to a new layer name (or returns the existing one), from the top down: the low indices
+    /// are the ones data names by number.</summary>
     public static int Define(string name)
     {
-        int existing = NameToLayer(name);
-        if (existing >= 0) return existing;
-        for (int i = 13; i < 32; i++)
-            if (names[i] == null) { names[i] = name; return i; }
+        lock (names)
+        {
+            int existing = NameToLayer(name);
+            if (existing >= 0) return existing;
+            for (int i = 31; i >= 0; i--)
+                if (names[i] == null) { names[i] = name; return i; }
+        }
         throw new InvalidOperationException("All 32 layers are in use");
     }
 }

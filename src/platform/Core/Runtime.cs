@@ -59,6 +59,7 @@ public sealed class Runtime : IDisposable
         current = this;
         Headless = headless;
         Time.Reset();
+        Pace.Reset();
         UI.Cursor.Reset();   // a new engine starts with a free, visible pointer
         Activation = new Activation(this);
         Destroyer = new Destroyer(this);

@@ -34,6 +34,24 @@ public static class Time
     static readonly Stopwatch startup = Stopwatch.StartNew();
     internal static readonly Stopwatch frameStart = new();
 
+    /// <summary>The clocks as they stand between frames. A recording keeps them at its start, so that a replay
+    /// begins on the same frame number and the same times (fixed steps fall on the frames they fell on).</summary>
+    public static ClockState Capture() => new(FrameCount, gameTime, unscaledTime, fixedTime, timeScale, FixedDeltaTime, MaximumDeltaTime);
+
+    /// <summary>Sets the clocks to <paramref name="s"/> (between frames, before the replayed scene loads).</summary>
+    public static void Restore(ClockState s)
+    {
+        FrameCount = s.FrameCount;
+        gameTime = s.GameTime;
+        unscaledTime = s.UnscaledTime;
+        fixedTime = s.FixedTime;
+        TimeScale = s.TimeScale;
+        FixedDeltaTime = s.FixedDeltaTime;
+        MaximumDeltaTime = s.MaximumDeltaTime;
+        deltaTime = unscaledDeltaTime = 0;
+        InFixedStep = false;
+    }
+
     internal static void Reset()
     {
         gameTime = unscaledTime = fixedTime = 0;
@@ -46,3 +64,7 @@ public static class Time
         frameStart.Restart();
     }
 }
+
+/// <summary>The engine's clocks at one moment between frames (see <see cref="Time.Capture"/>).</summary>
+public readonly record struct ClockState(int FrameCount, double GameTime, double UnscaledTime, double FixedTime,
+    float TimeScale, float FixedDeltaTime, float MaximumDeltaTime);

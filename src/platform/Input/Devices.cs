@@ -62,6 +62,14 @@ public interface IDeviceSource
     void Poll(DeviceState state);
 }
 
+/// <summary>Sees each frame's device state right after it is polled and before any action reads it: a recorder
+/// keeps it (and may round it to what it can store, so that the game plays on exactly what was kept), a replay
+/// writes a kept state over it.</summary>
+public interface IDeviceTap
+{
+    void Sampled(DeviceState state);
+}
+
 /// <summary>The devices as sampled at the start of this frame, before any component runs, and as they were
 /// one frame earlier (for pressed / released this frame).</summary>
 public static class Devices
@@ -72,6 +80,9 @@ public static class Devices
     /// <summary>The source polled each frame; null leaves every device idle.</summary>
     public static IDeviceSource? Source { get; set; }
 
+    /// <summary>Called with each frame's state after the source (recording and replaying play); null for none.</summary>
+    public static IDeviceTap? Tap { get; set; }
+
     /// <summary>Called by the input system at the start of a frame.</summary>
     public static void Sample()
     {
@@ -80,6 +91,7 @@ public static class Devices
         Current.MouseDelta = Vector2.Zero;
         Current.MouseWheel = 0;
         Source?.Poll(Current);
+        Tap?.Sampled(Current);
     }
 
     public static void Reset()

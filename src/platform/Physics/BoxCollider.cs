@@ -11,6 +11,8 @@ public sealed class BoxCollider : Collider
 
     internal Vector3 ScaledSize(Vector3 scale) => Vector3.Max(JitterMath.Abs(size * scale), new Vector3(MinimumSize));
 
+    internal override float ScaledSpan(Vector3 s) => JitterMath.MaxAbs(size * s);
+
     internal override ShapeKey ComputeKey(Vector3 s) => new(new Vector4(ScaledSize(s), 0), new Vector4(center * s, 0), 0);
 
     Vector3 keptCenter, keptSize;

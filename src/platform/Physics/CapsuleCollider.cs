@@ -29,6 +29,12 @@ public sealed class CapsuleCollider : Collider
         halfLength = MathF.Max(MathF.Abs(height) * along * 0.5f - r, 0);
     }
 
+    internal override float ScaledSpan(Vector3 s)
+    {
+        Scaled(s, out float r, out float h);
+        return 2f * (h + r);
+    }
+
     internal override ShapeKey ComputeKey(Vector3 s)
     {
         Scaled(s, out float r, out float h);

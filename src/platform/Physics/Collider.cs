@@ -16,6 +16,22 @@ public abstract class Collider : Component
     /// <summary>Smallest size a scaled dimension shrinks to (Jitter2 refuses empty shapes).</summary>
     internal const float MinimumSize = 1e-4f;
 
+    /// <summary>The largest collider the physics world holds, units across: its tree refuses boxes of a surface area
+    /// past 2^53 (about 39 million units a side), and a turned shape's box is up to √3 times its size.</summary>
+    public const float MaxSpan = 1e6f;
+
+    /// <summary>The collider's largest size across at <paramref name="lossyScale"/>, units (NaN or infinite for data
+    /// that no world holds).</summary>
+    internal abstract float ScaledSpan(Vector3 lossyScale);
+
+    /// <summary>Why the world cannot hold this collider at <paramref name="lossyScale"/>, or null when it can.</summary>
+    internal string? SpanProblem(Vector3 lossyScale)
+    {
+        float span = ScaledSpan(lossyScale);
+        return span <= MaxSpan ? null
+            : $"is {span.ToString("g3", System.Globalization.CultureInfo.InvariantCulture)} units across at its scale; colliders stay within {MaxSpan.ToString("0", System.Globalization.CultureInfo.InvariantCulture)}";
+    }
+
     // ---- what the world keeps per collider ----
     internal PhysicsWorld? world;
     internal int worldIndex = -1;
@@ -83,6 +99,10 @@ public abstract class Collider : Component
 
     /// <summary>Remembers the public shape fields as they are now.</summary>
     internal abstract void KeepFields();
+
+    /// <summary>Takes the size of <paramref name="now"/> into the built shapes in place, when only the size changed
+    /// since <paramref name="built"/> and the kind can; false rebuilds them.</summary>
+    internal virtual bool ResizeShapes(in ShapeKey built, in ShapeKey now) => false;
 
     /// <summary>This collider's frame relative to its transform (scaled centre, axis turn).</summary>
     internal abstract void LocalFrame(Vector3 lossyScale, out Vector3 offset, out Quaternion rotation);

@@ -21,6 +21,8 @@ internal sealed class ContactTracker
         public long key;
         public Collider a = null!, b = null!;
         public bool trigger, entered, broken;
+        /// <summary>Both sides rest this step (asleep, or not simulated at all): the contact goes on, unreported.</summary>
+        public bool resting;
         public int seenStep;
         public readonly Collision forA = new(), forB = new();
     }
@@ -79,6 +81,7 @@ internal sealed class ContactTracker
         {
             p.seenStep = step;
             p.trigger = trigger;
+            p.resting = false;
             p.forA.contactCount = p.forB.contactCount = 0;
             p.forA.impulse = p.forB.impulse = Vector3.Zero;
         }
@@ -87,13 +90,22 @@ internal sealed class ContactTracker
 
     // ---- collisions ----
 
+    /// <summary>Jitter2 marks the contacts its last solve used in the four bits above the valid ones: a contact
+    /// that pushed and then broke as the bodies moved apart in the same step (a body knocked off a mover, an actor
+    /// stepping out of what hit it) is still a collision of that step, with the impulse it gave.</summary>
+    const int SolvedShift = 4;
+
+    /// <summary>The contact slot's bits: valid now, or used by the last solve.</summary>
+    static uint Used(uint mask, uint slot) => mask & (slot | slot << SolvedShift);
+
     void CollectCollisions()
     {
         var all = owner.world.RawData.Contacts;
+        const uint any = ContactData.MaskContactAll | ContactData.MaskContactAll << SolvedShift;
         for (int i = 0; i < all.Length; i++)
         {
             ref var cd = ref all[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if ((cd.UsageMask & any) == 0) continue;
             if (!owner.shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !owner.shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
             if (c1.world != owner || c2.world != owner || c1 == c2) continue;
             // Make c1 the collider of body 1, whatever order the key holds.
@@ -101,14 +113,22 @@ internal sealed class ContactTracker
             if (host1 == null) continue;
             if (host1.Handle != cd.Body1) (c1, c2) = (c2, c1);
             var p = Touch(c1, c2, trigger: false);
-            var (onA, onB) = p.a == c1 ? (p.forA, p.forB) : (p.forB, p.forA);
             ref var b1 = ref cd.Body1.Data;
-            AddContact(ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, b1.Position, onA, onB);
-            AddContact(ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, b1.Position, onA, onB);
-            AddContact(ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, b1.Position, onA, onB);
-            AddContact(ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, b1.Position, onA, onB);
+            // A body asleep on the ground (or on another asleep) has nothing new to tell: the pair is kept so that no
+            // exit is reported, and its stay notices wait until one of them wakes. A level's heap of objects at rest
+            // then costs no notices.
+            p.resting = AtRest(ref b1) && AtRest(ref cd.Body2.Data);
+            if (p.resting) continue;
+            var (onA, onB) = p.a == c1 ? (p.forA, p.forB) : (p.forB, p.forA);
+            AddContact(ref cd.Contact0, Used(cd.UsageMask, ContactData.MaskContact0), b1.Position, onA, onB);
+            AddContact(ref cd.Contact1, Used(cd.UsageMask, ContactData.MaskContact1), b1.Position, onA, onB);
+            AddContact(ref cd.Contact2, Used(cd.UsageMask, ContactData.MaskContact2), b1.Position, onA, onB);
+            AddContact(ref cd.Contact3, Used(cd.UsageMask, ContactData.MaskContact3), b1.Position, onA, onB);
         }
     }
+
+    /// <summary>Not moved by the simulation this step: asleep, or not dynamic at all.</summary>
+    static bool AtRest(ref RigidBodyData body) => !body.IsActive || body.MotionType != MotionType.Dynamic;
 
     /// <summary>A positive impulse pushes body 2 along the Jitter2 normal and body 1 against it.</summary>
     static void AddContact(ref ContactData.Contact c, uint used, JVector body1Position, Collision onBody1, Collision onBody2)
@@ -262,7 +282,7 @@ internal sealed class ContactTracker
             }
             if (seen)
             {
-                Send(p, p.entered ? Notice.Stay : Notice.Enter);
+                if (!p.entered || !p.resting) Send(p, p.entered ? Notice.Stay : Notice.Enter);
                 p.entered = true;
                 order[keep++] = p;
             }
@@ -282,16 +302,16 @@ internal sealed class ContactTracker
     {
         if (p.trigger)
         {
-            SendTrigger(p.a, p.b, n);
-            SendTrigger(p.b, p.a, n);
+            SendTo(p.a, n, p.b, null);
+            SendTo(p.b, n, p.a, null);
         }
         else
         {
             if (n == Notice.Exit) p.forA.contactCount = p.forB.contactCount = 0;
             Relative(p.forA);
             Relative(p.forB);
-            SendCollision(p.a, p.forA, n);
-            SendCollision(p.b, p.forB, n);
+            SendTo(p.a, n, null, p.forA);
+            SendTo(p.b, n, null, p.forB);
         }
     }
 
@@ -302,16 +322,18 @@ internal sealed class ContactTracker
         c.relativeVelocity = (theirs?.velocity ?? Vector3.Zero) - (mine?.velocity ?? Vector3.Zero);
     }
 
-    /// <summary>The notice goes to the collider's object and, when different, its rigid body's object.</summary>
-    static void SendTrigger(Collider self, Collider other, Notice n)
+    /// <summary>One notice for <paramref name="self"/>'s side: a trigger notice naming <paramref name="other"/>, or a
+    /// collision notice with its <paramref name="record"/>. It goes to the collider's object and, when different, its
+    /// rigid body's object.</summary>
+    static void SendTo(Collider self, Notice n, Collider? other, Collision? record)
     {
         var obj = self.Object;
-        SendTriggerTo(obj, other, n);
+        SendToObject(obj, n, other, record);
         var rbObj = self.attachedRigidbody?.Object;
-        if (rbObj != null && rbObj != obj) SendTriggerTo(rbObj, other, n);
+        if (rbObj != null && rbObj != obj) SendToObject(rbObj, n, other, record);
     }
 
-    static void SendTriggerTo(SceneObject obj, Collider other, Notice n)
+    static void SendToObject(SceneObject obj, Notice n, Collider? other, Collision? record)
     {
         var list = obj.components;
         for (int i = 0; i < list.Count; i++)
@@ -320,39 +342,17 @@ internal sealed class ContactTracker
             if (!comp.IsActiveAndEnabled || comp.IsDestroyPending) continue;
             try
             {
-                switch (n)
+                if (record == null)
                 {
-                    case Notice.Enter: comp.OnTriggerEnter(other); break;
-                    case Notice.Stay: comp.OnTriggerStay(other); break;
-                    default: comp.OnTriggerExit(other); break;
+                    if (n == Notice.Enter) comp.OnTriggerEnter(other!);
+                    else if (n == Notice.Stay) comp.OnTriggerStay(other!);
+                    else comp.OnTriggerExit(other!);
                 }
-            }
-            catch (Exception e) { Runtime.ReportException(e, comp); }
-        }
-    }
-
-    static void SendCollision(Collider self, Collision record, Notice n)
-    {
-        var obj = self.Object;
-        SendCollisionTo(obj, record, n);
-        var rbObj = self.attachedRigidbody?.Object;
-        if (rbObj != null && rbObj != obj) SendCollisionTo(rbObj, record, n);
-    }
-
-    static void SendCollisionTo(SceneObject obj, Collision record, Notice n)
-    {
-        var list = obj.components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var comp = list[i];
-            if (!comp.IsActiveAndEnabled || comp.IsDestroyPending) continue;
-            try
-            {
-                switch (n)
+                else
                 {
-                    case Notice.Enter: comp.OnCollisionEnter(record); break;
-                    case Notice.Stay: comp.OnCollisionStay(record); break;
-                    default: comp.OnCollisionExit(record); break;
+                    if (n == Notice.Enter) comp.OnCollisionEnter(record);
+                    else if (n == Notice.Stay) comp.OnCollisionStay(record);
+                    else comp.OnCollisionExit(record);
                 }
             }
             catch (Exception e) { Runtime.ReportException(e, comp); }

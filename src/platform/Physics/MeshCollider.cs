@@ -30,6 +30,20 @@ public sealed class MeshCollider : Collider
 
     public int TriangleCount => triangles.Length / 3;
 
+    internal override float ScaledSpan(Vector3 s)
+    {
+        if (vertices.Length == 0) return 0;
+        Vector3 min = vertices[0] * s, max = min;
+        foreach (var v in vertices)
+        {
+            var p = v * s;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var size = max - min;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+    }
+
     internal override ShapeKey ComputeKey(Vector3 s)
         => new(new Vector4(s, convex ? 1 : 0), Vector4.Zero,
                HashCode.Combine(RuntimeHelpers.GetHashCode(vertices), RuntimeHelpers.GetHashCode(triangles), vertices.Length, triangles.Length));

@@ -210,6 +210,13 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
                 host.Orientation = q.ToJ();
             }
         }
+        // A collider the world's tree cannot hold (scaled past its limit while running) stays out of it, said in one line.
+        var tooLarge = c.SpanProblem(scale);
+        if (tooLarge != null)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.Object.Name}' {tooLarge}: it is left out of the physics world", c);
+            return;
+        }
         c.BuildShapes(scale, c.relPosition, c.relRotation, c.shapes);
         foreach (var s in c.shapes)
         {
@@ -217,6 +224,31 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             shapeOwners[s.ShapeId] = c;
         }
         if (c.attached != null) c.attached.massDirty = true;
+    }
+
+    /// <summary>A collider that only changed size (a growing ball) keeps its shape and takes the new size in place:
+    /// rebuilding made new shapes, their tree leaves and the body's mass every step it grew.</summary>
+    bool ResizeInPlace(Collider c, in ShapeKey key, Vector3 scale)
+    {
+        if (c.SpanProblem(scale) != null || !c.ResizeShapes(c.builtKey, key)) return false;
+        c.builtKey = key;
+        if (c.attached != null) c.attached.massDirty = true;
+        for (int i = 0; i < c.shapes.Count; i++) Refit(c.shapes[i]);
+        return true;
+    }
+
+    /// <summary>A shape whose size changed: its box now, and its tree leaf when the box left it.</summary>
+    void Refit(RigidBodyShape shape)
+    {
+        shape.UpdateWorldBoundingBox(0);
+        var box = shape.WorldBoundingBox;
+        var tree = world.DynamicTree;
+        int leaf = ((IDynamicTreeProxy)shape).NodePtr;
+        if (tree.Nodes[leaf].ExpandedBox.Contains(in box)) return;
+        int oldPath = OldPathStart(leaf);
+        tree.Update(shape);
+        WidenNodeLayers(((IDynamicTreeProxy)shape).NodePtr, oldPath);
+        shape.UpdateWorldBoundingBox(0);
     }
 
     /// <summary>The collider's frame in its rigid body's frame.</summary>
@@ -353,7 +385,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         if (!moved && !(checkFields && !c.FieldsUnchanged())) return;
         c.syncedVersion = v;
         // A move may have changed the scale, a field change the shape: the scaled key decides.
-        if (c.ComputeKey(t.LossyScale) != c.builtKey) { BuildShapes(c); return; }
+        var key = c.ComputeKey(t.LossyScale);
+        if (key != c.builtKey && !ResizeInPlace(c, key, t.LossyScale)) { BuildShapes(c); return; }
         c.KeepFields();
         if (!moved) return;
         if (c.attached == null)
@@ -376,6 +409,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         }
     }
 
+    /// <summary>Hands a body's changed fields to Jitter2 now, between steps.</summary>
+    internal void ApplyPendingSettings(Rigidbody rb) => ApplySettings(rb);
+
     /// <summary>Hands changed public fields of a rigid body to Jitter2.</summary>
     void ApplySettings(Rigidbody rb, bool force = false)
     {
@@ -397,6 +433,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             else
             {
                 body.MotionType = MotionType.Dynamic;
+                simulating = true;
                 rb.massDirty = true;
                 if (!force) { body.Velocity = rb.StoredVelocity.ToJ(); body.AngularVelocity = rb.StoredAngularVelocity.ToJ(); }
                 body.SetActivationState(true);
@@ -539,8 +576,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
     {
         var body = rb.body!;
         bool pushed = rb.pendingForce != Vector3.Zero || rb.pendingTorque != Vector3.Zero;
+        var ownGravity = rb.pendingGravity;
+        rb.pendingGravity = Vector3.Zero;
         if (!body.IsActive && !pushed && !rb.wakeRequested) return;
-        var dv = rb.pendingForce * (step / body.Mass);
+        var dv = rb.pendingForce * (step / body.Mass) + ownGravity * step;
         if (rb.useGravity) dv += gravity * step;
         // Through the raw data: the property setter would count as a disturbance and keep the body from sleeping.
         if (dv != Vector3.Zero) body.Data.Velocity += dv.ToJ();

@@ -65,6 +65,7 @@ public sealed class Rigidbody : Component
         get => body != null && !isKinematic && world != null ? body.Velocity.ToV() : storedVelocity;
         set
         {
+            TakeKinematicSwitch();
             storedVelocity = value;
             if (body != null && !isKinematic && world != null) { body.Velocity = value.ToJ(); if (value != Vector3.Zero) WakeUp(); }
         }
@@ -76,6 +77,7 @@ public sealed class Rigidbody : Component
         get => body != null && !isKinematic && world != null ? body.AngularVelocity.ToV() : storedAngularVelocity;
         set
         {
+            TakeKinematicSwitch();
             storedAngularVelocity = value;
             if (body != null && !isKinematic && world != null) { body.AngularVelocity = value.ToJ(); if (value != Vector3.Zero) WakeUp(); }
         }
@@ -91,6 +93,8 @@ public sealed class Rigidbody : Component
     internal bool wakeRequested;
     /// <summary>Forces and torques of the coming step (world, newtons and newton-metres).</summary>
     internal Vector3 pendingForce, pendingTorque;
+    /// <summary>Accelerations of the coming step that act as gravity does (see <see cref="AddGravity"/>).</summary>
+    internal Vector3 pendingGravity;
     /// <summary>Set once the body has been simulated as dynamic (its Jitter2 velocity is then the true one).</summary>
     internal bool steppedDynamic;
 
@@ -101,6 +105,7 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (body == null || world == null || isKinematic || !force.IsFinite()) return;
+        TakeKinematicSwitch();
         float m = body.Mass;
         switch (mode)
         {
@@ -116,6 +121,7 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (body == null || world == null || isKinematic || !torque.IsFinite()) return;
+        TakeKinematicSwitch();
         switch (mode)
         {
             case ForceMode.Force: pendingTorque += torque; break;
@@ -136,6 +142,22 @@ public sealed class Rigidbody : Component
             case ForceMode.VelocityChange: body.AngularVelocity = body.AngularVelocity + torque.ToJ(); break;
         }
         WakeUp();
+    }
+
+    /// <summary>Adds an acceleration (units per second squared) for the coming step the way gravity acts: it neither
+    /// wakes a sleeping body nor keeps a resting one awake, so a body with a gravity of its own (engine gravity off)
+    /// still comes to rest and sleeps. Call it every fixed step.</summary>
+    public void AddGravity(Vector3 acceleration)
+    {
+        if (body == null || world == null || isKinematic || !acceleration.IsFinite()) return;
+        pendingGravity += acceleration;
+    }
+
+    /// <summary>A body switched from kinematic to dynamic takes the switch before code pushes or sets it: the next
+    /// step would otherwise hand it the velocity it stored while kinematic and lose the push (a strike's impulse).</summary>
+    void TakeKinematicSwitch()
+    {
+        if (world != null && body != null && isKinematic != appliedKinematic) world.ApplyPendingSettings(this);
     }
 
     /// <summary>Moves the body to <paramref name="target"/> during the next step (a kinematic body sweeps there, pushing

@@ -11,6 +11,8 @@ public sealed class SphereCollider : Collider
 
     internal float ScaledRadius(Vector3 s) => MathF.Max(MathF.Abs(radius) * JitterMath.MaxAbs(s), MinimumSize);
 
+    internal override float ScaledSpan(Vector3 s) => 2f * MathF.Abs(radius) * JitterMath.MaxAbs(s);
+
     internal override ShapeKey ComputeKey(Vector3 s) => new(new Vector4(ScaledRadius(s), 0, 0, 0), new Vector4(center * s, 0), 1);
 
     Vector3 keptCenter;
@@ -26,6 +28,14 @@ public sealed class SphereCollider : Collider
 
     internal override void BuildShapes(Vector3 s, Vector3 relPos, Quaternion relRot, List<RigidBodyShape> into)
         => into.Add(Place(new OwnedSphere(this, ScaledRadius(s)), relPos, relRot));
+
+    /// <summary>Only the radius changed, on a sphere at its body's origin (no offset shape around it).</summary>
+    internal override bool ResizeShapes(in ShapeKey built, in ShapeKey now)
+    {
+        if (shapes.Count != 1 || shapes[0] is not OwnedSphere sphere || built.b != now.b || built.c != now.c) return false;
+        sphere.Radius = now.a.X;
+        return true;
+    }
 
     internal override bool TryGetCore(Vector3 s, out CoreSupport core)
     {

@@ -16,7 +16,11 @@ public static class SceneLibrary
 
     internal static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    /// <summary>The content folder: set by the app, else $PIB_CONTENT, else the nearest "content" folder above the program or the working folder.</summary>
+    /// <summary>An environment variable the app names that may point at the content folder ("" for none).</summary>
+    public static string ContentVariable { get; set; } = "";
+
+    /// <summary>The content folder: set by the app, else the folder in <see cref="ContentVariable"/>, else the nearest
+    /// "content" folder above the program or the working folder.</summary>
     public static string? ContentRoot
     {
         get => contentRoot ??= Discover();
@@ -25,7 +29,7 @@ public static class SceneLibrary
 
     static string? Discover()
     {
-        var env = Environment.GetEnvironmentVariable("PIB_CONTENT");
+        var env = ContentVariable.Length > 0 ? Environment.GetEnvironmentVariable(ContentVariable) : null;
         if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return Path.GetFullPath(env);
         foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
         {
@@ -68,6 +72,9 @@ public static class SceneLibrary
         var p = Path.Combine(ContentRoot, "templates", name + ".json");
         return File.Exists(p) ? p : null;
     }
+
+    /// <summary>The file a data asset of that name is read from (null for a code-made or missing one).</summary>
+    public static string? AssetPath(Type type, string name) => FindAssetFile(type, name);
 
     /// <summary>content/settings/NAME.json, else content/assets/NAME.json, else content/animation/NAME.json.</summary>
     internal static string? FindAssetFile(Type type, string name)

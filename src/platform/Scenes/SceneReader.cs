@@ -48,7 +48,12 @@ internal sealed class SceneReader
 
     /// <summary>Builds one root element of the scene (with its children and templates); null when it failed (the
     /// problem is recorded and reported by <see cref="EndScene"/>).</summary>
-    internal SceneObject? ReadRoot(JsonElement e) => ReadObject(e, null);
+    internal SceneObject? ReadRoot(JsonElement e)
+    {
+        var obj = ReadObject(e, null);
+        if (obj != null) CheckColliderSpans(obj);
+        return obj;
+    }
 
     /// <summary>Wires the references of every root built, and throws every problem found, together.</summary>
     internal void EndScene()
@@ -76,6 +81,7 @@ internal sealed class SceneReader
         var obj = reader.ReadObject(root, null);
         reader.Resolve();
         reader.CheckData();
+        if (obj != null) reader.CheckColliderSpans(obj);
         reader.ThrowIfFailed();
         return obj!;
     }
@@ -245,6 +251,17 @@ internal sealed class SceneReader
 
     /// <summary>Components with rules of their own check their data once every reference is wired. A file that has
     /// already failed is not checked: its references may be missing.</summary>
+    /// <summary>A collider scaled past what the physics world holds (a size or scale of millions) refuses the file,
+    /// naming the object, instead of failing deep in the physics once it runs.</summary>
+    void CheckColliderSpans(SceneObject o)
+    {
+        var scale = o.Transform.LossyScale;
+        foreach (var c in o.components)
+            if (c is Physics.Collider collider && collider.SpanProblem(scale) is { } problem)
+                binder.Errors.Add(new SceneError(binder.File, o.Name, c.GetType().Name, null, problem));
+        foreach (var child in o.Transform.children) CheckColliderSpans(child.Object);
+    }
+
     void CheckData()
     {
         if (binder.Errors.Count > 0) return;

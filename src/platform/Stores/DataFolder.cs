@@ -1,13 +1,27 @@
 namespace Engine.Stores;
 
-/// <summary>The per-user folder where the game keeps saves and preferences.
-/// Chosen in this order: <see cref="Override"/> (the app's --data-dir flag), the environment variable
-/// PIB_DATA_DIR, then the platform's usual place (XDG_DATA_HOME/pib or ~/.local/share/pib on Linux,
-/// %APPDATA%\pib on Windows, ~/Library/Application Support/pib on macOS).</summary>
+/// <summary>The per-user folder where the app keeps saves and preferences.
+/// Chosen in this order: <see cref="Override"/> (an app's command-line flag), the environment variable the app named,
+/// then the platform's usual place under the app's folder name (XDG_DATA_HOME/NAME or ~/.local/share/NAME on Linux,
+/// %APPDATA%\NAME on Windows, ~/Library/Application Support/NAME on macOS). The app names both with
+/// <see cref="Configure"/> before anything reads or writes its data.</summary>
 public static class DataFolder
 {
-    public const string EnvironmentVariable = "PIB_DATA_DIR";
-    public const string AppFolderName = "pib";
+    /// <summary>The environment variable that chooses the folder ("" until the app configures it).</summary>
+    public static string EnvironmentVariable { get; private set; } = "";
+    /// <summary>The app's folder in the platform's usual place ("" until the app configures it).</summary>
+    public static string AppFolderName { get; private set; } = "";
+
+    /// <summary>Names the app's folder and the environment variable that may choose another.</summary>
+    public static void Configure(string appFolderName, string environmentVariable)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
+        ArgumentException.ThrowIfNullOrWhiteSpace(environmentVariable);
+        if (appFolderName == AppFolderName && environmentVariable == EnvironmentVariable) return;
+        AppFolderName = appFolderName;
+        EnvironmentVariable = environmentVariable;
+        Changed?.Invoke();
+    }
 
     static string? overridePath;
 
@@ -36,8 +50,10 @@ public static class DataFolder
         get
         {
             if (overridePath != null) return overridePath;
-            var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+            var env = EnvironmentVariable.Length > 0 ? Environment.GetEnvironmentVariable(EnvironmentVariable) : null;
             if (!string.IsNullOrWhiteSpace(env)) return System.IO.Path.GetFullPath(env);
+            // Without a name the folder would be the platform's shared data folder itself.
+            if (AppFolderName.Length == 0) throw new InvalidOperationException("the data folder is not configured (DataFolder.Configure)");
             return PlatformDefault();
         }
     }

@@ -81,6 +81,23 @@ public sealed class PreferenceFile
         IsDirty = false;
     }
 
+    /// <summary>Every value, in the file's own JSON form (what a replay starts from).</summary>
+    public string ToJson() => System.Text.Encoding.UTF8.GetString(Serialize());
+
+    /// <summary>Takes the values of <paramref name="json"/> (as <see cref="ToJson"/> gives them) in place of its own, in
+    /// memory. Throws <see cref="FormatException"/> for text that is not that form.</summary>
+    public void ReplaceWith(string json)
+    {
+        entries.Clear(); order.Clear();
+        try { Parse(System.Text.Encoding.UTF8.GetBytes(json)); }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or OverflowException)
+        {
+            entries.Clear(); order.Clear();
+            throw new FormatException($"not preferences: {ex.Message}");
+        }
+        IsDirty = true;
+    }
+
     void Put(string key, Entry e)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -28,6 +28,12 @@ public static class PreferenceStore
     public static void SetFloat(string key, float value) => File.SetFloat(key, value);
     public static void SetString(string key, string value) => File.SetString(key, value);
 
+    /// <summary>Every value as JSON, as the file holds them (unflushed changes included).</summary>
+    public static string ToJson() => File.ToJson();
+
+    /// <summary>Puts the values of <paramref name="json"/> (from <see cref="ToJson"/>) in place of the store's, in memory.</summary>
+    public static void ReplaceWith(string json) => File.ReplaceWith(json);
+
     public static int GetInt(string key, int defaultValue = 0) => File.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0) => File.GetFloat(key, defaultValue);
     public static string GetString(string key, string defaultValue = "") => File.GetString(key, defaultValue);

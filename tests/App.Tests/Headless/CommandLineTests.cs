@@ -52,6 +52,17 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--scene", "Sandbox" }, 2, "--headless needs --frames N")]
     [InlineData(new[] { "--soak", "1" }, 2, "--soak needs --scene S")]
     [InlineData(new[] { "--headless", "--scene", "Sandbox", "--frames", "zero" }, 2, "--frames needs a whole number")]
+    [InlineData(new[] { "--headless", "--scene", "Sandbox", "--frames", "5", "--record", "r.pibplay" }, 2, "--record records play in the window")]
+    [InlineData(new[] { "--record", "r.pibplay", "--replay", "p.pibplay" }, 2, "--record and --replay do not go together")]
+    [InlineData(new[] { "--record", "r.pibplay", "--input", "in.json" }, 2, "with --input the play follows the file")]
+    [InlineData(new[] { "--headless", "--replay", "p.pibplay", "--input", "in.json" }, 2, "it does not go with --input")]
+    [InlineData(new[] { "--headless", "--replay", "p.pibplay", "--frames", "5" }, 2, "it does not go with --frames")]
+    [InlineData(new[] { "--soak", "1", "--scene", "Sandbox", "--replay", "p.pibplay" }, 2, "it does not go with --soak or --screenshot")]
+    [InlineData(new[] { "--speed", "2" }, 2, "--speed sets the speed of a replay: use it with --replay")]
+    [InlineData(new[] { "--replay", "p.pibplay", "--speed", "20" }, 2, "--speed needs a number from 0.125 to 8")]
+    [InlineData(new[] { "--headless", "--replay", "p.pibplay", "--speed", "2" }, 2, "a headless replay runs as fast as it can")]
+    [InlineData(new[] { "--headless", "--replay", "p.pibplay", "--trace", "p.pibplay" }, 2, "--trace p.pibplay would overwrite the --replay file")]
+    [InlineData(new[] { "--headless", "--replay", "/no/such/play.pibplay" }, 1, "--replay /no/such/play.pibplay: no such file")]
     public void Bad_command_lines_fail_with_a_clear_message(string[] args, int code, string words)
     {
         Engine.Log.Echo = null;

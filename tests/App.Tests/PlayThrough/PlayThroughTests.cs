@@ -155,4 +155,23 @@ public class PlayThroughTests
         Assert.DoesNotContain(lines, l => l.GetProperty("dead").GetBoolean());
         Assert.All(lines, l => Assert.Equal(3, l.GetProperty("health").GetInt32()));
     }
+    [Fact]
+    public void In_the_fort_Pib_puts_on_the_boomerang_hat_and_throws_it_for_coins_and_at_a_crate_of_coins()
+    {
+        var lines = Play("Fort", "Fort-boomerang.json");
+        int hat = lines.FindIndex(l => l.GetProperty("hat").GetString() == "Boomerang");
+        Assert.True(hat > 0, "Pib never put the boomerang hat on");
+        Assert.DoesNotContain(lines.Take(hat), l => l.TryGetProperty("boomerang", out _));
+        // The first throw: out, a hover, back; the coins it flew through come back with it, to Pib standing still.
+        int thrown = lines.FindIndex(l => l.TryGetProperty("boomerang", out var b) && b.GetString() == "toss");
+        Assert.True(thrown > hat);
+        int back = lines.FindIndex(thrown, l => !l.TryGetProperty("boomerang", out _));
+        Assert.Contains(lines.Skip(thrown).Take(back - thrown), l => l.GetProperty("boomerang").GetString() == "comeBack");
+        var still = lines[thrown].GetProperty("position")[0].GetSingle();
+        Assert.Equal(still, lines[back + 5].GetProperty("position")[0].GetSingle());
+        Assert.Equal(3, lines[back + 5].GetProperty("coins").GetInt32());
+        // The second throw breaks the crate, whose coins Pib gathers.
+        Assert.Equal(6, lines[^1].GetProperty("coins").GetInt32());
+        Assert.All(lines, l => Assert.Equal(3, l.GetProperty("health").GetInt32()));
+    }
 }

@@ -29,7 +29,7 @@ public sealed class CameraWatch
 
     // Level geometry only: an enemy walking between the camera and Pib hides him for a moment, and the
     // camera is right not to dodge it (it would jerk every time one passes).
-    static readonly int Solid = ~((1 << Layers.Player) | (1 << Layers.Trigger) | (1 << Layers.IgnoreRaycast) | (1 << Layers.Water) | (1 << Layers.Enemy));
+    static readonly int Solid = ~((1 << Tavorel.GameLayers.Player) | (1 << Tavorel.GameLayers.Trigger) | (1 << Layers.IgnoreRaycast) | (1 << Layers.Water) | (1 << Tavorel.GameLayers.Enemy));
     readonly Collider[] buffer = new Collider[16];
 
     public bool Ok => Inside == 0 && NoGroundBelow == 0 && SightBlocked == 0;

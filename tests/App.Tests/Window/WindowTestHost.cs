@@ -100,7 +100,7 @@ public sealed class WindowTestHost : IDisposable
         start.Environment["DISPLAY"] = Display;
         start.Environment["ALSA_CONFIG_PATH"] = soundConfig;
         start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment["PIB_DATA_DIR"] = Path.Combine(Folder, "data");
+        start.Environment[App.GameSetup.DataFolderVariable] = Path.Combine(Folder, "data");
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();

@@ -56,7 +56,11 @@ static class KeepTestsAwayFromTheRealDataFolder
 {
     // Before any test runs: a test that forgets its own folder still never touches the player's saves.
     [ModuleInitializer]
-    internal static void Init() =>
+    internal static void Init()
+    {
+        // Named as an app names its folder; ./test points the variable at a fresh folder of its own.
+        DataFolder.Configure("pib-tests", "PIB_DATA_DIR");
         Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable,
             Path.Combine(Path.GetTempPath(), "pib-tests-shared"));
+    }
 }

@@ -58,4 +58,26 @@ public sealed class FrameGateTests : EngineTest
             Assert.Equal(interval, o[2] - o[1]);
         }
     }
+
+    static int PhaseOf(string name, System.Numerics.Vector3 at, int interval)
+    {
+        var obj = new SceneObject(name);
+        obj.SetActive(false);
+        obj.Transform.Position = at;
+        var g = obj.AddComponent<FrameSchedulerBehaviour>();
+        g.schedule.frameInterval = interval;
+        obj.SetActive(true);
+        return g.schedule.frameOffset;
+    }
+
+    [Fact]
+    public void A_gates_phase_is_its_own_whatever_gates_were_made_before_it()
+    {
+        // Regression: the phases came from one random sequence for the whole process, so the second visit of a level
+        // (and a replay run after other levels) thought on other frames than the first, and played differently.
+        var at = new System.Numerics.Vector3(-28, 0.05f, 45);
+        int first = PhaseOf("Wanderer1", at, 7);
+        for (int i = 0; i < 13; i++) PhaseOf("other" + i, new System.Numerics.Vector3(i, 0, 0), 7);
+        Assert.Equal(first, PhaseOf("Wanderer1", at, 7));
+    }
 }

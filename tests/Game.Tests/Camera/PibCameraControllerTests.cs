@@ -20,7 +20,7 @@ public class PibCameraControllerTests : IDisposable
 
     static BoxCollider Wall(Vector3 center, Vector3 size, bool trigger = false)
     {
-        var o = new SceneObject(trigger ? "Trigger" : "Wall") { Layer = Layers.Ground };
+        var o = new SceneObject(trigger ? "Trigger" : "Wall") { Layer = Tavorel.GameLayers.Ground };
         o.Transform.Position = center;
         var b = o.AddComponent<BoxCollider>();
         b.size = size;

@@ -30,9 +30,9 @@ public class EnemyTemplateTests : IDisposable
         Assert.NotNull(o.GetComponent(driver));
         var contact = o.GetComponentInChildren<EnemySmartTrigger>()!;
         Assert.NotNull(contact);
-        Assert.Equal(Layers.Trigger, contact.Object.Layer);
+        Assert.Equal(Tavorel.GameLayers.Trigger, contact.Object.Layer);
         Assert.True(contact.GetComponent<Collider>()!.isTrigger);
-        Assert.Equal(Layers.Enemy, o.Layer);
+        Assert.Equal(Tavorel.GameLayers.Enemy, o.Layer);
         Assert.NotEmpty(o.GetComponentsInChildren<MeshRenderer>());
         // The state tables, animator parameters and named templates are all there.
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
@@ -67,8 +67,8 @@ public class EnemyTemplateTests : IDisposable
             Assert.NotNull(machine.scheduler);
             Assert.Equal(4, machine.scheduler!.schedule.frameInterval);
             var actor = o.GetComponent<KinematicActor>()!;
-            Assert.False(actor.groundLayermask.Contains(Layers.Trigger));
-            Assert.False(new KinematicActor().groundLayermask.Contains(Layers.Trigger));
+            Assert.False(actor.groundLayermask.Contains(Tavorel.GameLayers.Trigger));
+            Assert.False(new KinematicActor().groundLayermask.Contains(Tavorel.GameLayers.Trigger));
             SceneObject.Destroy(o);
             s.Steps(1);
         }

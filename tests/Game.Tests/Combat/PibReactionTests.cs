@@ -12,24 +12,20 @@ public class PibReactionTests : IDisposable
     readonly MoverScene s = new();
     public void Dispose() => s.Dispose();
 
-    PibRig Grounded()
+    PibWorld Grounded()
     {
         s.Floor();
-        var pib = new PibRig(s, new Vector3(0, 0.01f, 0));
+        var pib = PibRig.Pib(s, new Vector3(0, 0.01f, 0));
         s.Steps(3);
         return pib;
     }
 
-    /// <summary>Gives Pib a dispatcher holding the fire and electricity effects.</summary>
-    static PibAnimatorDispatcher Effects(PibRig pib)
+    /// <summary>Pib's dispatcher, which holds the fire and electricity effects.</summary>
+    static PibAnimatorDispatcher Effects(PibWorld pib)
     {
-        var o = new SceneObject("Effects");
-        o.Transform.SetParent(pib.actor.Transform, false);
-        var d = o.AddComponent<PibAnimatorDispatcher>();
-        d.AssFireParticles = new SceneObject("Fire").AddComponent<Engine.Rendering.ParticleSystem>();
-        d.ElectricityParticles = new SceneObject("Sparks").AddComponent<Engine.Rendering.ParticleSystem>();
-        pib.machine.animControl = d;
-        return d;
+        Assert.NotNull(pib.Dispatcher.AssFireParticles);
+        Assert.NotNull(pib.Dispatcher.ElectricityParticles);
+        return pib.Dispatcher;
     }
 
     [Fact]
@@ -37,14 +33,14 @@ public class PibReactionTests : IDisposable
     {
         var pib = Grounded();
         var effects = Effects(pib);
-        pib.health.Damage(1, pib.actor.Transform.Position, HealthBase.DamageType.Electric, 1f, false);
-        Assert.True(pib.machine.electrified && pib.machine.lockMovement);
+        pib.Health.Damage(1, pib.Actor.Transform.Position, HealthBase.DamageType.Electric, 1f, false);
+        Assert.True(pib.Pib.electrified && pib.Pib.lockMovement);
         Assert.True(Log.Contains(LogLevel.Info, "Took Electric Damage"));
         Assert.True(effects.ElectricityParticles!.isEmitting);
         s.Steps(35);   // 0.7 s
-        Assert.True(pib.machine.lockMovement);
+        Assert.True(pib.Pib.lockMovement);
         s.Steps(5);
-        Assert.False(pib.machine.electrified || pib.machine.lockMovement);
+        Assert.False(pib.Pib.electrified || pib.Pib.lockMovement);
         Assert.False(effects.ElectricityParticles.isEmitting);
     }
 
@@ -53,18 +49,18 @@ public class PibReactionTests : IDisposable
     {
         var pib = Grounded();
         var effects = Effects(pib);
-        pib.health.Damage(1, pib.actor.Transform.Position, HealthBase.DamageType.Fire, 1f, false);
-        Assert.True(pib.machine.fireAss);
+        pib.Health.Damage(1, pib.Actor.Transform.Position, HealthBase.DamageType.Fire, 1f, false);
+        Assert.True(pib.Pib.fireAss);
         Assert.True(effects.AssFireParticles!.isEmitting);
-        Assert.Equal(8f, pib.actor.velocity.Y, 3);   // the "FireAss" jump
-        Assert.False(pib.actor.IsGrounded);
+        Assert.Equal(8f, pib.Actor.velocity.Y, 3);   // the "FireAss" jump
+        Assert.False(pib.Actor.IsGrounded);
         s.Steps(70);   // 1.4 s: still burning
         Assert.True(effects.AssFireParticles.isEmitting);
         s.Steps(10);   // 1.6 s: the flames are out; the hop is not over yet
         Assert.False(effects.AssFireParticles.isEmitting);
-        Assert.True(pib.machine.fireAss);
+        Assert.True(pib.Pib.fireAss);
         s.Steps(25);
-        Assert.False(pib.machine.fireAss);
+        Assert.False(pib.Pib.fireAss);
     }
 
     [Fact]
@@ -72,9 +68,9 @@ public class PibReactionTests : IDisposable
     {
         var pib = Grounded();
         var session = PibRig.Session();
-        pib.health.Damage(int.MaxValue, pib.actor.Transform.Position, HealthBase.DamageType.Electric, 1f, false);
-        Assert.Equal(0, pib.health.currentHealth);
+        pib.Health.Damage(int.MaxValue, pib.Actor.Transform.Position, HealthBase.DamageType.Electric, 1f, false);
+        Assert.Equal(0, pib.Health.currentHealth);
         Assert.Equal(1, session.deaths);
-        Assert.False(pib.machine.electrified);
+        Assert.False(pib.Pib.electrified);
     }
 }

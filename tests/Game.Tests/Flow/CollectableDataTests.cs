@@ -45,7 +45,7 @@ public sealed class CollectableDataTests : IDisposable
         var pickup = o.GetComponent<CollectableInteractable>()!;
         Assert.Equal(kind, pickup.type);
         Assert.Equal("Player", pickup.requiredTag);
-        Assert.Equal(Layers.Trigger, o.Layer);
+        Assert.Equal(Tavorel.GameLayers.Trigger, o.Layer);
         Assert.True(o.GetComponent<Collider>()!.isTrigger);
         Assert.NotEmpty(o.GetComponentsInChildren<MeshRenderer>());
         Assert.NotNull(o.GetComponentInChildren<Engine.Animation.Animator>());

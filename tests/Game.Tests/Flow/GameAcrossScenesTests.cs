@@ -362,8 +362,9 @@ public class GameAcrossScenesTests
             GameFlow.Find<Tavorel.Platformer.Interaction.PoundInteractable>("BoulderButton").Interact();
             aside = boulder.Position;
             Assert.True(Vector3.Distance(start, aside) > 3f, "the button did not roll the boulder");
-            GameFlow.Find<HealthBase>("Crate1").Kill();
-            game.Frames(2);
+            // The crate breaks, lets its coins out, and is gone.
+            SceneObject.Find("Crate1")!.GetComponentInChildren<HealthBase>()!.Kill();
+            game.Frames(20);
             Assert.Null(SceneObject.Find("Crate1"));
             // The player quits the game from the level.
             game.Runtime.Application.NotifyQuit();

@@ -29,13 +29,13 @@ public class ContactTests : IDisposable
         var block = PibRig.Solid<HeadStrikeInteractable>(s, "Block", new Vector3(0, blockY, 0), new Vector3(2, 1, 2));
         int strikes = 0;
         block.OnInteract.AddListener(() => strikes++);
-        var pib = new PibRig(s, new Vector3(x, feet, z));
+        var pib = PibRig.Pib(s, new Vector3(x, feet, z));
         s.Steps(1);
-        if (up > 0) pib.actor.RemoveGround(true);   // a jump
-        pib.actor.velocity = new Vector3(0, up, forward);
+        if (up > 0) pib.Actor.RemoveGround(true);   // a jump
+        pib.Actor.velocity = new Vector3(0, up, forward);
         for (int i = 0; i < 60; i++)
         {
-            if (forward != 0) pib.actor.velocity = new Vector3(0, pib.actor.velocity.Y, forward);
+            if (forward != 0) pib.Actor.velocity = new Vector3(0, pib.Actor.velocity.Y, forward);
             s.Steps(1);
         }
         Assert.Equal(fires ? 1 : 0, strikes);
@@ -48,16 +48,16 @@ public class ContactTests : IDisposable
         s.Box("Before", new Vector3(0, -0.5f, -9), new Vector3(6, 1, 22));
         var slab = PibRig.Solid<StandOnInteractable>(s, "Slab", new Vector3(0, -0.5f, 4), new Vector3(6, 1, 4));
         s.Box("After", new Vector3(0, -0.5f, 16), new Vector3(6, 1, 20));
-        var pib = new PibRig(s, new Vector3(0, 0.01f, 0));
+        var pib = PibRig.Pib(s, new Vector3(0, 0.01f, 0));
         float? started = null, left = null, ended = null;
         slab.OnInteract.AddListener(() => started ??= Time.GameTime);
         slab.OnEndInteract.AddListener(() => ended ??= Time.GameTime);
 
         for (int i = 0; i < 150 && ended == null; i++)
         {
-            pib.actor.velocity = new Vector3(0, pib.actor.velocity.Y, 4);
+            pib.Actor.velocity = new Vector3(0, pib.Actor.velocity.Y, 4);
             s.Steps(1);
-            if (started != null && left == null && pib.actor.currentGround.groundObject?.Name == "After") left = Time.GameTime;
+            if (started != null && left == null && pib.Actor.currentGround.groundObject?.Name == "After") left = Time.GameTime;
         }
 
         Assert.NotNull(started);
@@ -93,25 +93,25 @@ public class ContactTests : IDisposable
         ScriptedInput.Install<PibCharacterActions>();
         new SceneObject("Input").AddComponent<GlobalInputActions>();
         s.Floor();
-        var pib = new PibRig(s, new Vector3(0, 0.01f, 0));
+        var pib = PibRig.Pib(s, new Vector3(0, 0.01f, 0));
         var sign = new SceneObject("Sign").AddComponent<Interactable>();
         sign.Transform.Position = new Vector3(3, 0, 0);
         int reads = 0, told = 0;
         sign.OnInteract.AddListener(() => reads++);
-        pib.interaction.OnInteract.AddListener(() => told++);
+        pib.Interaction.OnInteract.AddListener(() => told++);
 
         Press(false, 3);
         Press(true, 1);
         Assert.Equal(0, reads);   // nothing is current yet
 
-        pib.interaction.CurrentInteractable = sign;
+        pib.Interaction.CurrentInteractable = sign;
         Press(false, 1);
         Press(true, 10);          // held: one press, one interaction
         Press(false, 1);
         Press(true, 1);
         Assert.Equal((2, 2), (reads, told));
         // Pib turns to face what he used.
-        Assert.True(Mathx.Angle(pib.actor.art!.Forward, Vector3.UnitX) < 1f);
+        Assert.True(Mathx.Angle(pib.Actor.art!.Forward, Vector3.UnitX) < 1f);
     }
 
     [Fact]

@@ -27,21 +27,21 @@ public class SpringTests : IDisposable
             b.helicopter = helicopter;
         });
         spring.Transform.Rotation = Mathx.Euler(0, yaw, 0);
-        var pib = new PibRig(s, new Vector3(0, 2.5f, 0));
+        var pib = PibRig.Pib(s, new Vector3(0, 2.5f, 0));
         Vector3? launch = null;
-        spring.OnInteract.AddListener(() => launch ??= pib.actor.velocity);
+        spring.OnInteract.AddListener(() => launch ??= pib.Actor.velocity);
 
         Assert.True(s.StepUntil(() => launch != null, 200));
         var expected = spring.Transform.TransformDirection(new Vector3(dx, dy, dz)).Normalized() * speed * share;
         Assert.True(Vector3.Distance(expected, launch!.Value) < 1e-3f, $"launched at {launch}, expected {expected}");
-        Assert.Equal(state, pib.actor.currentState);
-        Assert.False(pib.actor.IsGrounded);
+        Assert.Equal(state, pib.Actor.currentState);
+        Assert.False(pib.Actor.IsGrounded);
 
         // Straight up, Pib rises v²/2g above the spring's top.
         if (dz == 0)
         {
             float top = 0.5f, peak = top;
-            for (int i = 0; i < 150; i++) { s.Steps(1); peak = MathF.Max(peak, MoverScene.Feet(pib.actor)); }
+            for (int i = 0; i < 150; i++) { s.Steps(1); peak = MathF.Max(peak, MoverScene.Feet(pib.Actor)); }
             float v = speed * share;
             Assert.InRange(peak - top, v * v / 60f - 0.4f, v * v / 60f + 0.1f);
         }
@@ -52,9 +52,9 @@ public class SpringTests : IDisposable
     {
         s.Floor();
         var spring = PibRig.Solid<BounceInteractable>(s, "Spring", new Vector3(0, 0.25f, 0), new Vector3(2, 0.5f, 2), b => b.bounceSpeed = 18f);
-        var pib = new PibRig(s, new Vector3(0, 8f, 0));   // a long fall first
+        var pib = PibRig.Pib(s, new Vector3(0, 8f, 0));   // a long fall first
         var launches = new List<Vector3>();
-        spring.OnInteract.AddListener(() => launches.Add(pib.actor.velocity));
+        spring.OnInteract.AddListener(() => launches.Add(pib.Actor.velocity));
         Assert.True(s.StepUntil(() => launches.Count == 2, 400));   // lands again on the spring after the first bounce
         Assert.All(launches, v => Assert.True(Vector3.Distance(new Vector3(0, 18, 0), v) < 1e-3f, v.ToString()));
     }
@@ -64,10 +64,10 @@ public class SpringTests : IDisposable
     {
         s.Floor();
         var spring = PibRig.Solid<BounceInteractable>(s, "Spring", new Vector3(0, 0.25f, 0), new Vector3(2, 0.5f, 2), b => b.interactableEnabled = false);
-        var pib = new PibRig(s, new Vector3(0, 2f, 0));
+        var pib = PibRig.Pib(s, new Vector3(0, 2f, 0));
         s.Steps(100);
-        Assert.True(pib.actor.IsGrounded);
-        Assert.Same(spring.Object, pib.actor.currentGround.groundObject);
-        Assert.Equal("Default", pib.actor.currentState);
+        Assert.True(pib.Actor.IsGrounded);
+        Assert.Same(spring.Object, pib.Actor.currentGround.groundObject);
+        Assert.Equal("Default", pib.Actor.currentState);
     }
 }

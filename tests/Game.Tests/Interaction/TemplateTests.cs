@@ -56,11 +56,11 @@ public class TemplateTests : IDisposable
     {
         s.Floor();
         var spring = Templates.Instantiate("Spring").GetComponent<BounceInteractable>()!;
-        var pib = new PibRig(s, new Vector3(0, 2, 0));
+        var pib = PibRig.Pib(s, new Vector3(0, 2, 0));
         float peak = 0;
         bool bounced = false;
         spring.OnInteract.AddListener(() => bounced = true);
-        for (int i = 0; i < 200; i++) { s.Steps(1); if (bounced) peak = MathF.Max(peak, MoverScene.Feet(pib.actor)); }
+        for (int i = 0; i < 200; i++) { s.Steps(1); if (bounced) peak = MathF.Max(peak, MoverScene.Feet(pib.Actor)); }
         Assert.True(bounced);
         // 20 units/s against a gravity of 30: 20² / 60 ≈ 6.7 above the pad.
         Assert.InRange(peak - 0.5f, 6.2f, 6.8f);

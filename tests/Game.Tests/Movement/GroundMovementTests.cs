@@ -2,11 +2,13 @@ using System.Numerics;
 using Engine;
 using Tavorel.Platformer.Actor;
 
+using Game.Tests.Player;
+
 namespace Game.Tests.Movement;
 
 public class GroundMovementTests : IDisposable
 {
-    readonly PibScene p = new();
+    readonly PibWorld p = new(frameTime: 1f / 60f, tuning: PibTuning.Running);
     public GroundMovementTests()
     {
         p.World.Floor(size: 400);
@@ -93,7 +95,7 @@ public class GroundMovementTests : IDisposable
     {
         p.Hold("Jump");
         p.Frames(1);
-        p.Hold();
+        p.Release();
         Assert.True(p.FramesUntil(() => p.Actor.velocity.Y < 0, 60));
         // Fall back to the floor, noting the frame of landing.
         var heights = new List<float>();
@@ -108,12 +110,12 @@ public class GroundMovementTests : IDisposable
         p.Frames(10);
         p.Hold("Jump");
         p.Frames(1);
-        p.Hold();
+        p.Release();
         p.FramesUntil(() => p.Actor.velocity.Y < 0, 60);
         for (int i = 0; i < landing - framesEarly; i++) p.Frames(1);
         p.Hold("Jump");
         p.Frames(1);
-        p.Hold();
+        p.Release();
         bool jumped = false;
         for (int i = 0; i < framesEarly + 3; i++)
         {
@@ -136,7 +138,7 @@ public class GroundMovementTests : IDisposable
         Assert.Equal(backflip ? "Backflip" : "Default", p.Pib.currentJumpProfile.name);
         p.Frames(3);
         float rising = p.Actor.velocity.Y;
-        p.Hold();
+        p.Release();
         p.Frames(1);
         float after = p.Actor.velocity.Y;
         // A frame of gravity (30/60) before the cut, or none: either way the cut is a third.
@@ -198,7 +200,7 @@ public class GroundMovementTests : IDisposable
 
 public class InheritanceTests : IDisposable
 {
-    readonly PibScene p = new();
+    readonly PibWorld p = new(frameTime: 1f / 60f, tuning: PibTuning.Running);
     public void Dispose() => p.Dispose();
 
     [Fact]
@@ -208,13 +210,13 @@ public class InheritanceTests : IDisposable
         var o = box.Object;
         o.AddComponent<Engine.Physics.Rigidbody>().isKinematic = true;
         o.AddComponent<InterpolatedTransform>();
-        o.AddComponent<Game.Tests.Player.ConstantMover>().velocity = new Vector3(4, 0, 0);
+        o.AddComponent<ConstantMover>().velocity = new Vector3(4, 0, 0);
         o.AddComponent<InterpolatedTransformUpdater>();
         Assert.True(p.FramesUntil(() => p.Actor.IsGrounded));
         p.Frames(30);
         p.Hold("Jump");
         p.Frames(1);
-        p.Hold();
+        p.Release();
         Assert.False(p.Actor.IsGrounded);
         Assert.Equal(4f, p.Actor.velocity.X, 0);
         p.Frames(5);

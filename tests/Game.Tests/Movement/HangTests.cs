@@ -1,11 +1,13 @@
 using System.Numerics;
 using Engine;
 
+using Game.Tests.Player;
+
 namespace Game.Tests.Movement;
 
 public class HangTests : IDisposable
 {
-    readonly PibScene p = new();
+    readonly PibWorld p = new(frameTime: 1f / 60f, tuning: PibTuning.Running);
     public HangTests()
     {
         // A wall whose top edge, 3 up, is just in front of Pib's face (+z).
@@ -29,8 +31,7 @@ public class HangTests : IDisposable
     [Fact]
     public void Hanging_on_a_ledge_clears_the_fall_speed_fed_to_the_animation()
     {
-        var dispatcher = new SceneObject("Dispatcher").AddComponent<Tavorel.Platformer.Actor.PibAnimatorDispatcher>();
-        p.Pib.animControl = dispatcher;
+        var dispatcher = p.Dispatcher;
         Assert.True(p.FramesUntil(() => p.Actor.hanging, 120), "never grabbed the ledge");
         dispatcher.verticalAnimatorVelocity = -12f;
         p.Frames(1);
@@ -46,7 +47,7 @@ public class HangTests : IDisposable
         Assert.False(p.Actor.hanging);
         Assert.True(p.Actor.velocity.Y > 5f);
 
-        p.Hold();
+        p.Release();
         Assert.True(p.FramesUntil(() => p.Actor.hanging || p.Actor.IsGrounded, 240));
         if (p.Actor.hanging)
         {

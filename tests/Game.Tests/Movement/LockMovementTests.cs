@@ -11,41 +11,22 @@ namespace Game.Tests.Movement;
 /// as a cut-scene, the level's end or a stun locks him.</summary>
 public sealed class LockMovementTests : IDisposable
 {
-    const float Frame = 1f / 60f;
-    readonly MoverScene world = new();
+    readonly PibWorld p = new(new Vector3(0, 0.02f, 0), frameTime: 1f / 60f);
     readonly CharacterMachine_Pib pib;
     readonly KinematicActor actor;
-    Vector2 stick;
-    readonly List<string> held = new();
 
     public LockMovementTests()
     {
-        SceneLibrary.ContentRoot = null;   // the game's own content folder
-        Templates.ClearCache();
-        new SceneObject("Input").AddComponent<GlobalInputActions>();
-        ScriptedInput.Install<PibCharacterActions>();
-        world.Floor(size: 200);
-        var o = Templates.Instantiate("Pib", position: new Vector3(0, 0.02f, 0));
-        pib = o.GetComponent<CharacterMachine_Pib>()!;
-        actor = o.GetComponent<KinematicActor>()!;
+        p.World.Floor(size: 200);
+        pib = p.Pib;
+        actor = p.Actor;
         Frames(20);
         Assert.True(actor.IsGrounded);
     }
 
-    public void Dispose()
-    {
-        ScriptedInput.Uninstall();
-        world.Dispose();
-    }
+    public void Dispose() => p.Dispose();
 
-    void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            ScriptedInput.Set(stick, Vector2.Zero, held);
-            world.Runtime.Frame(Frame);
-        }
-    }
+    void Frames(int n) => p.Frames(n);
 
     Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
     float AnimatorVelocity => pib._animator!.GetFloat("Velocity");
@@ -53,7 +34,7 @@ public sealed class LockMovementTests : IDisposable
     [Fact]
     public void Locked_while_running_Pib_stops_and_his_run_animation_winds_down_though_the_stick_is_held()
     {
-        stick = new Vector2(0, 1);
+        p.Stick(0, 1);
         Frames(60);
         Assert.True(Flat(actor.velocity).Length() > 5f);
         Assert.True(AnimatorVelocity > 5f);
@@ -74,15 +55,15 @@ public sealed class LockMovementTests : IDisposable
     [Fact]
     public void Locked_in_the_air_Pib_falls_straight_down_instead_of_drifting()
     {
-        stick = new Vector2(0, 1);
+        p.Stick(0, 1);
         Frames(60);
-        held.Add("Jump");
+        p.Hold("Jump");
         Frames(6);
         Assert.False(actor.IsGrounded);
 
         pib.LockMovement();
         var at = actor.Transform.Position;
-        Assert.True(world.StepUntil(() => actor.IsGrounded, 200), "never landed");
+        Assert.True(p.World.StepUntil(() => actor.IsGrounded, 200), "never landed");
         Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(actor.Transform.Position.X, actor.Transform.Position.Z)) < 0.05f,
             $"drifted from {at} to {actor.Transform.Position}");
         Assert.Equal("Default", actor.currentState);

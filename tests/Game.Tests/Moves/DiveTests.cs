@@ -2,11 +2,13 @@ using System.Numerics;
 using Tavorel.Platformer;
 using Tavorel.Platformer.Interaction;
 
+using Game.Tests.Player;
+
 namespace Game.Tests.Moves;
 
 public sealed class DiveTests : IDisposable
 {
-    readonly PibScene s = new(new Vector3(0, 0.05f, -15));
+    readonly PibWorld s = new(new Vector3(0, 0.05f, -15), session: true, tuning: PibTuning.Moves);
 
     public void Dispose() => s.Dispose();
 
@@ -17,7 +19,7 @@ public sealed class DiveTests : IDisposable
         Assert.True(s.FramesUntil(() => s.Actor.IsGrounded));
         s.Stick(0, 1);
         s.Actor.velocity = new Vector3(0, 0, 2);   // from a standstill the run needs a direction to grow from
-        Assert.True(s.FramesUntil(() => s.HorizontalSpeed >= PibScene.RunSpeed - 0.01f, 120));
+        Assert.True(s.FramesUntil(() => s.Speed >= MoveTuning.RunSpeed - 0.01f, 120));
     }
 
     /// <summary>Crouch while running, then Attack: the dive.</summary>
@@ -25,13 +27,13 @@ public sealed class DiveTests : IDisposable
     {
         s.Hold("Crouch").Frame();
         Assert.True(s.Pib.crouch);
-        float before = s.HorizontalSpeed;
+        float before = s.Speed;
         s.Press("Attack");
         Assert.True(s.Pib.dive);
         Assert.Equal("Dive", s.State);
         Assert.Equal(0, s.Session.Spins);
-        Assert.Equal(PibScene.DiveUp, s.Actor.velocity.Y, 2);
-        Assert.True(s.HorizontalSpeed > before + PibScene.DiveBoost - 1f, $"dive boost missing: {before} -> {s.HorizontalSpeed}");
+        Assert.Equal(MoveTuning.DiveUp, s.Actor.velocity.Y, 2);
+        Assert.True(s.Speed > before + MoveTuning.DiveBoost - 1f, $"dive boost missing: {before} -> {s.Speed}");
     }
 
     [Fact]
@@ -47,13 +49,13 @@ public sealed class DiveTests : IDisposable
         Assert.True(s.Pib.dive);
         Assert.Equal("Dive", s.State);
 
-        float last = s.HorizontalSpeed;
+        float last = s.Speed;
         float startZ = s.Position.Z;
         for (int i = 0; i < 20; i++)
         {
             s.Frame();
-            Assert.True(s.HorizontalSpeed < last, "the slide must lose speed on flat ground");
-            last = s.HorizontalSpeed;
+            Assert.True(s.Speed < last, "the slide must lose speed on flat ground");
+            last = s.Speed;
         }
         Assert.True(s.Position.Z > startZ + 1f);
         Assert.Equal("Slide", s.Playing);
@@ -61,13 +63,13 @@ public sealed class DiveTests : IDisposable
         s.Stick(0, 0);
 
         Assert.True(s.FramesUntil(() => !s.Pib.dive, 600), "the slide never stopped");
-        Assert.True(s.HorizontalSpeed < 0.1f);
+        Assert.True(s.Speed < 0.1f);
         s.Frame();
         Assert.False(s.Pib.isBellySliding);
         // The state outlives the dive until Pib has got up.
         Assert.Equal("Dive", s.State);
         Assert.True(s.FramesUntil(() => s.State == "Default", 60));
-        Assert.Equal("Idle", s.Playing);
+        Assert.DoesNotContain(s.Playing, new[] { "Dive", "Slide", "SlideRecover" });   // up again (crouched: Crouch is held)
     }
 
     [Theory]
@@ -89,8 +91,8 @@ public sealed class DiveTests : IDisposable
 
         Assert.True(s.Pib.dive);
         Assert.True(s.Actor.velocity.Z < 0, "the slide turned uphill");
-        if (degrees > 0) Assert.True(s.HorizontalSpeed > 3f, $"the slope should speed the slide up, speed {s.HorizontalSpeed}");
-        else Assert.True(s.HorizontalSpeed < 2f, $"flat ground should slow the slide, speed {s.HorizontalSpeed}");
+        if (degrees > 0) Assert.True(s.Speed > 3f, $"the slope should speed the slide up, speed {s.Speed}");
+        else Assert.True(s.Speed < 2f, $"flat ground should slow the slide, speed {s.Speed}");
     }
 
     public enum Wall { Breakable, Strikeable }
@@ -135,6 +137,6 @@ public sealed class DiveTests : IDisposable
         Assert.True(s.Pib.dive);
         Assert.Equal(0, s.Session.Spins);
         Assert.True(s.Actor.velocity.X > 5f, $"the dive should head along the stick: {s.Actor.velocity}");
-        Assert.Equal(PibScene.DiveUp, s.Actor.velocity.Y, 2);
+        Assert.Equal(MoveTuning.DiveUp, s.Actor.velocity.Y, 2);
     }
 }

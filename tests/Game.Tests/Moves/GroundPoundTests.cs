@@ -1,11 +1,13 @@
 using System.Numerics;
 using Tavorel.Platformer.Interaction;
 
+using Game.Tests.Player;
+
 namespace Game.Tests.Moves;
 
 public sealed class GroundPoundTests : IDisposable
 {
-    readonly PibScene s = new(new Vector3(0, 3, 0));
+    readonly PibWorld s = new(new Vector3(0, 3, 0), session: true, tuning: PibTuning.Moves);
     readonly PoundInteractable floorButton;
     int pounds;
 
@@ -35,12 +37,15 @@ public sealed class GroundPoundTests : IDisposable
             windUpFrames++;
             Assert.Equal(Vector3.Zero, s.Actor.velocity);
         }
-        Assert.InRange(windUpFrames * PibScene.Step, PibTestAnimator.PoundWindUp - 0.05f, PibTestAnimator.PoundWindUp + 0.1f);
+        // As long as the pound clip, with the blend into it and the animator's frames of lag on top.
+        float clip = s.ClipLength("GroundPound");
+        Assert.InRange(windUpFrames * PibWorld.Step, clip, clip + 0.2f);
         // Only a step's worth of gravity each frame moves Pib before the machine stops it again.
-        Assert.True(MathF.Abs(s.Position.Y - startY) < 0.25f, $"drifted {s.Position.Y - startY} during the wind-up");
+        float stepOfGravity = -MoveTuning.Gravity * PibWorld.Step * PibWorld.Step;
+        Assert.True(MathF.Abs(s.Position.Y - startY) <= (windUpFrames + 1) * stepOfGravity + 0.001f, $"drifted {s.Position.Y - startY} during the wind-up");
 
         s.Frame();
-        Assert.Equal(-PibScene.DefaultMaxFall, s.Actor.velocity.Y, 3);
+        Assert.Equal(-MoveTuning.DefaultMaxFall, s.Actor.velocity.Y, 3);
         Assert.True(s.Pib.groundPound);
 
         Assert.True(s.FramesUntil(() => !s.Pib.groundPound, 60), "the pound never landed");

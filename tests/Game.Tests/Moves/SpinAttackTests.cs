@@ -3,15 +3,17 @@ using Engine;
 using Tavorel.Platformer;
 using Tavorel.Platformer.Interaction;
 
+using Game.Tests.Player;
+
 namespace Game.Tests.Moves;
 
 public sealed class SpinAttackTests : IDisposable
 {
-    readonly PibScene s;
+    readonly PibWorld s;
 
     public SpinAttackTests()
     {
-        s = new PibScene(new Vector3(0, 3, 0));
+        s = new PibWorld(new Vector3(0, 3, 0), session: true, tuning: PibTuning.Moves);
         s.World.Floor();
     }
 
@@ -28,7 +30,7 @@ public sealed class SpinAttackTests : IDisposable
 
         s.Press("Attack");
         Assert.Equal(0, s.Pib.doubleJumps);
-        Assert.Equal(PibScene.SpinJumpSpeed, s.Actor.velocity.Y, 3);
+        Assert.Equal(MoveTuning.SpinJumpSpeed, s.Actor.velocity.Y, 3);
         Assert.Equal(1, s.Session.Spins);
         Assert.Equal("SpinAttack", s.Playing);
 
@@ -108,7 +110,7 @@ public sealed class SpinAttackTests : IDisposable
         s.Press("Attack");
         Assert.Equal(1, Hits());
         Assert.True(s.Actor.velocity.Z < -3f, $"expected a push back away from the target, velocity {s.Actor.velocity}");
-        Assert.Equal(1, PibScene.Impulses());
+        Assert.Equal(1, PibWorld.Impulses());
 
         // Pib stays in reach for the rest of the spin: the target counts once.
         s.Actor.velocity = Vector3.Zero;
@@ -147,14 +149,14 @@ public sealed class SpinAttackTests : IDisposable
         Assert.True(s.FramesUntil(() => s.Actor.wallCollision, 60), "Pib never reached the wall");
         Log.Clear();
         s.Press("Attack");
-        Assert.Equal(1, PibScene.Impulses());
+        Assert.Equal(1, PibWorld.Impulses());
         // Held against the wall, Pib is pushed back again on each frame it touches it.
         for (int frame = 2; frame <= 4; frame++)
         {
             s.Actor.velocity = new Vector3(0, 0, 3);
             s.Frame();
             Assert.True(s.Actor.wallCollision);
-            Assert.Equal(frame, PibScene.Impulses());
+            Assert.Equal(frame, PibWorld.Impulses());
         }
     }
 
@@ -178,7 +180,7 @@ public sealed class SpinAttackTests : IDisposable
             Log.Clear();
             s.Frame();
             Assert.True(s.Actor.wallCollision);
-            Assert.Equal(1, PibScene.Impulses());
+            Assert.Equal(1, PibWorld.Impulses());
         }
     }
 

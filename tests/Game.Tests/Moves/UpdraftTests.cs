@@ -3,6 +3,8 @@ using Engine;
 using Tavorel.Platformer.Actor;
 using Tavorel.Platformer.Interaction;
 
+using Game.Tests.Player;
+
 namespace Game.Tests.Moves;
 
 /// <summary>A column of rising air the way a fan blowing up acts on an actor inside it: a steady force, and when
@@ -34,7 +36,7 @@ public sealed class UpdraftColumn : Component
 
 public sealed class UpdraftTests : IDisposable
 {
-    readonly PibScene s = new(new Vector3(0, 0.05f, 0));
+    readonly PibWorld s = new(new Vector3(0, 0.05f, 0), session: true, tuning: PibTuning.Moves);
     readonly UpdraftColumn updraft;
 
     public UpdraftTests()

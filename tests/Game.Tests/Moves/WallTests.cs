@@ -1,10 +1,12 @@
 using System.Numerics;
 
+using Game.Tests.Player;
+
 namespace Game.Tests.Moves;
 
 public sealed class WallTests : IDisposable
 {
-    readonly PibScene s = new(new Vector3(0.3f, 6, 0));
+    readonly PibWorld s = new(new Vector3(0.3f, 6, 0), session: true, tuning: PibTuning.Moves);
 
     public WallTests()
     {
@@ -29,8 +31,9 @@ public sealed class WallTests : IDisposable
     public void Pushing_into_a_wall_in_the_air_slides_down_it_slowly()
     {
         SlideDownTheWall();
-        Assert.InRange(s.Actor.velocity.Y, -PibScene.WallSlideMaxFall - 0.01f, 0f);
-        Assert.InRange(s.Position.X, 0.4f, 0.55f);   // hugging the wall
+        Assert.InRange(s.Actor.velocity.Y, -MoveTuning.WallSlideMaxFall - 0.01f, 0f);
+        float radius = s.Actor.capsule!.radius;
+        Assert.InRange(s.Position.X, 1f - radius - 0.1f, 1f - radius + 0.05f);   // hugging the wall
     }
 
     [Fact]
@@ -40,8 +43,8 @@ public sealed class WallTests : IDisposable
         s.Press("Jump");
         Assert.Equal("WallJump", s.State);
         Assert.True(s.Pib.wallJump);
-        Assert.Equal(PibScene.WallJumpBoost, s.Actor.velocity.X, 2);    // the boost is negative: away from the wall
-        Assert.Equal(PibScene.WallJumpUp, s.Actor.velocity.Y, 2);
+        Assert.Equal(MoveTuning.WallJumpBoost, s.Actor.velocity.X, 2);    // the boost is negative: away from the wall
+        Assert.Equal(MoveTuning.WallJumpUp, s.Actor.velocity.Y, 2);
         float x = s.Position.X;
         s.Stick(0, 0).Frames(10);
         Assert.True(s.Position.X < x - 1f, "Pib should leave the wall");
@@ -59,6 +62,6 @@ public sealed class WallTests : IDisposable
         Assert.False(s.Pib.groundPound);
         s.Frames(15);
         Assert.NotEqual("WallPush", s.State);
-        Assert.True(s.Actor.velocity.Y < -PibScene.WallSlideMaxFall, $"Pib should fall freely, vy {s.Actor.velocity.Y}");
+        Assert.True(s.Actor.velocity.Y < -MoveTuning.WallSlideMaxFall, $"Pib should fall freely, vy {s.Actor.velocity.Y}");
     }
 }

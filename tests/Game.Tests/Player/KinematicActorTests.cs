@@ -29,6 +29,36 @@ public class KinematicActorTests : IDisposable
         Assert.Equal(0f, a.velocity.Y);
     }
 
+    [Fact]
+    public void A_landing_is_the_news_of_the_step_it_happens_in_and_of_no_later_one_though_nobody_clears_it()
+    {
+        s.Floor();
+        var a = s.Actor(new Vector3(0, 1, 0));
+        var landed = new List<bool>();
+        Assert.True(s.StepUntil(() => { landed.Add(a.LastStep.Landed); return a.IsGrounded; }));
+        Assert.True(a.LastStep.Landed);
+        Assert.DoesNotContain(true, landed.GetRange(0, landed.Count - 1));   // not before it
+        s.Steps(1);
+        Assert.False(a.LastStep.Landed);                                     // nor after it
+        Assert.True(a.IsGrounded);
+    }
+
+    [Fact]
+    public void A_placement_onto_new_ground_between_steps_is_the_news_of_the_next_step()
+    {
+        s.Floor();
+        s.Box("Table", new Vector3(5, 0.5f, 0), new Vector3(2, 1, 2));
+        var a = s.Actor(new Vector3(0, 0.01f, 0));
+        s.Steps(3);
+        Assert.False(a.LastStep.Landed);
+        a.ForcePosition(new Vector3(5, 1.01f, 0));
+        Assert.Equal("Table", a.currentGround.groundObject!.Name);
+        s.Steps(1);
+        Assert.True(a.LastStep.Landed);
+        s.Steps(1);
+        Assert.False(a.LastStep.Landed);
+    }
+
     // step height → whether the grounding snap lifts the actor onto it (else the depenetration pushes it up)
     [Theory]
     [InlineData(0.15f, true)]
@@ -120,7 +150,7 @@ public class KinematicActorTests : IDisposable
         var a = s.Actor(new Vector3(0, 2.5f, 0));
         a.groundLayermask = LayerMask.GetMask("Ground", "Enemy");
         Assert.True(s.StepUntil(() => a.IsGrounded, 100));
-        Assert.Equal(Layers.Enemy, a.currentGround.groundObject!.Layer);
+        Assert.Equal(Tavorel.GameLayers.Enemy, a.currentGround.groundObject!.Layer);
     }
 
     [Fact]

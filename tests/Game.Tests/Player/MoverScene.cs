@@ -52,7 +52,7 @@ public sealed class MoverScene : IDisposable
 
     public KinematicActor Actor(Vector3 feet, Vector3? gravity = null, bool interpolated = false)
     {
-        var o = new SceneObject("Actor") { Layer = Layers.Player, Tag = "Player" };
+        var o = new SceneObject("Actor") { Layer = Tavorel.GameLayers.Player, Tag = "Player" };
         o.Transform.Position = feet;
         o.SetActive(false);
         var capsule = o.AddComponent<CapsuleCollider>();

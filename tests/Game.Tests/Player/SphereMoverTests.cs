@@ -13,7 +13,7 @@ public class SphereMoverTests : IDisposable
     /// <summary>A sphere of radius 0.5 whose bottom is at <paramref name="bottom"/>.</summary>
     static KinematicControllerBase Ball(Vector3 bottom, Vector3? gravity = null)
     {
-        var o = new SceneObject("Ball") { Layer = Layers.Enemy };
+        var o = new SceneObject("Ball") { Layer = Tavorel.GameLayers.Enemy };
         o.Transform.Position = bottom;
         o.SetActive(false);
         var sphere = o.AddComponent<SphereCollider>();

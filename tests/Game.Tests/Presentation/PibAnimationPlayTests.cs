@@ -3,17 +3,19 @@ using Engine;
 using Engine.Input;
 using Tavorel.Platformer;
 
+using Game.Tests.Player;
+
 namespace Game.Tests.Presentation;
 
 /// <summary>Pib driven by the player's actions: the animator follows what the machine does.</summary>
 public sealed class PibAnimationPlayTests : IDisposable
 {
-    readonly PibScene s;
+    readonly PibWorld s;
 
     public PibAnimationPlayTests()
     {
         ScriptedInput.Install<PibCharacterActions>();
-        s = new PibScene(new Vector3(0, 0.1f, 0));
+        s = new PibWorld(new Vector3(0, 0.1f, 0), input: false, floor: true);
         new SceneObject("Input").AddComponent<GlobalInputActions>();
         // A fresh machine starts with its attack flag set: the spin it shows is over within a second.
         s.Frames(60);
@@ -52,8 +54,8 @@ public sealed class PibAnimationPlayTests : IDisposable
         Hold(5, Vector2.Zero, "Jump");
         Hold(3, Vector2.Zero);
         Assert.Equal("Jump", State);
-        Assert.True(s.FrameUntil(() => State == "Fall", 120));
-        Assert.True(s.FrameUntil(() => s.Actor.IsGrounded, 120));
+        Assert.True(s.FramesUntil(() => State == "Fall", 120));
+        Assert.True(s.FramesUntil(() => s.Actor.IsGrounded, 120));
         s.Frames(10);
         Assert.Equal("Grounded", State);
     }
@@ -64,9 +66,9 @@ public sealed class PibAnimationPlayTests : IDisposable
         Hold(10, Vector2.Zero, "Crouch");
         Assert.Equal("Crouch", State);
         Hold(1, Vector2.Zero, "Crouch", "Jump");
-        Assert.True(s.Machine.backflip);
+        Assert.True(s.Pib.backflip);
         // The jump blends in, then turns into the flip within a tenth of a second.
-        Assert.True(s.FrameUntil(() => State == "Backflip", 8));
+        Assert.True(s.FramesUntil(() => State == "Backflip", 8));
     }
 
     [Fact]
@@ -76,8 +78,8 @@ public sealed class PibAnimationPlayTests : IDisposable
         Assert.True(s.Actor.velocity.Length() > 6f);
         Hold(1, new Vector2(0, 1), "Crouch");
         Hold(1, new Vector2(0, 1), "Crouch", "Jump");
-        Assert.True(s.Machine.longJump);
-        Assert.True(s.FrameUntil(() => State == "Longjump", 8));
+        Assert.True(s.Pib.longJump);
+        Assert.True(s.FramesUntil(() => State == "Longjump", 8));
         Assert.Equal("Longjump", s.Actor.currentState);
     }
 }

@@ -4,6 +4,8 @@ using Engine;
 using Engine.Animation;
 using Tavorel.Platformer.Actor;
 
+using Game.Tests.Player;
+
 namespace Game.Tests.Presentation;
 
 /// <summary>Pib's animator controller and clips hold the names Pib's code relies on.</summary>
@@ -44,7 +46,7 @@ public class PibAnimatorControllerTests
     [Fact]
     public void The_controller_has_every_state_the_code_plays_or_tests_and_no_problems()
     {
-        using var s = new PibScene();
+        using var s = new PibWorld(input: false, floor: true);
         foreach (var name in new[] { "SpinAttack", "Dive", "GroundPound", "Hang", "SkidJump", "Skid", "TurnAround", "GroundKnockback",
                      "GroundKnockback_Recover", "AirKnockback", "SlideRecover", "Slide", "Whirlwind", "WallSlide", "Override_Minecart", "Override_Null" })
             Assert.True(s.Animator.HasState(0, name), name);
@@ -57,10 +59,10 @@ public class PibAnimatorControllerTests
     [InlineData("SpinAttack", "AnyState -> SpinAttack", "SpinAttack")]
     public void The_named_transitions_run_by_their_names(string parameter, string transition, string state)
     {
-        using var s = new PibScene();
+        using var s = new PibWorld(input: false, floor: true);
         s.FreezeMover();
         s.StandOn(s.Floor);
-        s.Machine.attack = false;
+        s.Pib.attack = false;
         s.Frames(2);
         var anim = s.Animator;
         if (parameter == "SpinAttack") anim.SetBool(parameter, true); else anim.SetTrigger(parameter);
@@ -96,17 +98,17 @@ public class PibAnimatorControllerTests
     [Fact]
     public void A_jump_plays_the_jump_and_landing_returns_to_the_ground_blend()
     {
-        using var s = new PibScene(new Vector3(0, 0.2f, 0));
-        s.Machine.attack = false;
+        using var s = new PibWorld(new Vector3(0, 0.2f, 0), input: false, floor: true);
+        s.Pib.attack = false;
         s.Frames(30);
         Assert.Equal("Grounded", s.Animator.GetCurrentAnimatorStateInfo(0).Name);
 
-        s.Machine.Jump("Default");
+        s.Pib.Jump("Default");
         s.Frames(10);
         Assert.Equal("Jump", s.Animator.GetCurrentAnimatorStateInfo(0).Name);
         Assert.True(s.Animator.GetBool("Airborne"));
 
-        Assert.True(s.FrameUntil(() => s.Actor.IsGrounded));
+        Assert.True(s.FramesUntil(() => s.Actor.IsGrounded));
         s.Frames(10);
         Assert.Equal("Grounded", s.Animator.GetCurrentAnimatorStateInfo(0).Name);
         Assert.False(s.Animator.IsTriggerSet("OnJump"));
@@ -115,14 +117,14 @@ public class PibAnimatorControllerTests
     [Fact]
     public void A_jump_started_during_a_spin_plays_the_jump_once_the_spin_is_over()
     {
-        using var s = new PibScene(new Vector3(0, 0.2f, 0));
-        s.Machine.attack = false;
+        using var s = new PibWorld(new Vector3(0, 0.2f, 0), input: false, floor: true);
+        s.Pib.attack = false;
         s.Frames(30);
-        s.Machine.attack = true;                       // spinning on the ground
-        Assert.True(s.FrameUntil(() => Playing(s) == "SpinAttack" && !s.Animator.IsInTransition(0), 20));
-        s.Machine.Jump("Default");
-        s.Machine.attack = false;
-        Assert.True(s.FrameUntil(() => Playing(s) == "Jump" || s.Actor.IsGrounded, 120), "never played the jump");
+        s.Pib.attack = true;                       // spinning on the ground
+        Assert.True(s.FramesUntil(() => Playing(s) == "SpinAttack" && !s.Animator.IsInTransition(0), 20));
+        s.Pib.Jump("Default");
+        s.Pib.attack = false;
+        Assert.True(s.FramesUntil(() => Playing(s) == "Jump" || s.Actor.IsGrounded, 120), "never played the jump");
         Assert.Equal("Jump", Playing(s));
         Assert.False(s.Actor.IsGrounded);
     }
@@ -130,37 +132,37 @@ public class PibAnimatorControllerTests
     [Fact]
     public void A_jump_trigger_no_state_took_is_dropped_on_landing()
     {
-        using var s = new PibScene(new Vector3(0, 0.2f, 0));
-        s.Machine.attack = false;
+        using var s = new PibWorld(new Vector3(0, 0.2f, 0), input: false, floor: true);
+        s.Pib.attack = false;
         s.Frames(30);
-        s.Machine.attack = true;                       // the spin takes no jump: the trigger waits
+        s.Pib.attack = true;                       // the spin takes no jump: the trigger waits
         s.Frames(2);
-        s.Machine.Jump("Default");
+        s.Pib.Jump("Default");
         s.Actor.velocity = new Vector3(0, 2f, 0);      // a hop that lands while the spin still plays
         s.Frames(1);
         Assert.True(s.Animator.IsTriggerSet("OnJump"));
-        Assert.True(s.FrameUntil(() => s.Actor.IsGrounded, 60));
+        Assert.True(s.FramesUntil(() => s.Actor.IsGrounded, 60));
         s.Frames(1);
         Assert.False(s.Animator.IsTriggerSet("OnJump"), "a stale jump trigger outlived the landing");
-        s.Machine.attack = false;
+        s.Pib.attack = false;
         s.Frames(40);
         Assert.NotEqual("Jump", Playing(s));
     }
 
-    static string Playing(PibScene s) => s.Animator.GetCurrentAnimatorStateInfo(0).Name;
+    static string Playing(PibWorld s) => s.Animator.GetCurrentAnimatorStateInfo(0).Name;
 
     [Fact]
     public void A_bounce_in_the_air_starts_the_bounce_clip_afresh()
     {
-        using var s = new PibScene(new Vector3(0, 0.2f, 0));
-        s.Machine.attack = false;
+        using var s = new PibWorld(new Vector3(0, 0.2f, 0), input: false, floor: true);
+        s.Pib.attack = false;
         s.Frames(30);
-        s.Machine.Jump("Default");
+        s.Pib.Jump("Default");
         s.Frames(15);
         Assert.Equal("Jump", s.Animator.GetCurrentAnimatorStateInfo(0).Name);
         Assert.True(s.Animator.GetCurrentAnimatorStateInfo(0).NormalizedTime > 0.5f);
 
-        s.Machine.Jump("Bounce");
+        s.Pib.Jump("Bounce");
         s.Frames(1);
         Assert.Equal("AnyState -> Jump", s.Animator.GetAnimatorTransitionInfo(0).Name);
         Assert.True(s.Animator.GetNextAnimatorStateInfo(0).NormalizedTime < 0.1f);

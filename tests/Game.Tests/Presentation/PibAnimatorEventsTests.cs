@@ -3,6 +3,8 @@ using Engine;
 using Engine.Animation;
 using Tavorel.Platformer.Actor;
 
+using Game.Tests.Player;
+
 namespace Game.Tests.Presentation;
 
 /// <summary>Footsteps by ground tag, the step events of the run, and the wall-slide loop.</summary>
@@ -21,7 +23,7 @@ public class PibAnimatorEventsTests
     [InlineData("", new[] { "Land" })]
     public void A_step_sounds_like_the_ground_it_lands_on(string tag, string[] sounds)
     {
-        using var s = new PibScene();
+        using var s = new PibWorld(input: false, floor: true);
         s.FreezeMover();
         s.StandOn(Ground(tag));
         for (int i = 0; i < 6; i++)
@@ -35,7 +37,7 @@ public class PibAnimatorEventsTests
     [Fact]
     public void No_step_is_heard_in_the_air()
     {
-        using var s = new PibScene();
+        using var s = new PibWorld(input: false, floor: true);
         s.FreezeMover();
         s.Events.PlayStepSound();
         Assert.Null(s.Events.lastStepSound);
@@ -44,11 +46,11 @@ public class PibAnimatorEventsTests
     [Fact]
     public void The_run_raises_steps_on_the_ground_it_runs_over()
     {
-        using var s = new PibScene();
+        using var s = new PibWorld(input: false, floor: true);
         s.FreezeMover();
-        s.Machine.attack = false;
+        s.Pib.attack = false;
         s.StandOn(Ground("Metal"));
-        s.Machine.input = Vector3.UnitZ;
+        s.Pib.input = Vector3.UnitZ;
         s.Actor.velocity = Vector3.UnitZ * 9;
         s.Frames(30);
         Assert.Equal("Grounded", s.Animator.GetCurrentAnimatorStateInfo(0).Name);
@@ -61,13 +63,13 @@ public class PibAnimatorEventsTests
     [Fact]
     public void The_climb_animations_end_stands_Pib_on_the_ledge_in_the_same_frame()
     {
-        using var s = new PibScene();
+        using var s = new PibWorld(input: false, floor: true);
         s.Frames(5);
-        s.Machine.climb = true;
+        s.Pib.climb = true;
         var before = s.Actor.Transform.Position;
-        var ahead = s.Art.Rotation.Rotate(s.Machine.climbOffset);
+        var ahead = s.Art.Rotation.Rotate(s.Pib.climbOffset);
         s.Events.Climb();
-        Assert.False(s.Machine.climb);
+        Assert.False(s.Pib.climb);
         Assert.Equal("Default", s.Actor.currentState);
         Assert.Equal(before.Z + ahead.Z, s.Actor.Transform.Position.Z, 3);
         Assert.False(s.Animator.GetBool("Airborne"));
@@ -76,7 +78,7 @@ public class PibAnimatorEventsTests
     [Fact]
     public void The_wall_slide_loop_runs_while_the_state_plays_and_stops_as_it_blends_out()
     {
-        using var s = new PibScene();
+        using var s = new PibWorld(input: false, floor: true);
         s.FreezeMover();
         var anim = s.Animator;
         anim.SetBool("Airborne", true);
@@ -99,7 +101,7 @@ public class PibAnimatorEventsTests
     [Fact]
     public void The_belly_slide_loop_plays_the_slide_sound_without_touching_the_wall_slide_flag()
     {
-        using var s = new PibScene();
+        using var s = new PibWorld(input: false, floor: true);
         s.Events.StartBellySlide();
         Assert.True(s.Events.source!.isPlaying);
         Assert.Equal("Skid", s.Events.source.clip!.AssetName);

@@ -2,17 +2,19 @@ using System.Numerics;
 using Engine;
 using Engine.Audio;
 
+using Game.Tests.Player;
+
 namespace Game.Tests.Presentation;
 
 /// <summary>The dispatcher's effects: dust, smoke rings, the teleport fade.</summary>
 public class PibEffectsTests
 {
-    static PibScene Standing()
+    static PibWorld Standing()
     {
-        var s = new PibScene();
+        var s = new PibWorld(input: false, floor: true);
         s.FreezeMover();
         s.StandOn(s.Floor);
-        s.Machine.attack = false;
+        s.Pib.attack = false;
         s.Frames(2);
         return s;
     }
@@ -23,7 +25,7 @@ public class PibEffectsTests
     public void Feet_raise_dust_only_when_running_fast_on_the_ground(float speed, bool dust)
     {
         using var s = Standing();
-        s.Machine.input = Vector3.UnitZ;
+        s.Pib.input = Vector3.UnitZ;
         s.Actor.velocity = Vector3.UnitZ * speed;
         s.Frames(3);
         Assert.Equal(dust, s.Dispatcher.footParts!.isEmitting);
@@ -38,7 +40,7 @@ public class PibEffectsTests
     {
         using var s = Standing();
         Assert.False(s.Dispatcher.skidRocks!.isEmitting);
-        s.Machine.kickRocks = true;
+        s.Pib.kickRocks = true;
         s.Frames(1);
         Assert.True(s.Dispatcher.skidRocks.isEmitting);
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 
+using Game.Tests.Player;
+
 namespace Game.Tests.Presentation;
 
 /// <summary>How the dispatcher turns Pib's model and feeds the torso turn.</summary>
@@ -8,9 +10,9 @@ public class PibFacingTests
 {
     static Vector3 Heading(float degrees) => Mathx.Euler(0, degrees, 0).Rotate(Vector3.UnitZ);
 
-    static PibScene Standing()
+    static PibWorld Standing()
     {
-        var s = new PibScene();
+        var s = new PibWorld(input: false, floor: true);
         s.FreezeMover();
         s.StandOn(s.Floor);
         s.Frames(2);
@@ -23,8 +25,8 @@ public class PibFacingTests
         using var s = Standing();
         s.Art.Rotation = Mathx.LookRotation(Heading(60), Vector3.UnitY);
         var slopeUp = Vector3.Normalize(new Vector3(0, 1, -0.4f));
-        s.Machine.artUp = slopeUp;
-        s.Machine.input = Vector3.Zero;
+        s.Pib.artUp = slopeUp;
+        s.Pib.input = Vector3.Zero;
         s.Actor.velocity = Heading(-90) * 5;
         s.Frames(1);
 
@@ -37,7 +39,7 @@ public class PibFacingTests
     public void With_stick_input_on_the_ground_the_model_faces_the_velocity()
     {
         using var s = Standing();
-        s.Machine.input = Heading(120);
+        s.Pib.input = Heading(120);
         s.Actor.velocity = Heading(120) * 6;
         s.Frames(1);
         Assert.True(Vector3.Dot(s.Art.Forward, Heading(120)) > 0.999f);
@@ -49,7 +51,7 @@ public class PibFacingTests
         using var s = Standing();
         s.Actor.wallCollision = true;
         s.Actor.wallNormal = -Heading(30);
-        s.Machine.input = Heading(30);
+        s.Pib.input = Heading(30);
         s.Actor.velocity = Heading(45) * 2;
         s.Frames(1);
         Assert.Equal("WallPush", s.Actor.currentState);
@@ -67,7 +69,7 @@ public class PibFacingTests
     {
         using var s = Standing();
         s.Art.Rotation = Quaternion.Identity;
-        s.Machine.input = Heading(turn);
+        s.Pib.input = Heading(turn);
         s.Actor.velocity = Heading(turn) * 6;
         s.Frames(1);
         Assert.Equal(torso, s.Dispatcher.smoothTorsoTurn, 3);
@@ -83,7 +85,7 @@ public class PibFacingTests
         for (int i = 0; i < 3; i++)
         {
             heading += 40;
-            s.Machine.input = Heading(heading);
+            s.Pib.input = Heading(heading);
             s.Actor.velocity = Heading(heading) * 6;
             s.Frames(1);
         }

@@ -89,7 +89,7 @@ public class SourceTests
     public void A_clip_plays_to_its_end_and_stops()
     {
         using var rt = new Runtime();
-        var s = MakeSource("Coin");
+        var s = MakeSource(TestSounds.Blip);
         s.Play();
         Assert.True(s.isPlaying);
         rt.RunSeconds(s.clip!.length * 0.5f);
@@ -103,7 +103,7 @@ public class SourceTests
     public void A_looping_clip_goes_round_and_pitch_changes_its_speed()
     {
         using var rt = new Runtime();
-        var s = MakeSource("MusicMenu", loop: true);
+        var s = MakeSource(TestSounds.Tune, loop: true);
         s.pitch = 2f;
         s.Play();
         float len = s.clip!.length;
@@ -116,7 +116,7 @@ public class SourceTests
     public void Pausing_holds_the_time_and_resuming_goes_on()
     {
         using var rt = new Runtime();
-        var s = MakeSource("MusicLevel", loop: true);
+        var s = MakeSource(TestSounds.Tune, loop: true);
         s.Play();
         rt.RunSeconds(0.5f);
         s.Pause();
@@ -133,8 +133,8 @@ public class SourceTests
     public void A_one_shot_plays_over_the_clip_and_leaves_it_alone()
     {
         using var rt = new Runtime();
-        var s = MakeSource("MusicLevel");
-        var jump = Assets.Load<AudioClip>("Jump")!;
+        var s = MakeSource(TestSounds.Tune);
+        var jump = Assets.Load<AudioClip>(TestSounds.Blip)!;
         s.PlayOneShot(jump);
         Assert.True(s.isPlaying);                       // the one-shot counts as playing
         Assert.Equal(0f, s.time);
@@ -150,7 +150,7 @@ public class SourceTests
     public void Time_can_be_set_within_the_clip()
     {
         using var rt = new Runtime();
-        var s = MakeSource("MusicLevel");
+        var s = MakeSource(TestSounds.Tune);
         s.time = 1.5f;
         Assert.Equal(1.5f, s.time, 3);
         s.time = 999f;
@@ -172,10 +172,10 @@ public class SourceTests
 
 public class RecipeTests
 {
-    public static TheoryData<string> Names() { var d = new TheoryData<string>(); foreach (var n in ClipRecipes.Names) d.Add(n); return d; }
+    public static TheoryData<string> Names() => new(TestSounds.Blip, TestSounds.Tune, TestSounds.Jingle);
 
     [Theory, MemberData(nameof(Names))]
-    public void Every_recipe_makes_an_audible_clip_within_range(string name)
+    public void A_registered_recipe_loads_by_name_as_an_audible_clip_made_once(string name)
     {
         var clip = Assets.Load<AudioClip>(name);
         Assert.NotNull(clip);
@@ -184,6 +184,20 @@ public class RecipeTests
         foreach (var x in clip.samples) { Assert.InRange(x, -1f, 1f); peak = MathF.Max(peak, MathF.Abs(x)); }
         Assert.True(peak > 0.05f, $"{name} is nearly silent");
         Assert.Same(clip, ClipRecipes.Make(name));
+        Assert.Contains(name, ClipRecipes.Names);
+    }
+
+    [Fact]
+    public void An_unknown_name_makes_no_clip_and_registering_the_same_recipe_again_keeps_its_clip()
+    {
+        Assert.Null(ClipRecipes.Make("NoSuchRecipe"));
+        Func<float[]> recipe = () => Synth.Tone(0.1f, 300, 300, Synth.Wave.Sine, 0.001f, 0.05f, 0.5f);
+        ClipRecipes.Register("TestAgain", recipe);
+        var first = ClipRecipes.Make("TestAgain");
+        ClipRecipes.Register("TestAgain", recipe);
+        Assert.Same(first, ClipRecipes.Make("TestAgain"));
+        ClipRecipes.Register("TestAgain", () => Synth.Tone(0.2f, 300, 300, Synth.Wave.Sine, 0.001f, 0.05f, 0.5f));
+        Assert.NotSame(first, ClipRecipes.Make("TestAgain"));
     }
 
     [Fact]
@@ -194,7 +208,7 @@ public class RecipeTests
         var o = new SceneObject("Speaker");
         o.SetActive(false);
         var s = o.AddComponent<AudioSource>();
-        s.clip = Assets.Load<AudioClip>("MusicLevel");
+        s.clip = Assets.Load<AudioClip>(TestSounds.Tune);
         s.outputAudioMixerGroup = Assets.Load<AudioMixerGroup>("Music");
         o.SetActive(true);                               // plays on awake
         var loud = new float[2048];

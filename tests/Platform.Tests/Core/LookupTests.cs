@@ -41,13 +41,13 @@ public class LookupTests : IDisposable
     [Fact]
     public void Tags_layers_and_instance_ids()
     {
-        var a = new SceneObject("a") { Tag = "Player", Layer = Layers.Player };
+        var a = new SceneObject("a") { Tag = "Player", Layer = TestLayers.Player };
         var b = new SceneObject("b");
         Assert.Same(a, SceneObject.FindWithTag("Player"));
         Assert.True(a.CompareTag("Player"));
         Assert.Equal("Player", Layers.LayerToName(a.Layer));
-        Assert.Equal(Layers.Enemy, Layers.NameToLayer("Enemy"));
-        Assert.True(LayerMask.GetMask("Ground", "Enemy").Contains(Layers.Enemy));
+        Assert.Equal(TestLayers.Enemy, Layers.NameToLayer("Enemy"));
+        Assert.True(LayerMask.GetMask("Ground", "Enemy").Contains(TestLayers.Enemy));
         Assert.NotEqual(a.InstanceId, b.InstanceId);
         Assert.NotEqual(a.InstanceId, a.Transform.Object.AddComponent<Plain>().InstanceId);
     }

@@ -84,7 +84,7 @@ public class SceneLoadingTests : IDisposable
         var sw = SceneObject.Find("Switch")!;
         Assert.Equal(new Vector3(1, 0, 2), sw.Transform.Position);
         Assert.Equal(90f, sw.Transform.EulerAngles.Y, 3);
-        Assert.Equal(Layers.Ground, sw.Layer);
+        Assert.Equal(TestLayers.Ground, sw.Layer);
         var lever = sw.GetComponent<Lever>()!;
         Assert.Equal(3, lever.pulls);
         Assert.Equal(LeverMode.Toggle, lever.mode);

@@ -21,13 +21,13 @@ public class CrowdQueryTests : PhysicsFixture
         for (int i = 0; i < 150; i++)
         {
             var c = Capsule(V(rng.NextSingle() * 30 - 15, 1, rng.NextSingle() * 30 - 15), 0.4f, 1.4f, "mover");
-            c.Object.Layer = i % 3 == 0 ? Layers.Enemy : Layers.Player;
+            c.Object.Layer = i % 3 == 0 ? TestLayers.Enemy : TestLayers.Player;
             c.Object.AddComponent<Rigidbody>().isKinematic = true;
             movers.Add(c);
         }
         rt.Frame(0.02f);
         var world = PhysicsApi.World;
-        int[] masks = { 1 << Layers.Default, 1 << Layers.Player, 1 << Layers.Enemy, (1 << Layers.Default) | (1 << Layers.Enemy), ~0 };
+        int[] masks = { 1 << Layers.Default, 1 << TestLayers.Player, 1 << TestLayers.Enemy, (1 << Layers.Default) | (1 << TestLayers.Enemy), ~0 };
         var a = new Collider[16];
         var b = new Collider[16];
         int compared = 0;

@@ -123,6 +123,51 @@ public class NoticeTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_barrel_knocked_into_a_kinematic_mover_reports_the_hit_with_its_impulse()
+    {
+        // A contact the solver pushes with and then drops in the same step, as the barrel bounces off, must still be
+        // reported: it is the hit.
+        Box(V(0, -0.5f, 0), V(40, 1, 40), "ground");
+        // Both stand on their feet, their capsules raised by a centre offset (as actors and props are built).
+        var mover = Capsule(V(0, 0.01f, 5), 0.4f, 1.1f, "mover");
+        mover.center = V(0, 0.55f, 0);
+        mover.Object.AddComponent<Rigidbody>().isKinematic = true;
+        var barrel = Capsule(V(0, 0, 1.2f), 0.4f, 1f, "crate");
+        barrel.center = V(0, 0.5f, 0);
+        var rb = barrel.Object.AddComponent<Rigidbody>();
+        barrel.Object.AddComponent<NoticeLog>();
+        rt.RunFrames(5);
+        rb.velocity = V(0, 0.5f, 12);
+        Collision? hit = null;
+        float impulse = 0;
+        for (int i = 0; i < 60 && hit == null; i++)
+        {
+            rt.Frame(0.02f);
+            if (NoticeLog.Lines.Contains("crate.CollisionEnter:mover")) { hit = NoticeLog.LastCollision; impulse = hit!.impulse.Length(); }
+        }
+        Assert.NotNull(hit);
+        Assert.True(impulse > 3f, $"the hit's impulse should show, not {impulse}");
+    }
+
+    [Fact]
+    public void A_body_asleep_on_the_ground_hears_no_stay_notices_and_no_exit_until_it_wakes()
+    {
+        Box(V(0, -0.5f, 0), V(20, 1, 20), "ground");
+        var crate = Box(V(0, 0.5f, 0), V(1, 1, 1), "crate");
+        var rb = crate.Object.AddComponent<Rigidbody>();
+        crate.Object.AddComponent<NoticeLog>();
+        rt.RunSeconds(4);
+        Assert.True(rb.IsSleeping);
+        NoticeLog.Lines.Clear();
+        rt.RunFrames(20);
+        Assert.Empty(NoticeLog.Lines);
+        // Woken, it is still on the ground: the stays go on, with no second enter.
+        rb.AddForce(V(0.5f, 0, 0), ForceMode.VelocityChange);
+        rt.RunFrames(3);
+        Assert.Equal(new[] { "crate.CollisionStay:ground x3" }, NoticeLog.Folded("crate"));
+    }
+
+    [Fact]
     public void A_disabled_and_re_enabled_trigger_ends_and_begins_the_contact_again()
     {
         var (_, zone) = MoverAndZone(Vector3.Zero);
@@ -205,16 +250,16 @@ public class NoticeTests : PhysicsFixture
     public void Layers_set_to_ignore_each_other_do_not_collide()
     {
         var ground = Box(V(0, -0.5f, 0), V(10, 1, 10), "ground");
-        ground.Object.Layer = Layers.Ground;
+        ground.Object.Layer = TestLayers.Ground;
         var crate = Box(V(0, 1, 0), V(1, 1, 1), "crate");
-        crate.Object.Layer = Layers.Enemy;
+        crate.Object.Layer = TestLayers.Enemy;
         crate.Object.AddComponent<Rigidbody>();
-        PhysicsApi.IgnoreLayerCollision(Layers.Enemy, Layers.Ground);
-        Assert.True(PhysicsApi.GetIgnoreLayerCollision(Layers.Ground, Layers.Enemy));
+        PhysicsApi.IgnoreLayerCollision(TestLayers.Enemy, TestLayers.Ground);
+        Assert.True(PhysicsApi.GetIgnoreLayerCollision(TestLayers.Ground, TestLayers.Enemy));
         rt.RunSeconds(1);
         Assert.True(crate.Transform.Position.Y < -1);
         // Queries still see the ground: layers for queries are chosen by masks.
-        Assert.True(PhysicsApi.Raycast(V(0, 5, 0), V(0, -1, 0), out var h, 10, 1 << Layers.Ground));
+        Assert.True(PhysicsApi.Raycast(V(0, 5, 0), V(0, -1, 0), out var h, 10, 1 << TestLayers.Ground));
         Assert.Same(ground, h.collider);
     }
 

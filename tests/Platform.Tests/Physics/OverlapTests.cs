@@ -101,14 +101,14 @@ public class OverlapTests : PhysicsFixture
         var trigger = Box(V(0, 1, 0), V(3, 3, 3), "zone");
         trigger.isTrigger = true;
         var wall = Box(V(0.5f, 1, 0), V(0.2f, 3, 3), "wall");
-        wall.Object.Layer = Layers.Ground;
+        wall.Object.Layer = TestLayers.Ground;
         var buffer = new Collider[12];
         int n = PhysicsApi.OverlapCapsuleNonAlloc(V(0, 1.5f, 0), V(0, 0.5f, 0), 0.5f, buffer);
         Assert.Equal(3, n);
         Assert.Contains(self, buffer.Take(n));
         n = PhysicsApi.OverlapCapsuleNonAlloc(V(0, 1.5f, 0), V(0, 0.5f, 0), 0.5f, buffer, PhysicsApi.AllLayers, QueryTriggerInteraction.Ignore);
         Assert.Equal(2, n);
-        n = PhysicsApi.OverlapCapsuleNonAlloc(V(0, 1.5f, 0), V(0, 0.5f, 0), 0.5f, buffer, 1 << Layers.Ground);
+        n = PhysicsApi.OverlapCapsuleNonAlloc(V(0, 1.5f, 0), V(0, 0.5f, 0), 0.5f, buffer, 1 << TestLayers.Ground);
         Assert.Equal(1, n);
         Assert.Same(wall, buffer[0]);
     }

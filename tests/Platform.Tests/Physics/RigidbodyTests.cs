@@ -106,6 +106,82 @@ public class RigidbodyTests : PhysicsFixture
         Assert.Equal(y, crate.Transform.Position.Y);
     }
 
+    [Theory]
+    [InlineData(ForceMode.Impulse)]
+    [InlineData(ForceMode.VelocityChange)]
+    public void A_push_given_in_the_frame_a_kinematic_body_is_let_go_is_kept(ForceMode mode)
+    {
+        var crate = Box(V(0, 5, 0), V(1, 1, 1));
+        var rb = Body(crate, kinematic: true);
+        rb.useGravity = false;
+        rt.RunFrames(5);
+        // A struck object: let go and pushed at once, before any step has seen it dynamic.
+        rb.isKinematic = false;
+        rb.AddForce(V(6, 0, 0), mode);
+        rt.Frame(0.02f);
+        Near(6, rb.velocity.X, 0.05f);
+        Assert.True(crate.Transform.Position.X > 0.1f);
+    }
+
+    [Fact]
+    public void A_gravity_of_its_own_pulls_a_body_like_gravity_and_still_lets_it_fall_asleep()
+    {
+        Box(V(0, -0.5f, 0), V(20, 1, 20), "ground");
+        var crate = Box(V(0, 3, 0), V(1, 1, 1), "crate");
+        var rb = Body(crate);
+        rb.useGravity = false;
+        rt.Frame(0.02f);
+        float vy = rb.velocity.Y;
+        rb.AddGravity(V(0, -20, 0));
+        rt.Frame(0.02f);
+        Near(-20 * 0.02f, rb.velocity.Y - vy, 1e-3f);
+        for (int i = 0; i < 300; i++) { rb.AddGravity(V(0, -20, 0)); rt.Frame(0.02f); }
+        Near(0.5f, crate.Transform.Position.Y, 0.02f);
+        Assert.True(rb.IsSleeping, "a body pulled only by its own gravity should come to rest and sleep");
+        // Asleep, it stays asleep under its gravity, and a push wakes it as usual.
+        rb.AddGravity(V(0, -20, 0));
+        rt.Frame(0.02f);
+        Assert.True(rb.IsSleeping);
+        rb.AddForce(V(0, 3, 0), ForceMode.VelocityChange);
+        Assert.False(rb.IsSleeping);
+    }
+
+    [Fact]
+    public void A_ball_growing_on_the_ground_keeps_its_shape_rests_on_its_new_size_and_allocates_nothing()
+    {
+        Box(V(0, -0.5f, 0), V(20, 1, 20), "ground");
+        var ball = Sphere(V(0, 0.5f, 0), 0.5f, "ball");
+        var rb = Body(ball);
+        rt.RunFrames(20);
+        var shape = ball.shapes[0];
+        float scale = 1f;
+        void Grow(int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                scale += 0.005f;
+                ball.Transform.LocalScale = new Vector3(scale);
+                rt.Frame(0.02f);
+            }
+        }
+        Grow(20);
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Grow(20);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Same(shape, ball.shapes[0]);
+        rt.RunFrames(30);
+        // Resting on its grown size: the centre a radius above the ground, and hit where its surface now is.
+        Near(0.5f * scale, ball.Transform.Position.Y, 0.02f);
+        Assert.True(PhysicsApi.Raycast(V(3, ball.Transform.Position.Y, 0), V(-1, 0, 0), out var hit, 10));
+        Near(0.5f * scale, 3 - hit.distance, 0.05f);
+        Assert.True(rb.velocity.Length() < 0.05f);
+    }
+
     [Fact]
     public void Move_position_and_rotation_take_effect_at_the_next_step()
     {

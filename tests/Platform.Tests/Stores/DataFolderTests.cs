@@ -42,7 +42,7 @@ public class DataFolderTests
                 var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
                 var expectedParent = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg
                     : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-                Assert.Equal(Path.Combine(expectedParent, "pib"), p);
+                Assert.Equal(Path.Combine(expectedParent, DataFolder.AppFolderName), p);
             }
         }
         finally { Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, old); }

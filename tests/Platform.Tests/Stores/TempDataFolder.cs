@@ -28,7 +28,11 @@ static class KeepTestsAwayFromTheRealDataFolder
     // Before any test runs, point the data folder at a scratch place, so that a test that forgets
     // its own folder still never touches the player's real saves.
     [ModuleInitializer]
-    internal static void Init() =>
+    internal static void Init()
+    {
+        // Named as an app names its folder; ./test points the variable at a fresh folder of its own.
+        DataFolder.Configure("pib-tests", "PIB_DATA_DIR");
         Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable,
             System.IO.Path.Combine(System.IO.Path.GetTempPath(), "pib-tests-shared"));
+    }
 }

@@ -17,7 +17,7 @@ public sealed class ParticleEvents : Component
     /// <summary>The trigger collider particles report entering (slot 0); Pib's collider with the flag above.</summary>
     public Collider? trigger;
     /// <summary>What particles collide with.</summary>
-    public LayerMask collidesWith = new(1 << Layers.Ground);
+    public LayerMask collidesWith = new(1 << Tavorel.GameLayers.Ground);
     [NotData] public float timer;
     [NotData] public ParticleSystem? parts;
     public EventHook onParticleTrigger = new();

@@ -10,7 +10,7 @@ namespace Tavorel.Platformer;
 /// moving one follows its parent after every frame and goes when its parent goes.</summary>
 public sealed class PlaneShadow : Component
 {
-    public LayerMask Ground = new(1 << Layers.Ground);
+    public LayerMask Ground = new(1 << Tavorel.GameLayers.Ground);
     /// <summary>Lift above the ground against flickering with it (units).</summary>
     public float Tolerance = 0.01f;
     public bool Static = true;

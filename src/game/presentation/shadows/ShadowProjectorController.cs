@@ -13,7 +13,7 @@ public sealed class ShadowProjectorController : Component
     /// <summary>The way down in the object's own space: its forward, as a projector looks along its forward.</summary>
     public Vector3 localDownDirection = Vector3.UnitZ;
     [NotData] public Quaternion originalRot = Quaternion.Identity;
-    public LayerMask mask = new(1 << Layers.Ground);
+    public LayerMask mask = new(1 << Tavorel.GameLayers.Ground);
 
     /// <summary>How far past the hit the projection reaches (units).</summary>
     public const float ReachPastGround = 0.1f;

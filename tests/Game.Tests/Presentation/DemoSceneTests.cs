@@ -3,13 +3,14 @@ using Engine.Audio;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Platform.Tests.Rendering;
+namespace Game.Tests.Presentation;
 
 public class DemoSceneTests : IDisposable
 {
     readonly string? savedRoot = SceneLibrary.ContentRoot;
 
-    /// <summary>The project's own content folder (other tests point the library elsewhere).</summary>
+    /// <summary>The project's own content folder (other tests may point the library elsewhere). The demo scene plays the
+    /// game's sounds, so it is a test of the game's content.</summary>
     public DemoSceneTests()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
@@ -31,7 +32,7 @@ public class DemoSceneTests : IDisposable
             if (k != MeshKind.Custom) Assert.Contains(k, kinds);
         Assert.NotNull(RenderWorld.Sun);
         Assert.Contains(RenderWorld.Lights, l => l.type == LightType.Point);
-        Assert.NotNull(Camera.main);
+        Assert.NotNull(Engine.Rendering.Camera.main);
         Assert.True(RenderWorld.ParticleSystems[0].particleCount > 0);
         Assert.NotEmpty(RenderWorld.Lines);
         Assert.NotEmpty(RenderWorld.Shadows);
