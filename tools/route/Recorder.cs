@@ -223,6 +223,14 @@ public sealed class Recorder
     {
         if (condition.StartsWith("scene:", StringComparison.Ordinal)) return rt.Scenes.ActiveScene.Name == condition[6..] && Pib != null;
         if (condition.StartsWith("sceneonly:", StringComparison.Ordinal)) return rt.Scenes.ActiveScene.Name == condition[10..];
+        // "z>46.5", "x<-3": Pib has passed a line across the level.
+        if (condition.Length > 2 && (condition[0] == 'x' || condition[0] == 'z') && (condition[1] == '>' || condition[1] == '<')
+            && float.TryParse(condition[2..], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float line))
+        {
+            if (Pib == null) return false;
+            float v = condition[0] == 'x' ? PibPos.X : PibPos.Z;
+            return condition[1] == '>' ? v > line : v < line;
+        }
         return condition switch
         {
             "grounded" => Pib != null && Grounded,

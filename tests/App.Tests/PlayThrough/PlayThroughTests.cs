@@ -156,6 +156,22 @@ public class PlayThroughTests
         Assert.All(lines, l => Assert.Equal(3, l.GetProperty("health").GetInt32()));
     }
     [Fact]
+    public void Pib_runs_the_fort_from_the_start_through_the_courtyard_and_over_the_moat_to_the_flag_on_the_keep()
+    {
+        var lines = Play("Fort", "Fort-goal.json");
+        int gate = lines.FindIndex(l => l.GetProperty("checkpoint").GetInt32() == 0);
+        int moat = lines.FindIndex(l => l.GetProperty("checkpoint").GetInt32() == 1);
+        Assert.True(gate > 0 && moat > gate, "the checkpoints at the courtyard gate and over the moat were not reached in turn");
+        // The courtyard's clover lies on the way, between the charger and the goblin.
+        int clover = lines.FindIndex(l => l.GetProperty("clovers").GetInt32() == 1);
+        Assert.InRange(clover, gate, moat);
+        var last = lines[^1];
+        Assert.True(last.GetProperty("levelComplete").GetBoolean());
+        Assert.InRange(Y(last), 2.4f, 2.7f);   // on the keep
+        Assert.DoesNotContain(lines, l => l.GetProperty("dead").GetBoolean());
+    }
+
+    [Fact]
     public void In_the_fort_Pib_puts_on_the_boomerang_hat_and_throws_it_for_coins_and_at_a_crate_of_coins()
     {
         var lines = Play("Fort", "Fort-boomerang.json");
