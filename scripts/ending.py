@@ -54,7 +54,7 @@ def credits_block():
     lines, y = [], 0
     for i, (t, size, bold, color) in enumerate(CREDITS):
         h = size + LINE_GAP
-        lines.append(node(f"Line{i}", [rect([900, h], anchorMin=[0.5, 0], anchorMax=[0.5, 0], pivot=[0.5, 0], anchoredPosition=[0, y]),
+        lines.append(node(f"Line{i}", [rect([520, h], anchorMin=[0.5, 0], anchorMax=[0.5, 0], pivot=[0.5, 0], anchoredPosition=[0, y]),
                                       text(t, size, bold, color=color)]))
         y += h
     return lines, y
@@ -69,7 +69,7 @@ objects = [
     node("Input", [{"type": "GlobalInputActions"}]),
     node("Green", [mesh("Box", "#62b84c")], position=[0, -0.5, 4], scale=[40, 1, 30]),
     node("Plinth", [mesh("Cylinder", "#e7d7a8")], position=[0, 0.4, 2], scale=[2.6, 0.8, 2.6]),
-    node("BigClover", [{"type": "RotatingObject", "rotationVector": [0, 40, 0]}], position=[0, 2.6, 2], scale=3.2,
+    node("BigClover", [{"type": "RotatingObject", "rotationVector": [0, 40, 0]}], position=[0, 1.55, 2], scale=1.6,
          children=[node("Clover", [], template="CloverMarker")]),
 ]
 for i in range(14):
@@ -85,15 +85,15 @@ objects.append(node("Ending", [
     node("Screen", [{"type": "Canvas", "sortingOrder": 10}], children=[
         node("Title", [rect([900, 90], anchorMin=[0.5, 0], anchorMax=[0.5, 0], pivot=[0.5, 0], anchoredPosition=[0, 30]),
                        text("The End", 72, True, color=GOLD)]),
-        node("Totals", [rect([560, 420], anchorMin=[0, 0.5], anchorMax=[0, 0.5], pivot=[0, 0.5], anchoredPosition=[40, 40]),
+        node("Totals", [rect([520, 420], anchorMin=[0, 0.5], anchorMax=[0, 0.5], pivot=[0, 0.5], anchoredPosition=[40, 20]),
                         {"type": "Panel", "color": DIM, "cornerRadius": 20, "outlineColor": [1, 0.85, 0.35, 0.9], "outlineWidth": 3}], children=[
             node("Heading", [rect([0, 0], anchorMin=[0, 0], anchorMax=[1, 0.16]), text("Your game", 32, True, color=GOLD)]),
             node("Sums", [rect([0, 0], anchorMin=[0, 0.16], anchorMax=[1, 0.42]), text("", 28, True, color=PALE, id="totals")]),
             node("Levels", [rect([-30, 0], anchorMin=[0, 0.44], anchorMax=[1, 0.96]), text("", 24, color=PALE, id="levels")])]),
         # The credits start below the screen's bottom edge and roll up over the right half.
-        node("Credits", [rect([900, credits_height], anchorMin=[1, 1], anchorMax=[1, 1], pivot=[1, 0], anchoredPosition=[-20, 0])],
+        node("Credits", [rect([520, credits_height], anchorMin=[1, 1], anchorMax=[1, 1], pivot=[1, 0], anchoredPosition=[-40, 0])],
              id="credits", children=credit_lines),
-        node("Hint", [rect([600, 40], anchorMin=[0.5, 1], anchorMax=[0.5, 1], pivot=[0.5, 1], anchoredPosition=[0, -14]),
+        node("Hint", [rect([520, 40], anchorMin=[0, 1], anchorMax=[0, 1], pivot=[0, 1], anchoredPosition=[40, -24]),
                       text("", 22, color=PALE, id="hint")]),
     ]),
 ]))

@@ -13,11 +13,31 @@ CONTENT = os.path.join(HERE, "..", "content")
 # The levels, in the order of their arches (and of the scene catalogue), and the clovers each door asks for.
 # A slot without a level is an arch still being built: closed, no markers.
 LEVELS = [
-    {"scene": "Meadow", "clovers": 3, "door": 0, "color": "#5aa845", "glow": "#9be15d"},
-    {"scene": "ClockworkGarden", "clovers": 3, "door": 1, "color": "#d4a017", "glow": "#ffd166"},
-    {"scene": "Fort", "clovers": 3, "door": 3, "color": "#9aa4ad", "glow": "#e4473b"},
+    {"scene": "Meadow", "clovers": 3, "door": 0, "color": "#5aa845", "glow": "#9be15d", "crest": "tree"},
+    {"scene": "ClockworkGarden", "clovers": 3, "door": 1, "color": "#d4a017", "glow": "#ffd166", "crest": "gear"},
+    {"scene": "Fort", "clovers": 3, "door": 3, "color": "#9aa4ad", "glow": "#e4473b", "crest": "tower"},
     None,   # the water level, once it is built
 ]
+
+def crest(kind):
+    """A sign of the level on top of its arch, big enough to tell the arches apart from the start."""
+    m = lambda shape, color: [mesh(shape, color)]
+    if kind == "tree":
+        parts = [child("Trunk", (0, 0.6, 0), m("Cylinder", "#8d5a2b"), scale=(0.3, 1.2, 0.3)),
+                 child("Leaves", (0, 1.6, 0), m("Sphere", "#3f9e3a"), scale=(1.6, 1.4, 1.6))]
+    elif kind == "gear":
+        parts = [child("Disc", (0, 1.2, 0), m("Cylinder", "#d4a017"), rot=(90, 0, 0), scale=(1.8, 0.15, 1.8))] + [
+                 child(f"Tooth{k}", (round(math.cos(math.radians(k * 45)) * 1.0, 3), round(1.2 + math.sin(math.radians(k * 45)) * 1.0, 3), 0),
+                       m("Box", "#d4a017"), rot=(0, 0, k * 45), scale=(0.4, 0.3, 0.15)) for k in range(8)]
+        return child("Crest", (0, 5.3, 0), [{"type": "RotatingObject", "rotationVector": [0, 0, 30]}], children=parts)
+    elif kind == "tower":
+        parts = [child("Keep", (0, 0.8, 0), m("Box", "#7d868f"), scale=(1.0, 1.6, 1.0)),
+                 child("Pole", (0, 2.0, 0), m("Cylinder", "#f5f5f5"), scale=(0.06, 0.9, 0.06)),
+                 child("Flag", (0.3, 2.3, 0), m("Box", "#e4473b"), scale=(0.55, 0.35, 0.04))]
+    else:
+        parts = [child("Drop", (0, 1.0, 0), m("Sphere", "#4aa3ff"), scale=(1.2, 1.5, 1.2))]
+    return child("Crest", (0, 5.3, 0), children=parts)
+
 ENDING_SCENE = "Ending"
 
 objects = []
@@ -119,7 +139,7 @@ obj("Pib", START, template="Pib", id="pib")
 obj("HubStart", START, [{"type": "CheckPoint", "checkpointName": "Clover Green", "OnSpawned": [reopen()]}], id="hubStart")
 box("StartPath", (0, 0.01, -8), (3, 0.02, 16), PATH, layer="Default")
 prompt = obj("FirstSteps", (0, 0, -13), [{"type": "BoxCollider", "size": [8, 4, 8], "center": [0, 2, 0], "isTrigger": True},
-    {"type": "MovePrompt", "format": "{Move} to run    {Jump} to jump    {Camera} to look around", "doneWhen": "Jump"}], layer="Trigger")
+    {"type": "MovePrompt", "format": "{Move} run    {Jump} jump    {Camera} look around", "doneWhen": "Jump"}], layer="Trigger")
 
 # ---- the arches ----
 CENTRE, RADIUS = (0, 0, 4), 17
@@ -142,13 +162,14 @@ def arch(i, level):
         child("Portal", (0, 2.0, -0.45), [mesh("Box", glow)], scale=(3.0, 4.0, 0.05)),
         child("Mat", (0, 0.015, 2.4), [mesh("Box", color)], scale=(3.4, 0.03, 2.6)),
     ]
+    if level: parts.append(crest(level["crest"]))
     comps = []
     if level:
         scene = level["scene"]
         markers = []
         for k in range(level["clovers"]):
             mid = f"{scene}Clover{k}"
-            parts.append(child(f"Clover{k}", ((k - (level['clovers'] - 1) / 2) * 1.35, 5.85, 0.1), template="CloverMarker", id=mid, scale=0.9))
+            parts.append(child(f"Clover{k}", ((k - (level['clovers'] - 1) / 2) * 1.5, 5.85, 0.6), template="CloverMarker", id=mid, scale=0.9))
             markers.append(ref(mid))
         entrance = {"type": "LevelEntrance", "level": scene, "cloverMarkers": markers, "arrival": ref(f"{scene}Arrival"),
                     "loader": ref("session")}

@@ -380,6 +380,9 @@ def teaching():
 
 teaching()
 
+# ---- the summit's windmill: seen from the lookout across the ravine, it shows where the flag is ----
+obj("SummitWindmill", (-42.3, SUMMIT_TOP, 60.5), [], template="Windmill", rot=(0, 120, 0))
+
 # ---- enemies: a couple of mushrooms wander the quiet corners, away from the main route ----
 def wandering_mushrooms():
     """The enemy templates and their tuning are written by scripts/enemies.py; here they are only placed."""
