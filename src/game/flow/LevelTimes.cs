@@ -14,6 +14,9 @@ public static class LevelTimes
 
     public static string KeyOf(string scene) => scene + BestTimeSuffix;
 
+    /// <summary>Hundredths a float time may be short of its true value (its rounding error up to some hours).</summary>
+    const double FloatSlack = 0.03;
+
     /// <summary>The level's best time in seconds; false when it has never been finished (or the stored value is not
     /// a usable time).</summary>
     public static bool TryGetBestTime(string scene, out float seconds) => TryGetBestTime(LevelSave.Current, scene, out seconds);
@@ -65,11 +68,12 @@ public static class LevelTimes
     }
 
     /// <summary>A time as the game shows it: minutes, seconds and hundredths ("1:05.25"), hours in front past an hour
-    /// ("1:02:05.25"). The hundredths are cut, not rounded, so a shown time is never better than the real one.</summary>
+    /// ("1:02:05.25"). The hundredths are cut, not rounded, so a shown time is never better than the real one; the
+    /// cut allows for the float's own error (183.42 is stored as 183.4199…, and must still read 3:03.42).</summary>
     public static string Format(float seconds)
     {
         if (!float.IsFinite(seconds) || seconds < 0f) seconds = 0f;
-        long hundredths = (long)Math.Floor(seconds * 100.0 + 1e-6);
+        long hundredths = (long)Math.Floor(seconds * 100.0 + FloatSlack);
         long h = hundredths / 360000, m = hundredths / 6000 % 60, s = hundredths / 100 % 60, cs = hundredths % 100;
         return h > 0
             ? string.Create(CultureInfo.InvariantCulture, $"{h}:{m:00}:{s:00}.{cs:00}")

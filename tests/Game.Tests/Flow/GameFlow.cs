@@ -44,7 +44,6 @@ public sealed class GameFlow : IDisposable
         return condition();
     }
 
-    /// <summary>From the boot scene to the main menu.</summary>
     /// <summary>Starts slot 1 from the save-slot screen, walks through the hub's meadow arch the way the hub does
     /// (its scene switcher), and waits until the meadow is on.</summary>
     public bool IntoTheMeadowFromSlot(Action showSlots, Func<int, SaveFileViewController> slot)
@@ -58,6 +57,7 @@ public sealed class GameFlow : IDisposable
         return Until(() => ActiveScene == "Meadow", 400);
     }
 
+    /// <summary>From the boot scene to the main menu.</summary>
     public GameFlow Boot()
     {
         Runtime.Scenes.LoadSceneNow(SceneNames.FirstScene);
