@@ -180,6 +180,17 @@ public sealed class Recorder
                     if (++frames > s.Max) throw new RouteException($"{s.Where}: did not reach ({target.X}, {target.Y}) in {s.Max} frames; at {Describe()}");
                     Frame(Stick(Toward(target), s.Speed), s.Hold);
                 }
+                // Kept over the point (coming down out of a fan's wind onto a small top), steering harder the farther
+                // Pib drifts and against his drift.
+                frames = 0;
+                while (s.HoldUntil.Length > 0 && !Holds(s.HoldUntil))
+                {
+                    if (++frames > s.Max) throw new RouteException($"{s.Where}: '{s.HoldUntil}' did not come while holding over ({target.X}, {target.Y}); at {Describe()}");
+                    var d = Toward(target);
+                    var v = Flat(Pib!.actor!.velocity);
+                    var want = d * 2f - v * 0.5f;
+                    Frame(want.Length() < 0.05f ? Vector2.Zero : Stick(want, Math.Min(1f, want.Length() / 2f)), s.Hold);
+                }
                 break;
             }
             case StepKind.Face:
@@ -223,6 +234,17 @@ public sealed class Recorder
     {
         if (condition.StartsWith("scene:", StringComparison.Ordinal)) return rt.Scenes.ActiveScene.Name == condition[6..] && Pib != null;
         if (condition.StartsWith("sceneonly:", StringComparison.Ordinal)) return rt.Scenes.ActiveScene.Name == condition[10..];
+        // "at:FerryPlatform:z<43.5": a named object of the level has passed a line (a platform come to its dock).
+        if (condition.StartsWith("at:", StringComparison.Ordinal))
+        {
+            var parts = condition.Split(':');
+            var o = SceneObject.Find(parts[1]);
+            if (o == null) throw new RouteException($"there is no object '{parts[1]}' in scene '{rt.Scenes.ActiveScene.Name}'");
+            var rule = parts[2];
+            float at = rule[0] == 'x' ? o.Transform.Position.X : rule[0] == 'y' ? o.Transform.Position.Y : o.Transform.Position.Z;
+            float mark = float.Parse(rule[2..], System.Globalization.CultureInfo.InvariantCulture);
+            return rule[1] == '>' ? at > mark : at < mark;
+        }
         // "z>46.5", "x<-3": Pib has passed a line across the level.
         if (condition.Length > 2 && (condition[0] == 'x' || condition[0] == 'z') && (condition[1] == '>' || condition[1] == '<')
             && float.TryParse(condition[2..], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float line))

@@ -45,6 +45,7 @@ public sealed class Step
     public float Within = 0.6f, Speed = 1f;
     public int Max = 1800;
     public bool Exits;            // a "to" that leads out of the scene: ends quietly when Pib is gone
+    public string HoldUntil = ""; // a "to" that, once there, keeps Pib over the point until this condition holds
     // jumps
     public int Crouch;            // frames of crouch held before the jump is pressed (crouch jumps)
     public int Spin = -1;         // frames after take-off to press attack (a spin in the air), -1 for none
@@ -82,6 +83,7 @@ public sealed class Step
         if (has("max", out var mx)) s.Max = mx.GetInt32();
         if (has("frames", out var fr)) s.Frames = fr.GetInt32();
         if (has("exits", out var xs)) s.Exits = xs.GetBoolean();
+        if (has("holdUntil", out var hu)) s.HoldUntil = hu.GetString() ?? "";
         if (has("wait", out var wait)) { s.Kind = StepKind.Wait; s.Frames = wait.GetInt32(); }
         else if (has("raw", out var raw)) { s.Kind = StepKind.Raw; s.Raw = raw.Clone(); }
         else if (has("to", out var to)) { s.Kind = StepKind.To; s.Target = V2(to); }
