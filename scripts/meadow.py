@@ -56,8 +56,9 @@ block("PitBottom", (12, -9, 18), (8, 1, 8), "#2b2118")
 obj("Pit", (12, -3, 18), [], template="PitTrigger")
 # The ravine: earth walls down to a dark floor; falling in is a fall out of the level (back to the last checkpoint).
 rw, rd = RAVINE_X1 - RAVINE_X0, RAVINE_Z1 - RAVINE_Z0
-block("RavineWallSouth", ((RAVINE_X0 + RAVINE_X1) / 2, -4.5, RAVINE_Z0 + 0.25), (rw, 8, 0.5), "#4a3b2a")
-block("RavineWallNorth", ((RAVINE_X0 + RAVINE_X1) / 2, -4.5, RAVINE_Z1 - 0.25), (rw, 8, 0.5), "#4a3b2a")
+# (under the ground's edge, like the pit's, not inside the hole: there they would be ledges half a unit down)
+block("RavineWallSouth", ((RAVINE_X0 + RAVINE_X1) / 2, -4.5, RAVINE_Z0 - 0.25), (rw, 8, 0.5), "#4a3b2a")
+block("RavineWallNorth", ((RAVINE_X0 + RAVINE_X1) / 2, -4.5, RAVINE_Z1 + 0.25), (rw, 8, 0.5), "#4a3b2a")
 # (the lookout's and the summit's own faces wall the rest of its sides)
 block("RavineWallEast", (RAVINE_X1 + 0.25, -4.5, (RAVINE_Z0 + 54.5) / 2), (0.5, 8, 54.5 - RAVINE_Z0), "#4a3b2a")
 block("RavineWallWest", (RAVINE_X0 - 0.25, -4.5, 64.5), (0.5, 8, 1), "#4a3b2a")
