@@ -275,8 +275,8 @@ def clovers_challenge_and_teaching():
     # Teaching: the spin by the cog wheel, the ground pound by the buttons, the spin in the air over the flip platforms.
     for name, centre, size, words, move in [
         ("SpinPrompt", (-6, 1.5, 4), (4, 3, 4), "Press {Attack} beside the cog wheel to wind it", "Spin"),
-        ("PoundPrompt", (7, 1.5, 6.5), (7, 3, 9), "Jump, then press {Crouch} in the air: a ground pound on each button", "GroundPound"),
-        ("FlipPrompt", (-11, 1.5, 12.5), (2.5, 3, 4), "Jump, and press {Attack} in the air to flip the platforms", "Spin"),
+        ("PoundPrompt", (7, 1.5, 6.5), (7, 3, 9), "Jump, then {Crouch} in the air: pound each button", "GroundPound"),
+        ("FlipPrompt", (-11, 1.5, 12.5), (2.5, 3, 4), "Jump, then {Attack} in the air: the platforms flip", "Spin"),
     ]:
         obj(name, centre, [{"type": "BoxCollider", "size": list(size), "isTrigger": True},
                            {"type": "MovePrompt", "format": words, "doneWhen": move}], layer="Trigger")

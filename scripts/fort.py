@@ -247,7 +247,7 @@ def clovers_checkpoints_and_teaching():
     # up the missile tower.
     for name, centre, size, words, move in [
         ("StompPrompt", (0, 1.5, 6.5), (8, 3, 4), "Jump on a mushroom's head to squash it", ""),
-        ("BoomerangPrompt", (-4, 1.5, 0), (4, 3, 4), "Wearing the hat, press {Attack} to throw the boomerang", ""),
+        ("BoomerangPrompt", (-4, 1.5, 0), (4, 3, 4), "With the hat on, {Attack} throws the boomerang", ""),
         ("BackflipPrompt", (11, 1.5, 69), (5, 3, 2.4), "Back to the tower, hold {Crouch} and press {Jump}: backflip", "Backflip"),
     ]:
         obj(name, centre, [{"type": "BoxCollider", "size": list(size), "isTrigger": True},

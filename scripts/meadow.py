@@ -373,7 +373,7 @@ def teaching():
         ("SpinPrompt", (4.6, 1, 9), (4, 2, 4), "Press {Attack} to spin and break the crates", "Spin", None),
         ("BackflipPrompt", (0, 4, 29.5), (12, 3, 5), "Back to the wall, hold {Crouch} and press {Jump}: backflip", "Backflip", (4.5, 2.5, 29)),
         ("LongJumpPrompt", (0, B_TOP + 1.5, 41.5), (12, 3, 5), "Run at the edge, hold {Crouch} and press {Jump}: long jump", "Longjump", (4.5, B_TOP, 40.5)),
-        ("WallJumpPrompt", (32.6, 2, 33), (2.2, 4, 5), "Jump at a wall, press {Jump} again as you touch it: wall jump", "Walljump", (29.4, 0, 30.8)),
+        ("WallJumpPrompt", (32.6, 2, 33), (2.2, 4, 5), "Jump at a wall, {Jump} again as you touch it: wall jump", "Walljump", (29.4, 0, 30.8)),
     ]:
         obj(name, centre, [{"type": "BoxCollider", "size": list(size), "isTrigger": True},
                            {"type": "MovePrompt", "format": words, "doneWhen": move}], layer="Trigger")
