@@ -62,8 +62,12 @@ public class LevelTimer : Component
         long second = (long)Math.Floor(elapsed);
         if (second == shownSecond) return;
         shownSecond = second;
-        clockText.text = LevelTimes.FormatWhole(elapsed);
+        clockText.text = second < ClockTexts.Length ? ClockTexts[second] ??= LevelTimes.FormatWhole(second) : LevelTimes.FormatWhole(elapsed);
     }
+
+    /// <summary>The clock's texts by whole second, made the first time each is shown: a level played again (or
+    /// longer than before) makes no new garbage for its clock.</summary>
+    static readonly string?[] ClockTexts = new string?[100 * 60];
 
     /// <summary>Stops the clock and records the time; called by the level's completion before the save is written.
     /// A second call does nothing.</summary>
