@@ -5,15 +5,39 @@ namespace Engine.Raylib;
 /// <summary>Uploads engine meshes to the GPU once, and again only when a mesh's version changes.</summary>
 sealed unsafe class MeshCache : IDisposable
 {
-    readonly Dictionary<Rendering.Mesh, (int version, RL.Mesh gpu)> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Rendering.Mesh, (int version, int shape, RL.Mesh gpu)> meshes = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Vertex buffer slots of a raylib mesh.</summary>
+    const int PositionBuffer = 0, NormalBuffer = 2;
 
     public RL.Mesh Get(Rendering.Mesh mesh)
     {
-        if (meshes.TryGetValue(mesh, out var e) && e.version == mesh.Version) return e.gpu;
+        bool known = meshes.TryGetValue(mesh, out var e);
+        if (known && e.version == mesh.Version) return e.gpu;
+        if (known && e.shape == mesh.ShapeVersion && e.gpu.VaoId != 0)
+        {
+            // Only points and normals moved (a water surface): refresh those buffers in place.
+            Refresh(mesh, e.gpu);
+            meshes[mesh] = (mesh.Version, e.shape, e.gpu);
+            return e.gpu;
+        }
         if (e.gpu.VaoId != 0) RL.Raylib.UnloadMesh(e.gpu);
         var gpu = Upload(mesh);
-        meshes[mesh] = (mesh.Version, gpu);
+        meshes[mesh] = (mesh.Version, mesh.ShapeVersion, gpu);
         return gpu;
+    }
+
+    static void Refresh(Rendering.Mesh m, RL.Mesh gpu)
+    {
+        int n = Math.Min(m.VertexCount, gpu.VertexCount);
+        var v = m.Vertices; var nn = m.Normals;
+        for (int i = 0; i < n; i++)
+        {
+            gpu.Vertices[i * 3] = v[i].X; gpu.Vertices[i * 3 + 1] = v[i].Y; gpu.Vertices[i * 3 + 2] = v[i].Z;
+            gpu.Normals[i * 3] = nn[i].X; gpu.Normals[i * 3 + 1] = nn[i].Y; gpu.Normals[i * 3 + 2] = nn[i].Z;
+        }
+        RL.Raylib.UpdateMeshBuffer(gpu, PositionBuffer, gpu.Vertices, n * 3 * sizeof(float), 0);
+        RL.Raylib.UpdateMeshBuffer(gpu, NormalBuffer, gpu.Normals, n * 3 * sizeof(float), 0);
     }
 
     static RL.Mesh Upload(Rendering.Mesh m)

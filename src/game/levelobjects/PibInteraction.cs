@@ -60,17 +60,19 @@ public class PibInteraction : Component, IInteractor
         pole.Interact();
     }
 
+    /// <summary>Hangs Pib below the bar, facing along its forward, and lets him swing from it (refused while Pib cannot
+    /// take a bar: locked, riding, swimming, or just off this one).</summary>
     public void HangBar(SceneObject hangBar, Vector3 offset)
     {
         var pib = Machine;
+        if (pib == null || !pib.CanGrabBar(hangBar.Transform)) return;
         var art = actor?.art ?? Transform;
         var up = Transform.Up;
         var forward = Mathx.ProjectOnPlane(hangBar.Transform.Forward, up);
         if (forward.LengthSquared() > 1e-8f) art.Rotation = Mathx.LookRotation(forward, up);
-        var barOffset = pib != null ? pib.hangBarOffset : Vector3.Zero;
-        Transform.Position = hangBar.Transform.Position + offset + art.Rotation.Rotate(barOffset);
+        Transform.Position = hangBar.Transform.Position + offset + art.Rotation.Rotate(pib.hangBarOffset);
         actor?.Interpolator?.ForgetPreviousTransforms();
-        pib?.Hang(hangBar.GetComponentInParent<Rigidbody>(), hangBar.Transform.Position.Y, hangBar.Transform.Forward);
+        pib.HoldBar(hangBar.Transform, hangBar.GetComponentInParent<Rigidbody>());
     }
 
     /// <summary>Damage normally reaches Pib's health directly; this path hits for 1 of the default type.</summary>
@@ -86,10 +88,13 @@ public class PibInteraction : Component, IInteractor
 
     public void Fall(FallDeathTriggerInteractable.FallDeathType fallDeathType) => Machine?.FallDeath(fallDeathType);
 
+    /// <summary>Pib rides the vehicle's seat; a vehicle without a seat carries no one.</summary>
     public bool Ride(TriggerRidable ridable)
     {
-        Machine?.RideRidable(ridable.RideParent);
-        return true;
+        var pib = Machine;
+        if (pib == null || ridable.RideParent == null) return false;
+        pib.RideRidable(ridable.RideParent);
+        return pib.ridingSpline;
     }
 
     public void EndRide() => Machine?.EndRide();

@@ -57,7 +57,9 @@ public partial class CharacterMachine_Pib
         string playing = _animator?.GetCurrentAnimatorStateInfo(0).Name ?? "";
         bool blending = _animator != null && _animator.IsInTransition(0);
 
-        if (CheckCurrentState(MovementStates.Knockback))
+        // A knockback the animator has not taken up yet (it takes requests at its own update) has not begun to end.
+        bool knockbackPending = _animator != null && _animator.Enabled && _animator.IsTriggerSet(PibAnimTriggers.Knockback);
+        if (CheckCurrentState(MovementStates.Knockback) && !knockbackPending)
         {
             bool inKnockbackClip = playing is PibAnimStates.GroundKnockback or PibAnimStates.GroundKnockbackRecover or PibAnimStates.AirKnockback;
             if ((!blending && !inKnockbackClip) || (blending && playing == PibAnimStates.GroundKnockbackRecover)) SetDefaultState();

@@ -137,11 +137,8 @@ public partial class CharacterMachine_Pib
     /// <summary>The way every move returns to neutral.</summary>
     public override void SetDefaultState()
     {
-        if (poleClimb)
-        {
-            animEvents?.EndWallslide();
-            actor?.SetInterpolation(true);
-        }
+        LeavePole();
+        ReleaseBar();
         ChangeState(MovementStates.Default);
         _animator?.SetBool(PibAnimBools.IsHelicopter, false);
         crouch = false;

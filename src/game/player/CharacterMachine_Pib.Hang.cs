@@ -16,29 +16,32 @@ public partial class CharacterMachine_Pib
         Hang(hangBody, yPoint);
     }
 
-    /// <summary>Ledge hang.</summary>
+    /// <summary>Ledge hang: <see cref="KinematicActor.hangingYPos"/> below the ledge's top.</summary>
     public void Hang(Rigidbody? body, float yPoint)
     {
-        HangCommon(yPoint, swing: false);
+        var p = Transform.Position;
+        HangCommon(new Vector3(p.X, yPoint - actor!.hangingYPos, p.Z), swing: false);
         animControl?.pibAnimator?.CrossFade(PibAnimStates.Hang, HangCrossFadeSeconds, 0);
     }
 
-    /// <summary>Bar hang (the caller has turned Pib along the bar). The bar's body and forward are for the swinging
-    /// moves; the hang itself needs only the height.</summary>
-    public virtual void Hang(Rigidbody? body, float yPoint, Vector3 barForward) => HangCommon(yPoint, swing: true);
+    /// <summary>Bar hang (the bar has turned Pib along it and placed him below it; <see cref="HoldBar"/> swings him
+    /// from there). He stays where the bar put him: the ledge's hanging height would hang him chest-high on the bar.</summary>
+    public virtual void Hang(Rigidbody? body, float yPoint, Vector3 barForward) => HangCommon(Transform.Position, swing: true);
 
-    void HangCommon(float yPoint, bool swing)
+    void HangCommon(Vector3 position, bool swing)
     {
         var a = actor!;
+        ChangeState(MovementStates.Hang);
         canSwing = swing;
         PlayRandomVoiceClip(Voice_hangSounds);
         a.hanging = true;
+        a.hangHeld = swing;
         groundPound = false;
         a.velocity = Vector3.Zero;
-        var p = Transform.Position;
-        SetPosition(new Vector3(p.X, yPoint - a.hangingYPos, p.Z), false);
+        SetPosition(position, false);
         a.gravity = Vector3.Zero;
         if (poleClimb) climb = true;
+        LeavePole();
         poleClimb = false;
     }
 
@@ -65,6 +68,7 @@ public partial class CharacterMachine_Pib
             var raw = characterActions!.MoveInput.Value;
             input = new Vector3(raw.X, 0, raw.Y);
             if (input.Length() > 1) input = Vector3.Normalize(input);
+            BarUpdate();
             return;
         }
         _animator?.SetFloat(PibAnimFloats.Velocity, 0);

@@ -8,7 +8,7 @@ using Tavorel.Platformer.Interaction;
 namespace Tavorel.Platformer.Actor;
 
 // What level objects and hits do to Pib: bounces, head and wall contacts, damage reactions and the fall death.
-// The moves a later piece of work builds (bar hang, pole, rides, whirlwind) are entry points here that do nothing yet.
+// Poles, bars, water and rides have files of their own.
 public partial class CharacterMachine_Pib
 {
     public AudioClip? electricityZapSound, fireBurnSound;
@@ -77,7 +77,26 @@ public partial class CharacterMachine_Pib
         }
     }
 
-    public void NormalDamage() => PlayRandomVoiceClip(Voice_damageSounds);
+    /// <summary>A plain hit: the cry, and Pib reels back from it (the health has pushed him away).</summary>
+    public void NormalDamage()
+    {
+        PlayRandomVoiceClip(Voice_damageSounds);
+        HitKnockback();
+    }
+
+    /// <summary>Thrown back by a hit: the knockback state and animation (on the ground or in the air) while the push
+    /// the health gave him runs out, facing where the hit came from; he recovers with the animation. Not while he hangs,
+    /// climbs, swims, rides or is locked: there the hit only hurts.</summary>
+    void HitKnockback()
+    {
+        var a = actor;
+        if (a == null || a.hanging || poleClimb || IsInWater || ridingSpline || lockMovement || forcedSlide) return;
+        knockback = true;
+        var away = Mathx.ProjectOnPlane(a.velocity, a.up);
+        if (away.LengthSquared() > 1e-6f) FaceDirection(-away);
+        _animator?.SetTrigger(PibAnimTriggers.Knockback);
+        ChangeState(MovementStates.Knockback);
+    }
 
     /// <summary>The burnt hop.</summary>
     public void FireDamage()
@@ -123,10 +142,4 @@ public partial class CharacterMachine_Pib
         PlayRandomVoiceClip(Voice_fallDeathSounds);
         GameController.Instance?.FallDeath();
     }
-
-    // ---- moves still to come: entry points that do nothing yet ----
-
-    public virtual void PoleClimb(PoleClimbInteractable pole) { }
-    public virtual void RideRidable(Transform? parent) { }
-    public virtual void EndRide() { }
 }

@@ -44,17 +44,26 @@ public partial class CharacterMachine_Pib
         lockMovement = false;
     }
 
+    /// <summary>Turns the model to face <paramref name="point"/> as if it stood at Pib's own height (cut-scenes and
+    /// dialogue turn him to whoever he meets).</summary>
+    public void LookAtPoint(Vector3 point)
+    {
+        var p = Transform.Position;
+        FaceDirection(new Vector3(point.X, p.Y, point.Z) - p);
+    }
+
     /// <summary>A lock resets the level's camera triggers, so that a trigger's camera does not outlive the scene
     /// that locked Pib. The camera triggers implement this where they live; without them there is nothing to reset.</summary>
     partial void ResetCameraTriggers();
 
-    /// <summary>While locked: the state stays "Default", and on the ground Pib brakes as if the stick were let go.
+    /// <summary>While locked: the state stays "Default" (or "Hang" while hanging), and on the ground Pib brakes as if the stick were let go.
     /// A lock stops him, but something may push a locked Pib (a bumper, a hit); without the brake he would glide
     /// on until the unlock, since the steering that applies ground friction does not run.</summary>
     void LockedUpdate()
     {
         var a = actor!;
-        if (!CheckCurrentState(MovementStates.Default)) SetDefaultState();
+        // A hang is the neutral state of a Pib holding on (a clover taken on a bar does not drop him).
+        if (!CheckCurrentState(MovementStates.Default) && !(CheckCurrentState(MovementStates.Hang) && a.hanging)) SetDefaultState();
         if (!a.IsGrounded) return;
         var flat = Mathx.ProjectOnPlane(a.velocity, a.up);
         a.velocity += Mathx.MoveTowards(flat, Vector3.Zero, a.groundFriction * a.currentGround.frictionMultiplier * delta) - flat;

@@ -7,7 +7,7 @@ namespace Tavorel.Platformer.Actor;
 
 // The special moves the frame update branches into, each a step of the frame in the order the frame calls it:
 // crouch in the air, the ground pound, the whirlwind and wall pushing here; the spin attack in .Attack, the dive
-// and belly slide in .Dive, the forced slide and movement locks in .Lock. The water, pole and ride moves grow beside them.
+// and belly slide in .Dive, the forced slide and movement locks in .Lock. The water, pole, bar and ride moves have files of their own.
 public partial class CharacterMachine_Pib
 {
     /// <summary>The pound target of the last landing (a landing in water reuses it).</summary>
@@ -22,11 +22,13 @@ public partial class CharacterMachine_Pib
         return _animator.IsInTransition(0) && _animator.GetAnimatorTransitionInfo(0).Name == PibAnimStates.AnyStateToSpinAttack;
     }
 
-    /// <summary>Pushing against a wall: with the stick into it, or after a wall jump; in the air the wall must reach the head.</summary>
+    /// <summary>Pushing against a wall: with the stick into it, or after a wall jump; in the air the wall must reach the head.
+    /// Never on a pole or hanging.</summary>
     public override bool IsWallPushing()
     {
         var a = actor;
-        if (a == null || whirlwind || !a.wallCollision || IsInWater) return false;
+        // On a pole or a bar the stick climbs and swings: what Pib touches there is not a wall to push or slide down.
+        if (a == null || whirlwind || !a.wallCollision || IsInWater || poleClimb || a.hanging) return false;
         var away = -a.wallNormal;
         bool stick = input != Vector3.Zero;
         bool wants = (CheckCurrentState(MovementStates.WallJump) && stick && Mathx.Angle(input, away) < WallJumpPushStickDegrees)
@@ -152,10 +154,4 @@ public partial class CharacterMachine_Pib
 
     /// <summary>Raises the camera rig for a big bounce, a helicopter or a whirlwind (nothing without a rig).</summary>
     protected virtual void RaiseCameraForBounce() => SetBounceCamera();
-
-    // ---- water, poles and rides (their own moves) ----
-
-    protected virtual void SwimUpdate() => MovementFromInput();
-    protected virtual void Buoyancy() { }
-    protected virtual void PoleUpdate() { }
 }

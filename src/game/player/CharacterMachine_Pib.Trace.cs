@@ -20,6 +20,8 @@ public partial class CharacterMachine_Pib : ITraceSource
         w.WriteNumberValue(Math.Round(v.X, 4)); w.WriteNumberValue(Math.Round(v.Y, 4)); w.WriteNumberValue(Math.Round(v.Z, 4));
         w.WriteEndArray();
         w.WriteString("state", actor?.currentState ?? "");
+        var animator = animControl?.pibAnimator ?? _animator;
+        w.WriteString("anim", animator != null ? animator.GetCurrentAnimatorStateInfo(0).Name : "");
         w.WriteBoolean("grounded", actor?.IsGrounded ?? false);
         if (health != null) w.WriteNumber("health", health.currentHealth);
         TraceExtras?.Invoke(w);

@@ -137,6 +137,41 @@ public partial class CharacterMachine_Pib
     /// (fraction per second) and the "SidewaysVelocity" blend follows the stick at this rate.</summary>
     const float HangWallProbeLength = 5f, HangFaceTurnRate = 25f, HangSidewaysBlendRate = 5f;
 
+    // ---- bars ----
+    /// <summary>The stick pushed along the swing speeds it by this much, degrees per second squared.</summary>
+    public float barSwingPump = 360f;
+    /// <summary>The swing goes no higher than this off straight down, degrees.</summary>
+    public float barSwingMaxAngle = 70f;
+    /// <summary>The weight that pulls the swing back down, units per second squared (about the running gravity).</summary>
+    public float barSwingGravity = 30f;
+    /// <summary>Share of the swing's rate lost per second (a swing left alone dies down in a few seconds).</summary>
+    public float barSwingDamping = 0.8f;
+    /// <summary>Seconds before the bar just let go of can take Pib again.</summary>
+    public float barRegrabSeconds = 0.3f;
+
+    // ---- poles ----
+    /// <summary>Climbing and sliding speeds on a pole, units per second.</summary>
+    public float poleClimbSpeed = 3.5f, poleSlideDownSpeed = 5f;
+    /// <summary>How fast Pib circles a pole: × <see cref="PoleCircleDegreesPerSpeed"/> degrees per second at full stick.</summary>
+    public float poleRotateSpeed = 11f;
+    /// <summary>Degrees per second of circling per unit of <see cref="poleRotateSpeed"/>; negative, so that the stick to
+    /// the right takes Pib round to his right.</summary>
+    const float PoleCircleDegreesPerSpeed = -15f;
+    /// <summary>A sideways stick past this circles the pole instead of climbing.</summary>
+    const float PoleCircleStick = 0.5f;
+    /// <summary>The animator's climbing speed follows the real one at this rate, fraction of the difference per second.</summary>
+    const float PoleAnimatorBlendRate = 10f;
+    /// <summary>The bearing round the pole counts as reached within this many degrees.</summary>
+    const float PoleBearingReachedDegrees = 1f;
+
+    // ---- water ----
+    /// <summary>For this long after a stroke, seconds, the water does not lift Pib (the stroke carries him).</summary>
+    const float SwimStrokeSeconds = 0.2f;
+    /// <summary>Standing on the bottom with his feet deeper than this under the surface, units, the water lifts Pib off it.</summary>
+    const float SwimLiftOffBottom = 0.1f;
+    /// <summary>Speed of a dive under water with the crouch button held, units per second.</summary>
+    public float swimDiveSpeed = 3f;
+
     // ---- damage ----
     /// <summary>Seconds the burnt hop burns, then the seconds until it is over.</summary>
     public float fireBurnTime = 1.5f, fireCoolTime = 0.5f;

@@ -124,7 +124,7 @@ public partial class KinematicActor
         if (canHang)
         {
             if (!hanging) CheckLedge(ref s);
-            else if (!HangCheck(ref s, false))
+            else if (!hangHeld && !HangCheck(ref s, false))
             {
                 onEndHang?.Invoke();
                 RemoveHang();

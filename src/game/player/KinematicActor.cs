@@ -81,6 +81,9 @@ public partial class KinematicActor : Component
     [NotData] public bool groundCollisionDetected;
     [NotData] public bool canHang;
     [NotData] public bool hanging;
+    /// <summary>The hang is held by something the character machine holds on to (a bar), not by a ledge: the ledge
+    /// check does not end it. Cleared with the hang.</summary>
+    [NotData] public bool hangHeld;
     [NotData] public Vector3 inheritedVelocity;
     [NotData] public Vector3 interpolationOffset;
     [NotData] public float lastStepTime;
@@ -196,6 +199,7 @@ public partial class KinematicActor : Component
     {
         interpolatedTransform?.ForgetPreviousTransforms();
         hanging = false;
+        hangHeld = false;
         hangBody = null;
     }
 }

@@ -102,6 +102,7 @@ public class PibAnimatorDispatcher : Component, ICheckedData
         anim.SetBool(PibAnimBools.SkidJump, c.skidJump);
         anim.SetBool(PibAnimBools.Turnaround, c.turnAround);
         anim.SetBool(PibAnimBools.PoleClimb, c.poleClimb);
+        anim.SetFloat(PibAnimFloats.Swing, c.SwingsOnBar ? 1f : 0f);
 
         // Speeds, smoothed so the blends do not jitter.
         verticalAnimatorVelocity += (a.velocity.Y - verticalAnimatorVelocity) * Mathx.Clamp01(dt * verticalVelocitySmoothing);
@@ -135,6 +136,8 @@ public class PibAnimatorDispatcher : Component, ICheckedData
             return;
         }
         anim.SetBool(PibAnimBools.WallCollision, false);
+        // On a bar the swing tilts the model about the bar (the machine turns it): left as it is.
+        if (c.SwingsOnBar) return;
         var artUp = c.artUp == Vector3.Zero ? a.up : c.artUp;
         if ((grounded || c.IsInWater) && (c.input != Vector3.Zero || c.dive) && !c.ridingSpline)
         {
@@ -150,11 +153,12 @@ public class PibAnimatorDispatcher : Component, ICheckedData
         else LookFlat(art, art.Forward, artUp);
     }
 
-    /// <summary>The pole Pib climbs, for facing it; none until the climbing moves supply one.</summary>
-    protected virtual bool TryGetPoleTop(out Vector3 top)
+    /// <summary>The top of the pole Pib climbs, for facing it.</summary>
+    bool TryGetPoleTop(out Vector3 top)
     {
-        top = default;
-        return false;
+        var pole = controller?.currentPole;
+        top = pole?.poleTop != null ? pole.poleTop.Position : pole != null ? pole.Transform.Position : default;
+        return pole != null;
     }
 
     static void LookFlat(Transform t, Vector3 forward, Vector3 up)

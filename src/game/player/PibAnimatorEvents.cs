@@ -54,8 +54,8 @@ public class PibAnimatorEvents : Component
         else if (Machine is { poleClimb: true } m && PoleTag(m) is { } tag) PlayStepSound(tag);
     }
 
-    /// <summary>The tag of the pole's object while climbing; none until the climbing moves supply the pole.</summary>
-    protected virtual string? PoleTag(CharacterMachine_Pib machine) => null;
+    /// <summary>The tag of the pole's object while climbing.</summary>
+    static string? PoleTag(CharacterMachine_Pib machine) => machine.currentPole?.Tag;
 
     public void PlayStepSound(string tag)
     {

@@ -21,10 +21,12 @@ public static class MovementStates
     public const string Knockback = "Knockback";
     public const string PoleClimb = "PoleClimb";
     public const string Whirlwind = "Whirlwind";
+    /// <summary>Hanging from a ledge or a bar (no weight, no running: the hang moves Pib itself).</summary>
+    public const string Hang = "Hang";
 
     /// <summary>Every state the code enters or tests.</summary>
     public static readonly string[] All =
-        { Default, SpinAttack, Helicopter, Bounce, WallJump, Intro, Swim, Longjump, WallPush, Dive, Knockback, PoleClimb, Whirlwind };
+        { Default, SpinAttack, Helicopter, Bounce, WallJump, Intro, Swim, Longjump, WallPush, Dive, Knockback, PoleClimb, Whirlwind, Hang };
 }
 
 /// <summary>Jump profiles, entries of <see cref="PibStateMachine.jumpProfiles"/>. Some are spelt unlike the state of
@@ -94,8 +96,10 @@ public static class PibAnimFloats
     /// <summary>0 for jumps, 0.5 for bounces.</summary>
     public const string JumpType = "JumpType";
     public const string PoleClimbSpeed = "PoleClimbSpeed";
+    /// <summary>1 while Pib swings on a bar, 0 on a ledge: the hang's pose reaches up to the bar or over the ledge.</summary>
+    public const string Swing = "Swing";
 
-    public static readonly string[] All = { VerticalSpeed, Velocity, SidewaysVelocity, TorsoTurn, JumpType, PoleClimbSpeed };
+    public static readonly string[] All = { VerticalSpeed, Velocity, SidewaysVelocity, TorsoTurn, JumpType, PoleClimbSpeed, Swing };
 }
 
 /// <summary>Trigger parameters of Pib's animator.</summary>

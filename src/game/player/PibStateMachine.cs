@@ -98,6 +98,8 @@ public sealed class PibStateMachine : Component, ICheckedData
         else if (actor.currentState == MovementStates.Swim && !controller.IsInWater) ChangeState(MovementStates.Default);
 
         if (actor.currentState == MovementStates.Longjump && grounded) ChangeState(MovementStates.Default);
+        // A hang ended by something that only let go of the ledge (a bounce, the mover's own checks) leaves its state too.
+        if (actor.currentState == MovementStates.Hang && !actor.hanging) ChangeState(MovementStates.Default);
 
         var crouchHeld = controller.CrouchHeld;
         if (controller.IsWallPushing() && !controller.crouch && (!crouchHeld || !controller.ReleasedCrouchSinceWallslide))

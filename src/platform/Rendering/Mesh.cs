@@ -20,6 +20,9 @@ public sealed class Mesh : Asset
     public MeshKind Kind { get; internal set; } = MeshKind.Custom;
     /// <summary>Bumped on every change, so the backend knows when to upload again.</summary>
     public int Version { get; private set; }
+    /// <summary>Bumped by <see cref="Set"/> only: while it stays, only points and normals have changed (in place), and
+    /// the backend may refresh those without building the mesh again.</summary>
+    public int ShapeVersion { get; private set; }
     /// <summary>Identifies the mesh for sorting draws; stable for the mesh's life.</summary>
     public int Id { get; } = Runtime.NextSequence();
     public Bounds Bounds { get; private set; }
@@ -49,6 +52,15 @@ public sealed class Mesh : Asset
         this.triangles = triangles;
         this.normals = normals ?? ComputeNormals(vertices, triangles);
         this.uv = uv ?? new Vector2[vertices.Length];
+        Bounds = Bounds.Of(vertices);
+        Version++;
+        ShapeVersion++;
+    }
+
+    /// <summary>The points and normals last given to <see cref="Set"/> were changed in place (a surface that moves every
+    /// frame): the bounds are taken again and the backend refreshes the points and normals it holds.</summary>
+    public void MarkChanged()
+    {
         Bounds = Bounds.Of(vertices);
         Version++;
     }

@@ -93,4 +93,21 @@ public sealed class LockMovementTests : IDisposable
         Frames(10);
         Assert.False(pib.lockMovement);
     }
+
+    [Fact]
+    public void Looking_at_a_point_turns_the_model_toward_it_level_whatever_its_height()
+    {
+        pib.LockMovement();
+        pib.LookAtPoint(actor.Transform.Position + new Vector3(-3, 40, 0));
+        Assert.Equal(new Vector3(-1, 0, 0), p.Art.Forward, new Vector3Near(1e-4f));
+        Frames(5);   // and the lock keeps him so
+        Assert.Equal(new Vector3(-1, 0, 0), p.Art.Forward, new Vector3Near(1e-4f));
+    }
+}
+
+/// <summary>Vectors equal within a tolerance per axis.</summary>
+sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance && MathF.Abs(a.Z - b.Z) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
 }

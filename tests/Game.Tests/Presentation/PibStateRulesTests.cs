@@ -34,6 +34,8 @@ public class PibStateRulesTests
     {
         using var s = new PibWorld(new Vector3(0, 3, 0), input: false, floor: true);
         s.FreezeMover();
+        // The water is pretended: the water detector, which clears the flag outside any water, is off.
+        s.Root.GetComponent<Tavorel.Platformer.Actor.CharacterWaterRipples>()!.Enabled = false;
         s.Actor.hanging = true;
         s.Pib.isInWater = true;
         s.Frames(3);

@@ -20,6 +20,8 @@ public static class GameSounds
         ("Skid", () => Noise(0.3f, 0.28f, 0.15f, 11, 0.25f)),
         ("Pound", () => Mix(Tone(0.35f, 90, 40, Wave.Sine, 0.002f, 0.33f, 0.8f), Noise(0.2f, 0.15f, 0.1f, 13))),
         ("Splash", () => Noise(0.5f, 0.45f, 0.35f, 17, 0.5f)),
+        // A swimming stroke: a soft, short swish of water.
+        ("Stroke", () => Noise(0.22f, 0.2f, 0.6f, 41, 0.3f)),
         ("MenuMove", () => Tone(0.05f, 660, 660, Wave.Square, 0.002f, 0.045f, 0.2f)),
         ("MenuConfirm", () => Concat(Tone(0.06f, 660, 660, Wave.Square, 0.002f, 0.05f, 0.22f), Tone(0.12f, 990, 990, Wave.Square, 0.002f, 0.11f, 0.22f))),
         ("Tick", () => Tone(0.025f, 2000, 2000, Wave.Square, 0.001f, 0.022f, 0.25f)),
