@@ -11,12 +11,12 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 CONTENT = os.path.join(HERE, "..", "content")
 
 # The levels, in the order of their arches (and of the scene catalogue), and the clovers each door asks for.
-# A slot without a level is an arch still being built: closed, no markers.
+# (A slot without a level is an arch still being built: closed, no markers.)
 LEVELS = [
     {"scene": "Meadow", "clovers": 3, "door": 0, "color": "#5aa845", "glow": "#9be15d", "crest": "tree"},
     {"scene": "ClockworkGarden", "clovers": 3, "door": 1, "color": "#d4a017", "glow": "#ffd166", "crest": "gear"},
     {"scene": "Fort", "clovers": 3, "door": 3, "color": "#9aa4ad", "glow": "#e4473b", "crest": "tower"},
-    None,   # the water level, once it is built
+    {"scene": "Lagoon", "clovers": 3, "door": 5, "color": "#3b82c4", "glow": "#7cc8ff", "crest": "drop"},
 ]
 
 def crest(kind):

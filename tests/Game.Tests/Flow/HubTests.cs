@@ -61,17 +61,22 @@ public sealed class HubTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, false, false)]
-    [InlineData(1, true, false)]
-    [InlineData(3, true, true)]
-    public void A_door_opens_once_enough_golden_clovers_are_found_in_all_the_levels_together(int found, bool garden, bool fort)
+    [InlineData(0, false, false, false)]
+    [InlineData(1, true, false, false)]
+    [InlineData(3, true, true, false)]
+    [InlineData(5, true, true, true)]    // three of the meadow's and two of the garden's: clovers count across the levels
+    public void A_door_opens_once_enough_golden_clovers_are_found_in_all_the_levels_together(int found, bool garden, bool fort, bool lagoon)
     {
-        var flags = new bool[3];
-        for (int i = 0; i < Math.Min(found, 3); i++) flags[i] = true;
-        Clovers("Meadow", flags);
+        var meadow = new bool[3];
+        var clockwork = new bool[3];
+        for (int i = 0; i < found; i++)
+            if (i < 3) meadow[i] = true; else clockwork[i - 3] = true;
+        Clovers("Meadow", meadow);
+        Clovers("ClockworkGarden", clockwork);
         IntoTheHub();
         Assert.Equal(garden, Door("ClockworkGarden").IsOpen);
         Assert.Equal(fort, Door("Fort").IsOpen);
+        Assert.Equal(lagoon, Door("Lagoon").IsOpen);
         Assert.Equal(found, Door("Fort").CloversFound);
         // A closed door keeps Pib out of its level; its words say what opens it.
         if (!fort)
