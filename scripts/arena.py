@@ -112,6 +112,17 @@ obj("Goal", (0, 0.1, 17.5), [
 # ---- Pib ----
 obj("Pib", (0, 0.02, -16), [], template="Pib", id="pib")
 
+# ---- the world's edge: a stone wall where each invisible wall stands (helpers in scripts/scenery.py) ----
+def dress_edges():
+    """Only looks: rows of wall with no colliders, on the invisible walls' lines."""
+    import sys
+    sys.path.insert(0, os.path.dirname(__file__))
+    import scenery
+    walls = [(o["name"], o["position"], o["scale"]) for o in objects if o["name"].startswith("EdgeWall")]
+    scenery.hedges_along(objects, walls, template="StoneWallRow")
+
+dress_edges()
+
 scene = {"name": "Arena", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Arena.json")
 with open(out, "w") as f:

@@ -494,6 +494,35 @@ def crates_of_coins():
         objects[i] = crate
 crates_of_coins()
 
+# ---- the look and the world's edge: textured surfaces, a hedge where each invisible wall stands, and beyond them
+# rolling hills, a lake and far mountains under a sky with clouds ----
+def dress_surroundings():
+    """Only looks: it swaps the palette's plain colours for textured surfaces and adds scenery that has no colliders
+    and stands outside the walls, so nothing on Pib's side of them changes."""
+    import sys
+    sys.path.insert(0, os.path.dirname(__file__))
+    import scenery
+    scenery.sky(objects, cloudCover=0.5)
+    scenery.use_surfaces(objects, {GRASS: "surfaces/Meadow", PATH: "surfaces/Path", STONE: "surfaces/Stone", WOOD: "surfaces/Wood",
+                                   SAND: "surfaces/Sand", "#4a3b2a": "surfaces/Dirt", "#2b2118": "surfaces/Dirt", "#8d5a2b": "surfaces/Bark",
+                                   "#3f9e3a": "surfaces/Leaves", "#4fb548": "surfaces/LightLeaves", "#8e959c": "surfaces/Rock",
+                                   "#c8893b": "surfaces/Crate"})
+    scenery.flush_tops_on_top(objects)
+    scenery.flat_ground_casts_no_shadow(objects)
+    # The invisible walls: top-level boxes with a collider and nothing to see, taller than a jump.
+    walls = [(o["name"], o["position"], o["scale"]) for o in objects
+             if [c.get("type") for c in o.get("components", [])] == ["BoxCollider"] and isinstance(o.get("scale"), list) and o["scale"][1] >= 3]
+    scenery.hedges_along(objects, walls)
+    lo, hi = (-46, -26), (46, 66)
+    scenery.outer_ground(objects, lo, hi, 60, "surfaces/Meadow")
+    scenery.hills_around(objects, lo, hi, 3, 24, 30, 10)
+    scenery.trees_between(objects, (0, 20), 80, 100, 30)
+    scenery.water_around(objects, lo, hi, 60, 800)
+    scenery.hills_around(objects, (-120, -100), (120, 140), 4, 70, 80, 26, salt=5, sink=3)
+    scenery.mountains_around(objects, (0, 20), 315, 16, 170, 70)
+
+dress_surroundings()
+
 scene = {"name": "Meadow", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Meadow.json")
 with open(out, "w") as f:

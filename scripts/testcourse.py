@@ -74,6 +74,24 @@ def walker(i, x, z, phase):
 for i, (x, z) in enumerate([(-20, 0), (-10, 0), (2, 2), (12, 12), (-8, 16), (10, 14)]):
     walker(i, x, z, i * 1.3)
 
+# ---- the surroundings: the floor ends in an earth cliff above a lake, hills and mountains beyond ----
+def dress_surroundings(objects):
+    """Makes the floor's edge plain to see; adds no colliders, so the course itself is unchanged."""
+    import sys
+    sys.path.insert(0, os.path.dirname(__file__))
+    import scenery
+    scenery.sky(objects, cloudCover=0.4, fogStart=40, fogEnd=270)
+    scenery.use_surfaces(objects, {"#7cc35a": "surfaces/Grass"})
+    scenery.flat_ground_casts_no_shadow(objects)
+    objects.append({"name": "Cliff", "position": [0, -3.5, 10], "scale": [60, 5, 50],
+                    "components": [{"type": "MeshRenderer", "mesh": "Box", "sharedMaterial": "surfaces/Dirt"}]})
+    lo, hi = (-30, -15), (30, 35)
+    scenery.water_around(objects, lo, hi, 0, 600, level=-3.5)
+    scenery.hills_around(objects, (-70, -55), (70, 75), 4, 40, 40, 18, salt=3, sink=4)
+    scenery.mountains_around(objects, (0, 10), 235, 14, 140, 60)
+
+dress_surroundings(objects)
+
 scene = {"name": "TestCourse", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "TestCourse.json")
 with open(out, "w") as f:

@@ -9,8 +9,9 @@ using RL = Raylib_cs;
 namespace Bench.Window;
 
 /// <summary>The window's frame: 2,000 boxes of 20 materials at 1280×720 drawn by the engine (its frame, sorting,
-/// uniforms and drawing) beside a bare raylib loop drawing the same meshes with the same shader, in the same window,
-/// in alternating blocks of frames. Needs an X display; starts Xvfb when DISPLAY is not set.</summary>
+/// uniforms, batching and drawing, at the quality without a shadow pass) beside a bare raylib loop drawing the same
+/// meshes with the same shader one call each, in the same window, in alternating blocks of frames. Needs an X display;
+/// starts Xvfb when DISPLAY is not set.</summary>
 public static class WindowBenchmarks
 {
     public const int Boxes = 2000, Materials = 20, Width = 1280, Height = 720;
@@ -53,6 +54,9 @@ public static class WindowBenchmarks
     static void Measure()
     {
         using var rt = new Runtime(headless: false);
+        // Like with like: the bare loop draws no shadow pass, so the engine draws at the quality without one.
+        RenderSettings.Reset();
+        RenderSettings.SetQualityLevel(0);
         var (transforms, materialOf) = BuildScene();
 
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
@@ -91,6 +95,7 @@ public static class WindowBenchmarks
             drawCalls = window.DrawCalls;
         }
         RL.Raylib.CloseWindow();
+        RenderSettings.Reset();
         Array.Sort(engine); Array.Sort(bare);
         double me = engine[engine.Length / 2], mb = bare[bare.Length / 2];
         Figure.Print($"window-boxes/{Boxes}", ("fps", 1000.0 / me), ("median_ms", me), ("p99_ms", engine[(int)(engine.Length * 0.99)]),
@@ -153,7 +158,8 @@ public static class WindowBenchmarks
         {
             this.transforms = transforms;
             cube = meshes.Get(Mesh.Shared(MeshKind.Box));     // the engine's box, uploaded the same way
-            shader = RL.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+            var (vertex, fragment) = Shaders.SurfaceProgram(Shaders.Surface.Lit | Shaders.Surface.Fog);
+            shader = RL.Raylib.LoadShaderFromMemory(vertex, fragment);
             var distinct = materialOf.Distinct().ToList();
             materials = new RL.Material[distinct.Count];
             for (int i = 0; i < distinct.Count; i++)
@@ -171,7 +177,8 @@ public static class WindowBenchmarks
             Set("texTransform", new Vector4(1, 1, 0, 0), RL.ShaderUniformDataType.Vec4);
             Set("sunDirection", Vector3.Normalize(new Vector3(0.4f, -0.77f, 0.5f)), RL.ShaderUniformDataType.Vec3);
             Set("sunColor", Vector3.One, RL.ShaderUniformDataType.Vec3);
-            Set("ambient", new Vector3(0.35f, 0.38f, 0.45f), RL.ShaderUniformDataType.Vec3);
+            Set("skyLight", new Vector3(0.39f, 0.43f, 0.5f), RL.ShaderUniformDataType.Vec3);
+            Set("groundLight", new Vector3(0.19f, 0.21f, 0.25f), RL.ShaderUniformDataType.Vec3);
             Set("viewPosition", camPos, RL.ShaderUniformDataType.Vec3);
             Set("fogRange", new Vector2(40, 160), RL.ShaderUniformDataType.Vec2);
         }

@@ -30,6 +30,9 @@ public sealed class CommandLine
     public Engine.LogLevel LogLevel = Engine.LogLevel.Warning;
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     public int Width = DefaultWidth, Height = DefaultHeight;
+    /// <summary>The graphics quality level (an index into the engine's levels), or -1 for the engine's default.</summary>
+    public int Quality = -1;
+    public bool RenderStats;
 
     /// <summary>The most frames one run may ask for: about 4.6 hours of game time at 1/60 s (a longer run is a soak).</summary>
     public const int MaxFrames = 1_000_000;
@@ -57,6 +60,8 @@ public sealed class CommandLine
                                             replay a recording without a window, to its end
         options: --data-dir DIR  --content DIR  --fps  --fullscreen  --debug  --size WxH
                  --log info|warning|error   the log lines printed on the console (warnings and errors by default)
+                 --quality NAME|N   graphics quality: Very Low (no sun shadows), Low, Medium (default), High, Very High, Ultra
+                 --render-stats     print what the last drawn frame cost (draw calls, shadow pass, batches) at exit
         """;
 
     public static CommandLine Parse(string[] args, out string? error)
@@ -122,6 +127,12 @@ public sealed class CommandLine
                         || c.Width < 64 || c.Height < 64 || c.Width > MaxWindowSide || c.Height > MaxWindowSide)
                         error ??= $"--size needs WIDTHxHEIGHT from 64 to {MaxWindowSide}, for example 1280x720";
                     break;
+                case "--quality":
+                    var q = Value();
+                    if (q == null || !Engine.Rendering.RenderSettings.TryFindQualityLevel(q, out c.Quality))
+                        error ??= $"--quality needs one of: {string.Join(", ", Engine.Rendering.RenderSettings.qualityNames)} (or their number 0..{Engine.Rendering.RenderSettings.qualityLevels.Length - 1})";
+                    break;
+                case "--render-stats": c.RenderStats = true; break;
                 case "--help" or "-h": error = ""; break;
                 default: error ??= $"unknown flag or argument '{a}'"; break;
             }

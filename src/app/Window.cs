@@ -8,6 +8,15 @@ namespace App;
 /// <summary>The game in its window (also for screenshots and replays).</summary>
 public static class Window
 {
+    /// <summary>One line of what the last drawn frame cost, in the benchmarks' key=value form.</summary>
+    public static string RenderStatsLine()
+    {
+        var s = Engine.Raylib.WindowHost.LastRenderStats;
+        var q = Engine.Rendering.RenderSettings.Quality;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"render quality={q.name.Replace(' ', '-')} draw_calls={Engine.Raylib.WindowHost.LastDrawCalls} scene_draw_calls={s.DrawCalls} shadow_pass={(s.ShadowPass ? 1 : 0)} shadow_draw_calls={s.ShadowDrawCalls} vertices={s.Vertices} shadow_vertices={s.ShadowVertices} batches={s.Batches} batched_renderers={s.BatchedRenderers} drawn_renderers={s.DrawnRenderers} culled_renderers={s.CulledRenderers} msaa_samples={Engine.Raylib.WindowHost.MultisampleSamples}");
+    }
+
     /// <summary>Milliseconds of a free-running window's frame that a background scene load may spend building.</summary>
     public const float LoadMillisecondsPerFrame = 6f;
 
@@ -59,6 +68,8 @@ public static class Window
         }
         if (!GameSetup.TryLoadFirstScene(rt, c.Scene ?? GameSetup.FirstScene, out var error)) return Program.Fail(error!);
         if (c.Debug) Engine.Rendering.RenderSettings.debugDraw = true;
+        // The command line's quality holds for the run: the game's own graphics presets do not change it.
+        if (c.Quality >= 0) Engine.Rendering.RenderSettings.FixQualityLevel(c.Quality);
         var options = new Engine.Raylib.WindowOptions
         {
             Title = GameSetup.Title,
@@ -149,6 +160,7 @@ public static class Window
             Engine.Raylib.WindowHost.AfterTick = null;
             try { trace?.Dispose(); } catch (TraceException) { }
         }
+        if (c.RenderStats) Console.WriteLine(RenderStatsLine());
         return code;
     }
 

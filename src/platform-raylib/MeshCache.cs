@@ -40,6 +40,12 @@ sealed unsafe class MeshCache : IDisposable
         RL.Raylib.UpdateMeshBuffer(gpu, NormalBuffer, gpu.Normals, n * 3 * sizeof(float), 0);
     }
 
+    /// <summary>Frees the GPU copy of a mesh that will not be drawn again (a static batch that emptied).</summary>
+    public void Release(Rendering.Mesh mesh)
+    {
+        if (meshes.Remove(mesh, out var e) && e.gpu.VaoId != 0) RL.Raylib.UnloadMesh(e.gpu);
+    }
+
     static RL.Mesh Upload(Rendering.Mesh m)
     {
         int n = m.VertexCount;
@@ -48,17 +54,29 @@ sealed unsafe class MeshCache : IDisposable
         gpu.Normals = RL.Raylib.New<float>((uint)Math.Max(1, n * 3));
         gpu.TexCoords = RL.Raylib.New<float>((uint)Math.Max(1, n * 2));
         gpu.Indices = RL.Raylib.New<ushort>((uint)Math.Max(1, m.Triangles.Length));
-        var v = m.Vertices; var nn = m.Normals; var uv = m.Uv; var t = m.Triangles;
+        var v = m.Vertices; var nn = m.Normals; var uv = m.Uv; var t = m.Triangles; var colors = m.Colors;
         for (int i = 0; i < n; i++)
         {
             gpu.Vertices[i * 3] = v[i].X; gpu.Vertices[i * 3 + 1] = v[i].Y; gpu.Vertices[i * 3 + 2] = v[i].Z;
             gpu.Normals[i * 3] = nn[i].X; gpu.Normals[i * 3 + 1] = nn[i].Y; gpu.Normals[i * 3 + 2] = nn[i].Z;
             gpu.TexCoords[i * 2] = uv[i].X; gpu.TexCoords[i * 2 + 1] = uv[i].Y;
         }
+        if (colors != null)
+        {
+            gpu.Colors = RL.Raylib.New<byte>((uint)Math.Max(4, n * 4));
+            for (int i = 0; i < n; i++)
+            {
+                var c = colors[i];
+                gpu.Colors[i * 4] = Channel(c.r); gpu.Colors[i * 4 + 1] = Channel(c.g); gpu.Colors[i * 4 + 2] = Channel(c.b); gpu.Colors[i * 4 + 3] = Channel(c.a);
+            }
+        }
         for (int i = 0; i < t.Length; i++) gpu.Indices[i] = (ushort)t[i];
         RL.Raylib.UploadMesh(ref gpu, false);
         return gpu;
     }
+
+    /// <summary>Vertex colours are bytes: 0..1 maps to 0..255 (tints above 1 are clipped).</summary>
+    static byte Channel(float v) => (byte)(Mathx.Clamp01(v) * 255f + 0.5f);
 
     public void Dispose()
     {

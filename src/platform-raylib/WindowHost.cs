@@ -15,6 +15,10 @@ public static class WindowHost
     /// <summary>Frames drawn since the window opened and the draw calls of the last one (for tests and the bench).</summary>
     public static int FramesDrawn { get; private set; }
     public static int LastDrawCalls { get; private set; }
+    /// <summary>What the last drawn frame cost in the 3D view: draw calls, the shadow pass, static batches.</summary>
+    public static RenderStats LastRenderStats { get; private set; }
+    /// <summary>Samples per pixel the display gave the window (0 or 1 when it gave no multisampling).</summary>
+    public static int MultisampleSamples { get; private set; }
 
     /// <summary>Called after each drawn frame with the window open (tests use it to act between frames).</summary>
     public static Action<int>? AfterFrame;
@@ -42,6 +46,8 @@ public static class WindowHost
             RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
             var flags = RL.ConfigFlags.ResizableWindow;
             if (options.Vsync) flags |= RL.ConfigFlags.VSyncHint;
+            // Multisampling can only be asked for now: a quality level chosen later can switch it off, not on.
+            if (RenderSettings.Quality.antiAliasing) flags |= RL.ConfigFlags.Msaa4xHint;
             RL.Raylib.SetConfigFlags(flags);
             RL.Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         }
@@ -52,6 +58,7 @@ public static class WindowHost
             return NoWindow;
         }
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);   // Escape belongs to the game's menus
+        MultisampleSamples = Multisampling.Samples();
 
         RenderSettings.vSyncCount = options.Vsync ? 1 : 0;
         RenderSettings.targetFrameRate = options.TargetFps;
@@ -112,6 +119,7 @@ public static class WindowHost
                 RL.Raylib.EndDrawing();
                 FramesDrawn++;
                 LastDrawCalls = window.DrawCalls;
+                LastRenderStats = window.RenderStats;
                 AfterFrame?.Invoke(FramesDrawn);
                 if (last) break;
                 // A screenshot run draws as fast as it can, whatever frame rate the game's settings hold.
@@ -146,7 +154,9 @@ sealed class Window : IDisposable
     readonly AudioOutput audio;
     readonly RaylibDevices devices = new();
     readonly CursorDriver cursor = new();
+    bool multisampling = true;
     public int DrawCalls { get; private set; }
+    public RenderStats RenderStats { get; private set; }
 
     public Window(WindowOptions options)
     {
@@ -168,6 +178,8 @@ sealed class Window : IDisposable
             RenderSettings.fullScreenMode = RenderSettings.fullScreenMode == FullScreenMode.Windowed ? FullScreenMode.Borderless : FullScreenMode.Windowed;
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F3)) RenderSettings.debugDraw = !RenderSettings.debugDraw;
         modes.Apply();
+        bool wantMultisampling = RenderSettings.Quality.antiAliasing;
+        if (wantMultisampling != multisampling) { multisampling = wantMultisampling; Multisampling.Switch(wantMultisampling); }
         devices.BeginDrawnFrame();
         Screen.width = RL.Raylib.GetScreenWidth();
         Screen.height = RL.Raylib.GetScreenHeight();
@@ -182,9 +194,11 @@ sealed class Window : IDisposable
         var camera = Rendering.Camera.main;
         float scale = RenderSettings.RenderScale;
         bool scaled = camera != null && MathF.Abs(scale - 1f) > 0.01f;
+        var rt = scaled ? target.Get((int)(w * scale), (int)(h * scale)) : default;
+        // The shadow pass binds a target of its own: it runs before the frame's target is bound.
+        if (camera != null) scene.Prepare(camera, scaled ? rt.Texture.Width : w, scaled ? rt.Texture.Height : h);
         if (scaled)
         {
-            var rt = target.Get((int)(w * scale), (int)(h * scale));
             RL.Raylib.BeginTextureMode(rt);
             scene.Draw(camera!, rt.Texture.Width, rt.Texture.Height);
             RL.Raylib.EndTextureMode();
@@ -199,7 +213,8 @@ sealed class Window : IDisposable
         else scene.Draw(camera, w, h);
         ui.Draw();
         if (RenderSettings.showFps) DrawFps();
-        DrawCalls = scene.DrawCalls + ui.DrawCalls + 1;
+        RenderStats = camera != null ? scene.Stats : default;
+        DrawCalls = (camera != null ? scene.DrawCalls : 0) + ui.DrawCalls + 1;
     }
 
     /// <summary>The frame-rate read-out, in the bottom-left corner: the top-left one is the hearts'.</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Rendering;
 
 /// <summary>The kinds of generated mesh; each has one shared instance (see <see cref="Mesh.Shared"/>).</summary>
-public enum MeshKind { Custom, Box, Sphere, Capsule, Cylinder, Wedge, Plane, Quad, Torus, Cone }
+public enum MeshKind { Custom, Box, Sphere, Capsule, Cylinder, Wedge, Plane, Quad, Torus, Cone, Hill, Mountain, Bush }
 
 /// <summary>Triangle geometry: positions, normals, texture coordinates and indices (counter-clockwise is the front).
 /// A mesh holds at most 65,535 vertices, the limit of 16-bit indices the backend draws with.</summary>
@@ -15,6 +15,7 @@ public sealed class Mesh : Asset
     Vector3[] normals = Array.Empty<Vector3>();
     Vector2[] uv = Array.Empty<Vector2>();
     int[] triangles = Array.Empty<int>();
+    Color[]? colors;
 
     public string name = "Mesh";
     public MeshKind Kind { get; internal set; } = MeshKind.Custom;
@@ -31,11 +32,14 @@ public sealed class Mesh : Asset
     public Vector3[] Normals => normals;
     public Vector2[] Uv => uv;
     public int[] Triangles => triangles;
+    /// <summary>A colour per vertex that tints the material's colour (shading baked into generated scenery), or null.</summary>
+    public Color[]? Colors => colors;
     public int VertexCount => vertices.Length;
 
     /// <summary>Replaces the geometry. Normals are computed (flat per triangle corner, averaged where shared)
-    /// when <paramref name="normals"/> is null; texture coordinates default to zero.</summary>
-    public void Set(Vector3[] vertices, int[] triangles, Vector3[]? normals = null, Vector2[]? uv = null)
+    /// when <paramref name="normals"/> is null; texture coordinates default to zero; without
+    /// <paramref name="colors"/> the vertices are white.</summary>
+    public void Set(Vector3[] vertices, int[] triangles, Vector3[]? normals = null, Vector2[]? uv = null, Color[]? colors = null)
     {
         if (vertices.Length > MaxVertices)
             throw new ArgumentException($"mesh '{name}' has {vertices.Length} vertices; at most {MaxVertices} are drawn", nameof(vertices));
@@ -48,10 +52,13 @@ public sealed class Mesh : Asset
             throw new ArgumentException($"mesh '{name}' has {normals.Length} normals for {vertices.Length} vertices", nameof(normals));
         if (uv != null && uv.Length != vertices.Length)
             throw new ArgumentException($"mesh '{name}' has {uv.Length} texture coordinates for {vertices.Length} vertices", nameof(uv));
+        if (colors != null && colors.Length != vertices.Length)
+            throw new ArgumentException($"mesh '{name}' has {colors.Length} colours for {vertices.Length} vertices", nameof(colors));
         this.vertices = vertices;
         this.triangles = triangles;
         this.normals = normals ?? ComputeNormals(vertices, triangles);
         this.uv = uv ?? new Vector2[vertices.Length];
+        this.colors = colors;
         Bounds = Bounds.Of(vertices);
         Version++;
         ShapeVersion++;

@@ -6,7 +6,8 @@ namespace Engine.Rendering;
 /// box 1×1×1; sphere of diameter 1; capsule of height 2 and radius 0.5 (along y); cylinder of height 2 and radius 0.5;
 /// wedge 1×1×1 rising from the low edge at −z to the high back face at +z; plane 1×1 in xz facing up;
 /// quad 1×1 in xy facing −z; torus of radius 0.5 to the tube's centre and tube radius 0.15, lying in xz;
-/// cone of radius 0.5 and height 1, apex up.</summary>
+/// cone of radius 0.5 and height 1, apex up. The scenery shapes (hill, mountain, bush) stand on y = 0 instead: see
+/// <see cref="SceneryShapes"/>.</summary>
 public static class MeshShapes
 {
     /// <summary>Segments around round shapes: enough to look round at game distances, few enough to stay cheap.</summary>
@@ -24,6 +25,9 @@ public static class MeshShapes
         MeshKind.Plane => Plane(),
         MeshKind.Quad => Quad(),
         MeshKind.Torus => Torus(0.5f, 0.15f, RoundSegments, 12),
+        MeshKind.Hill => SceneryShapes.Hill(),
+        MeshKind.Mountain => SceneryShapes.Mountain(),
+        MeshKind.Bush => SceneryShapes.Bush(),
         _ => throw new ArgumentException($"no generator for {kind}", nameof(kind)),
     };
 

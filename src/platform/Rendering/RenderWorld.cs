@@ -12,6 +12,7 @@ public static class RenderWorld
     static readonly List<ParticleSystem> particleSystems = new();
     static readonly List<LineRenderer> lines = new();
     static readonly List<BlobShadow> shadows = new();
+    static readonly List<Sky> skies = new();
 
     public static IReadOnlyList<MeshRenderer> MeshRenderers => meshRenderers;
     public static IReadOnlyList<Light> Lights => lights;
@@ -19,6 +20,8 @@ public static class RenderWorld
     public static IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
     public static IReadOnlyList<LineRenderer> Lines => lines;
     public static IReadOnlyList<BlobShadow> Shadows => shadows;
+    /// <summary>The scene's sky: the first enabled one, or null.</summary>
+    public static Sky? Sky => skies.Count > 0 ? skies[0] : null;
 
     internal static void Add<T>(List<T> list, T item) { if (!list.Contains(item)) list.Add(item); }
 
@@ -34,6 +37,8 @@ public static class RenderWorld
     internal static void Disable(LineRenderer l) => lines.Remove(l);
     internal static void Enable(BlobShadow s) { Add(shadows, s); ParticleSimulation.Ensure(); }
     internal static void Disable(BlobShadow s) => shadows.Remove(s);
+    internal static void Enable(Sky s) => Add(skies, s);
+    internal static void Disable(Sky s) => skies.Remove(s);
 
     /// <summary>The first enabled directional light, which gives the scene its sun and ambient colour.</summary>
     public static Light? Sun

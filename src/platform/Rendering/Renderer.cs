@@ -49,12 +49,32 @@ public abstract class Renderer : Component
     }
 }
 
-/// <summary>Draws a mesh with a material at the object's transform.</summary>
+/// <summary>Draws a mesh with a material at the object's transform. Renderers that stay where they are are merged
+/// with others of their material by the backend (static batching), which notices when one moves, changes or goes.</summary>
 public sealed class MeshRenderer : Renderer
 {
     public Mesh? mesh;
     /// <summary>Whether the renderer gets a blob shadow of its own is the scene's choice (see <see cref="BlobShadow"/>).</summary>
     public bool receiveFog = true;
+    /// <summary>Casts a sun shadow (into the shadow map, at quality levels that draw one).</summary>
+    public bool castShadows = true;
+    /// <summary>Darkened where sun shadows fall on it.</summary>
+    public bool receiveShadows = true;
+    /// <summary>Draws over surfaces at the same depth: a trim or a top laid flush on another surface sets 1 (or more,
+    /// for a third layer) so that the two never flicker through each other. The surface is pulled toward the camera
+    /// by this many twentieths of a percent of its distance, too little to see.</summary>
+    public int depthBias;
+
+    /// <summary>Drawn as part of a merged mesh of its material (it has stood still since it was merged).</summary>
+    public bool isPartOfStaticBatch => batchSlot >= 0;
+
+    // The backend's static batching keeps its bookkeeping here, one field read per frame instead of a lookup.
+    internal int batchSlot = -1;
+    internal int seenVersion = -1, seenMeshVersion = -1, stillFrames;
+    internal Mesh? seenMesh;
+    internal Material? seenMaterial;
+    /// <summary>Was merged once and left its batch (it moved or changed): drawn on its own from then on.</summary>
+    internal bool leftBatch;
 
     public override Bounds WorldBounds
         => mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);

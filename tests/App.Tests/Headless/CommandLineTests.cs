@@ -52,6 +52,8 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--scene", "Sandbox" }, 2, "--headless needs --frames N")]
     [InlineData(new[] { "--soak", "1" }, 2, "--soak needs --scene S")]
     [InlineData(new[] { "--headless", "--scene", "Sandbox", "--frames", "zero" }, 2, "--frames needs a whole number")]
+    [InlineData(new[] { "--screenshot", "x.png", "--scene", "Sandbox", "--quality", "Shiny" }, 2, "--quality needs one of: Very Low, Low, Medium")]
+    [InlineData(new[] { "--screenshot", "x.png", "--scene", "Sandbox", "--quality", "9" }, 2, "--quality needs one of")]
     [InlineData(new[] { "--headless", "--scene", "Sandbox", "--frames", "5", "--record", "r.pibplay" }, 2, "--record records play in the window")]
     [InlineData(new[] { "--record", "r.pibplay", "--replay", "p.pibplay" }, 2, "--record and --replay do not go together")]
     [InlineData(new[] { "--record", "r.pibplay", "--input", "in.json" }, 2, "with --input the play follows the file")]
@@ -72,6 +74,20 @@ public class CommandLineTests
         try { Assert.Equal(code, Program.Main(args)); }
         finally { Console.SetError(old); }
         Assert.Contains(words, err.ToString());
+    }
+
+    [Theory]
+    [InlineData("Very Low", 0)]
+    [InlineData("verylow", 0)]
+    [InlineData("MEDIUM", 2)]
+    [InlineData("very-high", 4)]
+    [InlineData("5", 5)]
+    public void The_graphics_quality_is_chosen_by_name_or_number(string value, int level)
+    {
+        var c = CommandLine.Parse(new[] { "--scene", "Sandbox", "--quality", value }, out var error);
+        Assert.Null(error);
+        Assert.Equal(level, c.Quality);
+        Assert.Equal(-1, CommandLine.Parse(new[] { "--scene", "Sandbox" }, out _).Quality);
     }
 
     // input file text → words of the error

@@ -10,7 +10,7 @@ public class MeshTests
     {
         { MeshKind.Box, 1, 1, 1 }, { MeshKind.Sphere, 1, 1, 1 }, { MeshKind.Capsule, 1, 2, 1 }, { MeshKind.Cylinder, 1, 2, 1 },
         { MeshKind.Wedge, 1, 1, 1 }, { MeshKind.Plane, 1, 0, 1 }, { MeshKind.Quad, 1, 1, 0 }, { MeshKind.Torus, 1.3f, 0.3f, 1.3f },
-        { MeshKind.Cone, 1, 1, 1 },
+        { MeshKind.Cone, 1, 1, 1 }, { MeshKind.Hill, 1, 1, 1 }, { MeshKind.Mountain, 1, 1, 1 }, { MeshKind.Bush, 1, 0.8f, 1 },
     };
 
     [Theory, MemberData(nameof(Shapes))]
@@ -48,6 +48,34 @@ public class MeshTests
             if (face.LengthSquared() < 1e-12f) continue;
             Assert.True(Vector3.Dot(face, (a + b + c) / 3 - centre) > 0, $"{kind} triangle {i / 3} faces inwards");
         }
+    }
+
+    [Theory]
+    [InlineData(MeshKind.Hill)]
+    [InlineData(MeshKind.Mountain)]
+    [InlineData(MeshKind.Bush)]
+    public void Scenery_shapes_stand_on_the_ground_with_a_colour_per_vertex(MeshKind kind)
+    {
+        var m = Mesh.Shared(kind);
+        Assert.Equal(0f, m.Bounds.Min.Y, 3);
+        Assert.NotNull(m.Colors);
+        Assert.Equal(m.VertexCount, m.Colors!.Length);
+        Assert.Equal(m.Vertices, MeshShapes.Build(kind).Vertices);      // the same shape on every run
+    }
+
+    [Fact]
+    public void Vertex_colours_must_match_the_vertices_and_edits_in_place_are_announced()
+    {
+        var m = new Mesh { name = "Tinted" };
+        var v = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ };
+        var e = Assert.Throws<ArgumentException>(() => m.Set(v, new[] { 0, 1, 2 }, colors: new Color[2]));
+        Assert.Contains("2 colours for 3 vertices", e.Message);
+        m.Set(v, new[] { 0, 1, 2 }, colors: new[] { Color.Red, Color.Green, Color.Blue });
+        int version = m.Version;
+        m.Vertices[1] = new Vector3(5, 0, 0);
+        m.MarkChanged();
+        Assert.True(m.Version > version);
+        Assert.Equal(5f, m.Bounds.Max.X);
     }
 
     [Fact]
