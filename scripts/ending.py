@@ -67,7 +67,11 @@ objects = [
     node("Sun", [{"type": "Light", "intensity": 1.1, "ambientColor": [0.5, 0.5, 0.62]}], position=[0, 20, 0], rotation=[50, 30, 0]),
     node("Main Camera", [{"type": "Camera", "fieldOfView": 50, "backgroundColor": "#8fd0ff"}], position=[0, 2.6, -9], rotation=[8, 0, 0]),
     node("Input", [{"type": "GlobalInputActions"}]),
-    node("Green", [mesh("Box", "#62b84c")], position=[0, -0.5, 4], scale=[40, 1, 30]),
+    # A green on a lake under a sky (the lake and its hills are the demos' surroundings; the earth under the green's
+    # edge reaches below the water).
+    node("Sky", [{"type": "Sky", "cloudCover": 0.4}]),
+    node("Green", [mesh("Box", "surfaces/Meadow")], position=[0, -1.5, 4], scale=[40, 3, 30]),
+    node("Surroundings", [], position=[0, 0, 4], template="LakeSurroundings"),
     node("Plinth", [mesh("Cylinder", "#e7d7a8")], position=[0, 0.4, 2], scale=[2.6, 0.8, 2.6]),
     node("BigClover", [{"type": "RotatingObject", "rotationVector": [0, 40, 0]}], position=[0, 1.55, 2], scale=1.6,
          children=[node("Clover", [], template="CloverMarker")]),

@@ -261,6 +261,20 @@ clovers_checkpoints_and_teaching()
 # ---- Pib ----
 obj("Pib", (0, 0.02, 0), [], template="Pib", id="pib")
 
+# ---- the fort's curtain wall: where each invisible wall stands, a battlemented stone wall on a foot that rises out of
+# the drop (looks only: the invisible walls stay what Pib meets) ----
+def curtain_wall():
+    import sys
+    sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+    import scenery
+    walls = [(o["name"], o["position"], o["scale"]) for o in objects if o["name"].startswith("EdgeWall")]
+    scenery.hedges_along(objects, walls, template="StoneWallRow")
+    for name, (x, _, z), (sx, _, sz) in walls:
+        obj(name + "Foot", (x, (WALL_FOOT + 0) / 2, z), [mesh("Box", DARK_STONE)],
+            scale=(max(sx, 1.1), -WALL_FOOT, max(sz, 1.1)))
+
+curtain_wall()
+
 scene = {"name": "Fort", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Fort.json")
 with open(out, "w") as f:

@@ -124,7 +124,7 @@ def reopen(): return call("session", "BlackMaskToggle", False, component="GameCo
 # The hub's music starts when it opens (the area marker asks the level's music controller for its main theme).
 obj("HubMusic", (0, 0, 0), [{"type": "AreaController", "playPrimaryMusic": True}])
 
-# ---- the green: an island of lawn in the sky, walls no jump tops, a kill floor far below ----
+# ---- the green: a lawn within hedges, walls no jump tops behind them, a kill floor far below ----
 X0, X1, Z0, Z1 = -30, 30, -26, 36
 box("Green", (0, -0.5, (Z0 + Z1) / 2), (X1 - X0, 1, Z1 - Z0), GRASS)
 box("GreenRim", (0, -2.5, (Z0 + Z1) / 2), (X1 - X0 + 1, 3, Z1 - Z0 + 1), "#8d6e4f")
@@ -259,6 +259,31 @@ for i in range(26):
         {"name": "Stem", "position": [0, 0.15, 0], "scale": [0.04, 0.3, 0.04], "components": [mesh("Cylinder", "#2e7d32")]},
         {"name": "Bloom", "position": [0, 0.33, 0], "scale": [0.18, 0.1, 0.18], "components": [mesh("Sphere", colors[i % len(colors)])]},
     ])
+
+# ---- the look and the world's edge: textured surfaces, a hedge where each invisible wall stands, and beyond them
+# hills, a lake and far mountains under a sky ----
+def dress_surroundings():
+    """Only looks: textured surfaces for the palette's plain colours and scenery without colliders outside the walls,
+    so nothing on Pib's side of them changes."""
+    import sys
+    sys.path.insert(0, HERE)
+    import scenery
+    scenery.sky(objects, cloudCover=0.4)
+    scenery.use_surfaces(objects, {GRASS: "surfaces/Meadow", LAWN: "surfaces/Grass", STONE: "surfaces/Stone", PATH: "surfaces/Path",
+                                   WOOD: "surfaces/Wood", "#8d6e4f": "surfaces/Dirt", "#8d5a2b": "surfaces/Bark",
+                                   "#3f9e3a": "surfaces/Leaves", "#4fb548": "surfaces/LightLeaves"})
+    scenery.flush_tops_on_top(objects)
+    scenery.flat_ground_casts_no_shadow(objects)
+    walls = [(o["name"], o["position"], o["scale"]) for o in objects if o["name"].startswith("EdgeWall")]
+    scenery.hedges_along(objects, walls)
+    lo, hi = (X0 - 1, Z0 - 1), (X1 + 1, Z1 + 1)
+    scenery.outer_ground(objects, lo, hi, 60, "surfaces/Meadow")
+    scenery.hills_around(objects, lo, hi, 3, 22, 26, 9)
+    scenery.trees_between(objects, (0, (Z0 + Z1) / 2), 55, 85, 26)
+    scenery.water_around(objects, lo, hi, 60, 800)
+    scenery.mountains_around(objects, (0, (Z0 + Z1) / 2), 300, 14, 160, 65)
+
+dress_surroundings()
 
 scene = {"name": "Hub", "objects": objects}
 out = os.path.join(CONTENT, "scenes", "Hub.json")
