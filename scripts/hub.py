@@ -218,8 +218,11 @@ for i, level in enumerate(LEVELS):
 
 # ---- the gold gate to the ending, on a mound behind the fountain ----
 box("Mound", (0, 0.6, 27), (10, 1.2, 8), LAWN)
-for k in range(3):
-    box(f"MoundStep{k}", (0, 0.2 + 0.2 * k, 22.4 + 0.3 * k), (4, 0.4 + 0.4 * k, 0.6), PATH)
+# Steps Pib walks up (lower than the 0.2 he steps over), the top one flush with the mound.
+MOUND_STEPS, MOUND_TREAD = 7, 0.45
+for k in range(MOUND_STEPS):
+    h = 1.2 * (k + 1) / MOUND_STEPS
+    box(f"MoundStep{k}", (0, h / 2, 23 - MOUND_TREAD * (MOUND_STEPS - k) + MOUND_TREAD / 2), (4, h, MOUND_TREAD), PATH)
 gate_parts = [
     solid("PillarL", (-1.95, 2.3, 0), (0.9, 4.6, 0.9), GOLD),
     solid("PillarR", (1.95, 2.3, 0), (0.9, 4.6, 0.9), GOLD),

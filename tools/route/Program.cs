@@ -61,7 +61,10 @@ public static class Program
         var trace = Path.Combine(Path.GetTempPath(), $"route-{Guid.NewGuid():N}.jsonl");
         try
         {
-            int code = App.Program.Main(new[] { "--headless", "--scene", route.Scene, "--frames", recorded.Frames.Count.ToString(), "--input", input, "--trace", trace });
+            using var data = new SeededData(route.Save, asDataFolder: false);
+            var args = new List<string> { "--headless", "--scene", route.Scene, "--frames", recorded.Frames.Count.ToString(), "--input", input, "--trace", trace };
+            if (data.Folder != null) { args.Add("--data-dir"); args.Add(data.Folder); }
+            int code = App.Program.Main(args.ToArray());
             if (code != 0) { Console.Error.WriteLine($"route: the replay ended with code {code}"); return false; }
             var lines = File.ReadAllLines(trace);
             for (int i = 0; i < lines.Length && i < recorded.Positions.Count; i++)

@@ -31,7 +31,8 @@ public sealed class Recorder
         GameSetup.UseScriptedInput();
         try
         {
-            using var saves = new HeadlessSaves((string?)null);
+            using var data = new SeededData(route.Save, asDataFolder: true);
+            using var saves = new HeadlessSaves(data.Folder);
             using (rt = new Runtime(headless: true))
             {
                 GameSetup.Install(rt);

@@ -9,6 +9,9 @@ public sealed class RouteFile
 {
     public string Scene = "";
     public string Output = "";
+    /// <summary>A save the game starts from (a file of content/playthroughs/saves, put in place as slot 1), or empty
+    /// for a first run with no save.</summary>
+    public string Save = "";
     public List<Step> Steps = new();
 
     public static RouteFile Load(string path)
@@ -23,6 +26,7 @@ public sealed class RouteFile
             {
                 Scene = root.GetProperty("scene").GetString() ?? "",
                 Output = root.GetProperty("output").GetString() ?? "",
+                Save = root.TryGetProperty("save", out var save) ? save.GetString() ?? "" : "",
             };
             int i = 0;
             foreach (var s in root.GetProperty("steps").EnumerateArray()) r.Steps.Add(Step.Read(s, $"{path}: step {i++}"));
@@ -86,6 +90,17 @@ public sealed class Step
         if (has("holdUntil", out var hu)) s.HoldUntil = hu.GetString() ?? "";
         if (has("wait", out var wait)) { s.Kind = StepKind.Wait; s.Frames = wait.GetInt32(); }
         else if (has("raw", out var raw)) { s.Kind = StepKind.Raw; s.Raw = raw.Clone(); }
+        else if (has("play", out var play))
+        {
+            // {"play": "Lagoon-goal.json"}: the frames of a play-through of content/playthroughs, as they are (a level's
+            // own play-through, once the route has brought Pib into that level).
+            s.Kind = StepKind.Raw;
+            var root = Path.GetFullPath(Path.Combine(Engine.SceneLibrary.ContentRoot!, "playthroughs"));
+            var file = Path.GetFullPath(Path.Combine(root, play.GetString() ?? ""));
+            if (!file.StartsWith(root + Path.DirectorySeparatorChar) || !File.Exists(file)) throw new RouteException($"{where}: no play-through '{play.GetString()}' in {root}");
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            s.Raw = doc.RootElement.Clone();
+        }
         else if (has("to", out var to)) { s.Kind = StepKind.To; s.Target = V2(to); }
         else if (has("jump", out var j))
         {
@@ -134,7 +149,7 @@ public sealed class Step
             }
         }
         else if (has("log", out var lg)) { s.Kind = StepKind.Log; s.Message = lg.GetString() ?? ""; }
-        else throw new RouteException($"{where}: a step is one of wait, raw, to, jump, walljumps, face, until, press, expect, log");
+        else throw new RouteException($"{where}: a step is one of wait, raw, play, to, jump, walljumps, face, until, press, expect, log");
         return s;
     }
 }

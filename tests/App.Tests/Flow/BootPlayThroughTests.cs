@@ -9,9 +9,15 @@ public class BootPlayThroughTests
     static string Content => Engine.SceneLibrary.ContentRoot ?? throw new InvalidOperationException("no content folder");
 
     /// <summary>Replays an input file from the boot scene with saves in <paramref name="dataDir"/>; the trace's lines.</summary>
-    public static List<JsonElement> PlayFromBoot(string input, string dataDir)
+    public static List<JsonElement> PlayFromBoot(string input, string dataDir, string? save = null)
     {
         Engine.Log.Echo = null;
+        if (save != null)
+        {
+            // A game already under way: the save as slot 1, which the main menu's Continue goes on with.
+            Directory.CreateDirectory(Path.Combine(dataDir, "saves"));
+            File.Copy(Path.Combine(Content, "playthroughs", "saves", save), Path.Combine(dataDir, "saves", "slot1.json"));
+        }
         var path = Path.Combine(Content, "playthroughs", input);
         int frames = InputScript.Parse(File.ReadAllText(path), path, Array.Empty<string>()).TotalFrames;
         var trace = Path.Combine(Path.GetTempPath(), $"pib-trace-{Guid.NewGuid():N}.jsonl");
@@ -79,5 +85,49 @@ public class BootPlayThroughTests
         {
             foreach (var d in new[] { a, b }) try { Directory.Delete(d, recursive: true); } catch (IOException) { }
         }
+    }
+
+    static float X(JsonElement l) => l.GetProperty("position")[0].GetSingle();
+    static float Z(JsonElement l) => l.GetProperty("position")[2].GetSingle();
+
+    [Fact]
+    public void With_three_levels_done_the_lagoon_s_flag_leads_to_the_ending_and_the_ending_back_to_the_hub_before_the_lagoon_s_arch()
+    {
+        var data = Path.Combine(Path.GetTempPath(), $"pib-boot-{Guid.NewGuid():N}");
+        try
+        {
+            var lines = PlayFromBoot("FirstScene-last-level.json", data, "three-levels-finished.json");
+            Assert.Equal(new[] { "FirstScene", "MainMenu", "LoadingScene", "Hub", "LoadingScene", "Lagoon", "LoadingScene", "Ending", "LoadingScene", "Hub" },
+                         Visits(lines));
+            var inLevel = lines.Where(l => l.GetProperty("scene").GetString() == "Lagoon").ToList();
+            Assert.True(inLevel[^1].GetProperty("levelComplete").GetBoolean(), "the lagoon's goal was never reached");
+            // The lagoon's door (five clovers) was open: the save's five let Pib through its arch.
+            var back = lines[^1];
+            Assert.InRange(X(back), 10.5f, 12.5f);
+            Assert.InRange(Z(back), 10f, 12.5f);
+
+            using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "saves", "slot1.json")));
+            Assert.Equal(inLevel[^1].GetProperty("levelTime").GetSingle(), save.RootElement.GetProperty("Lagoon_BestTime").GetSingle(), 0.01f);
+            Assert.Equal(1, save.RootElement.GetProperty("endingSeen").GetInt32());   // (the save keeps its flags as 0 and 1)
+            // The other levels' best times are kept as they were.
+            Assert.Equal(252.5f, save.RootElement.GetProperty("Meadow_BestTime").GetSingle());
+        }
+        finally { try { Directory.Delete(data, recursive: true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void With_every_level_done_the_hub_s_gold_gate_opens_onto_the_ending_and_the_ending_leads_back()
+    {
+        var data = Path.Combine(Path.GetTempPath(), $"pib-boot-{Guid.NewGuid():N}");
+        try
+        {
+            var lines = PlayFromBoot("FirstScene-ending.json", data, "every-level-finished.json");
+            Assert.Equal(new[] { "FirstScene", "MainMenu", "LoadingScene", "Hub", "LoadingScene", "Ending", "LoadingScene", "Hub" }, Visits(lines));
+            // Pib walked up the mound to the gate behind the fountain (its door sunk: every level is finished).
+            var hub = lines.TakeWhile(l => l.GetProperty("scene").GetString() != "Ending").Where(l => l.TryGetProperty("position", out _)).ToList();
+            Assert.True(Z(hub[^1]) > 27f, $"Pib never reached the gate; last at z {Z(hub[^1])}");
+            Assert.InRange(hub[^1].GetProperty("position")[1].GetSingle(), 1.1f, 1.4f);
+        }
+        finally { try { Directory.Delete(data, recursive: true); } catch (IOException) { } }
     }
 }
