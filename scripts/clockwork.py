@@ -56,7 +56,9 @@ obj("Session", (0, 0, 0), [{"type": "GameController", "Pib": ref("pib")},
                            # Finishing or leaving the level goes back to the hub.
                            {"type": "InGameLevelLoad"},
                            {"type": "CheckPointController", "loadOnStart": True,
-                            "sceneCheckpoints": [ref("conveyorCheckpoint"), ref("fanCheckpoint")], "currentCheckpoint": ref("levelStart")}],
+                            "sceneCheckpoints": [ref("conveyorCheckpoint"), ref("fanCheckpoint")], "currentCheckpoint": ref("levelStart")},
+                           # The clockwork garden's own music: bells over a ticking figure.
+                           {"type": "MusicController", "path": "Music", "mainStageMusic": "music/ClockworkTheme"}],
     template="LevelHUD", id="session")
 def reopen(): return {"target": "session", "component": "GameController", "method": "BlackMaskToggle", "arg": False}
 

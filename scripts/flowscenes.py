@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
-"""Writes the scenes of the game around the levels: content/scenes/FirstScene.json (boot), MainMenu.json,
-LoadingScene.json and LevelLoading.json (the older loading screen). The scenes are data; this script only saves
-typing their widgets. Edit here and run again: python3 scripts/flowscenes.py"""
+"""Writes the scenes of the game around the levels: content/scenes/FirstScene.json (boot), LoadingScene.json and
+LevelLoading.json (the older loading screen); scripts/menus.py writes the main menu. The scenes are data; this script
+only saves typing their widgets. Edit here and run again: python3 scripts/flowscenes.py"""
 import json, os, re
 
 HERE = os.path.dirname(os.path.abspath(__file__))
@@ -79,55 +79,7 @@ write("FirstScene", [
     node("Splash", [{"type": "Canvas"}], [node("Title", [fill(), text("Pib", 96, True, color=GOLD)])]),
 ])
 
-# ---- MainMenu: continue, the save slots (new game or load), quit ----
-
-def slot(i):
-    return {"id": f"slot{i}", "template": "SaveSlot", "name": f"Slot{i}", "components": [
-        {"type": "SaveFileViewController", "slotName": f"slot{i}"},
-        {"type": "Text", "path": "Title", "text": f"Slot {i}"},
-        {"type": "Button", "path": "Play", "id": f"slot{i}Play", "onClick": [call("menu", "MainMenuFlow", "StartSlot", f"slot{i}")]}]}
-
-back_to_main = [set_active("slotPanel", False), set_active("mainPanel", True), set_active("title", True)]
-write("MainMenu", [
-    camera("#1d2b52"),
-    node("Input", [{"type": "GlobalInputActions"}]),
-    node("Menu", [
-        {"type": "Canvas", "sortingOrder": 10},
-        {"type": "EventSystem"},
-        {"type": "ActionMenuNavigator", "OnBack": back_to_main},
-        {"type": "SimpleLevelSelect", "defaultName": "Meadow"},
-        {"type": "MainMenuFlow", "levelSelect": {"ref": "menu"}, "continueButton": {"ref": "continue"}, "statusText": {"ref": "status"}},
-        # Whatever the slot screen writes (a reset, a slot started), continue and the status line follow.
-        {"type": "Persistence_EventHooks", "Saved": [call("menu", "MainMenuFlow", "Refresh")],
-         "Loaded": [call("menu", "MainMenuFlow", "Refresh")]}],
-        id="menu", children=[
-        node("Title", [rect([800, 120], anchorMin=[0.5, 0], anchorMax=[0.5, 0], pivot=[0.5, 0], anchoredPosition=[0, 20]),
-                       text("Pib", 96, True, color=GOLD)], id="title"),
-        node("MainPanel", [rect([460, 430], anchoredPosition=[0, 60]),
-                           {"type": "VerticalLayoutGroup", "spacing": 16, "controlChildSize": True},
-                           {"type": "SelectWhenShown", "firstSelected": {"ref": "continue"}}], id="mainPanel", children=[
-            button("continue", "Continue", "Continue", [call("menu", "MainMenuFlow", "Continue")]),
-            node("Level", [rect([0, 44]), {"type": "HorizontalLayoutGroup", "spacing": 10, "childAlignment": "MiddleCenter", "controlChildSize": True}], [
-                node("Title", [rect([200, 44]), text("Sunny Meadow", 22, align="MiddleRight", color=PALE)]),
-                node("Clovers", [rect([200, 44]), {"type": "HorizontalLayoutGroup", "spacing": 6, "childAlignment": "MiddleLeft"},
-                                 {"type": "LevelPanelController", "level": "Meadow", "layoutParent": {"ref": "levelClovers"},
-                                  "cloverIconPrefab": {"ref": "cloverIcon"}, "collectedColor": CLOVER_ON, "missingColor": CLOVER_OFF}], id="levelClovers")]),
-            button("slots", "Slots", "New Game / Load", [set_active("mainPanel", False), set_active("title", False), set_active("slotPanel", True)]),
-            button("quit", "Quit", "Quit", [call("menu", "MainMenuFlow", "Quit")], color=RED, hi=RED_HI),
-            node("Status", [rect([0, 80]), text("", 18, color=[1, 0.6, 0.5, 1])], id="status", active=False)]),
-        node("SlotPanel", [rect([1040, 640], anchoredPosition=[0, 0]),
-                           {"type": "VerticalLayoutGroup", "spacing": 14, "childAlignment": "UpperCenter"},
-                           {"type": "SelectWhenShown", "firstSelected": {"ref": "slot1Play"}}], id="slotPanel", active=False, children=[
-            node("Heading", [rect([1000, 40]), text("Choose a save", 32, True)]),
-            node("Slots", [rect([1000, 300]), {"type": "HorizontalLayoutGroup", "spacing": 30, "childAlignment": "MiddleCenter"}],
-                 [slot(1), slot(2), slot(3)]),
-            node("ListHeading", [rect([1000, 30]), text("Saves on this computer", 20, True, "MiddleLeft", PALE)]),
-            node("SaveList", [rect([1000, 110]), {"type": "VerticalLayoutGroup", "spacing": 2},
-                              {"type": "SaveListView", "template": {"ref": "saveRow"}, "order": "DateDescending", "exclude": ["Auto Save"]}]),
-            button("back", "Back", "Back", back_to_main, height=50, width=300)]),
-        clover_icon("cloverIcon"),
-        {"id": "saveRow", "template": "SaveRow", "name": "SaveRowTemplate", "active": False}]),
-])
+# ---- MainMenu is written by scripts/menus.py (the main menu screen, its options and the save slots) ----
 
 # ---- LoadingScene: the level's title, its clovers with their hints, the progress ----
 

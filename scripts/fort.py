@@ -64,6 +64,8 @@ o = obj("Session", (0, 0, 0), [], template="LevelHUD")
 o["components"] = [{"type": "GameController", "Pib": {"ref": "pib"}},
                    # Finishing or leaving the level goes back to the hub.
                    {"type": "InGameLevelLoad"},
+                   # The fort's own music: a minor march.
+                   {"type": "MusicController", "path": "Music", "mainStageMusic": "music/FortTheme"},
                    {"type": "CheckPointController", "loadOnStart": True,
                     "sceneCheckpoints": [{"ref": "gateCheckpoint"}, {"ref": "moatCheckpoint"}], "currentCheckpoint": {"ref": "levelStart"}}]
 o["id"] = "session"

@@ -33,7 +33,9 @@ obj("CameraRig", (0, 0, 0), template="CameraRig")
 obj("Level", (0, 0, 0), [{"type": "InterpolationController"}, {"type": "GlobalInputActions"},
                          {"type": "LevelOpening", "areaTitle": "Lantern Garden"}])
 o = obj("Session", (0, 0, 0), template="LevelHUD")
-o["components"] = [{"type": "GameController", "Pib": {"ref": "pib"}}, {"type": "InGameLevelLoad", "hubSceneName": "Garden"}]
+o["components"] = [{"type": "GameController", "Pib": {"ref": "pib"}}, {"type": "InGameLevelLoad", "hubSceneName": "Garden"},
+                   # The garden's own music: slow bells at dusk.
+                   {"type": "MusicController", "path": "Music", "mainStageMusic": "music/GardenTheme", "secondaryStageMusic": "music/MenuTheme"}]
 
 # Dusk, and a darker night when every lantern is put out.
 obj("Dusk", (0, 0, 0), [{"type": "SceneLightingRuntimeController", "id": "dusk", "ambientLightColor": [0.42, 0.42, 0.6], "intensity": 0.8}])

@@ -80,7 +80,9 @@ obj("Level", (0, 0, 0), [{"type": "InterpolationController"}, {"type": "GlobalIn
 obj("Session", (0, 0, 0), [{"type": "GameController", "Pib": ref("pib")},
                            {"type": "InGameLevelLoad"},
                            {"type": "CheckPointController", "loadOnStart": True,
-                            "sceneCheckpoints": [ref("shoreCheckpoint"), ref("cliffCheckpoint")], "currentCheckpoint": ref("levelStart")}],
+                            "sceneCheckpoints": [ref("shoreCheckpoint"), ref("cliffCheckpoint")], "currentCheckpoint": ref("levelStart")},
+                           # The lagoon's own music: an easy island swing.
+                           {"type": "MusicController", "path": "Music", "mainStageMusic": "music/LagoonTheme"}],
     template="LevelHUD", id="session")
 def reopen(): return call("session", "BlackMaskToggle", False, component="GameController")
 

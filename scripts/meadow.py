@@ -441,6 +441,37 @@ def dress_with_helpers():
 
 dress_with_helpers()
 
+# ---- someone to talk to, and pennants that wave in step ----
+def add_villager_and_pennants():
+    """Old Moss stands east of the start, on open grass away from every route of the level (so no run to the flag or a
+    clover ever passes through his trigger volume). Two pennants on the posts behind him rise and fall together on one
+    shared clock."""
+    first = {"name": "Old Moss", "sentences": [
+        "Well, hello there, little Pib! Out for a hop across the meadow?",
+        "The <b>golden flag</b> waits at the top of the tower, past the pit.",
+        "Crouch as you jump to leap far, and jump off a wall to climb it.",
+        "And mind the <color=#ff7a7a>spikes</color> by the pond. They bite!",
+        "Off you go. The wind is kind today."]}
+    again = {"name": "Old Moss", "sentences": [
+        "Back again? The flag is still up on the tower, little one.",
+        "I would climb it myself, but my knees are older than these trees."]}
+    moss = obj("OldMoss", (24, 0, -1), [], template="Villager", rot=(0, -90, 0), id="oldMoss")
+    # After the first talk he has other words: his injector swaps them in once the conversation has ended.
+    moss["components"] = [{"type": "Wexan.Interaction.DialogueTrigger", "dialogue": first,
+                           "OnEndInteract": [{"target": "mossWords", "method": "SetCurrentDialogue", "arg": 1},
+                                             {"target": "mossWords", "method": "InjectDialogue", "arg": {"ref": "oldMoss"}}]},
+                          {"type": "Wexan.Interaction.DialogueInjector", "id": "mossWords", "dialogues": [first, again]}]
+    for i, z in enumerate([-1.8, 1.8]):
+        obj(f"PennantPost{i}", (26.5, 1.2, z - 1), [mesh("Cylinder", WOOD), {"type": "CapsuleCollider", "radius": 0.5, "height": 1, "direction": 1}],
+            scale=(0.12, 2.4, 0.12), layer="Ground")
+        obj(f"Pennant{i}", (26.5, 0.9, z - 1 + 0.32), [mesh("Box", "#e8322a" if i == 0 else "#ffd54f"),
+                                                 {"type": "SyncedOffset", "id": f"pennant{i}", "offset": [0, 1.2, 0]}],
+            scale=(0.04, 0.36, 0.6))
+    obj("PennantClock", (26.5, 0, -1), [{"type": "SceneSyncTimer", "loopTime": 2.5, "pauseDelay": 0.6,
+                                       "interpolators": [{"ref": "pennant0"}, {"ref": "pennant1"}]}])
+
+add_villager_and_pennants()
+
 # ---- what the meadow remembers in the save: broken crates stay broken, the boulder stays where it was rolled ----
 def remembered_objects():
     """Scene objects that keep their state in the current save under ids that stay the same from run to run (the

@@ -30,6 +30,8 @@ public sealed class CommandLine
     public Engine.LogLevel LogLevel = Engine.LogLevel.Warning;
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     public int Width = DefaultWidth, Height = DefaultHeight;
+    /// <summary>--size was given: the window keeps that size rather than the one kept in the options.</summary>
+    public bool SizeGiven;
     /// <summary>The graphics quality level (an index into the engine's levels), or -1 for the engine's default.</summary>
     public int Quality = -1;
     public bool RenderStats;
@@ -122,6 +124,7 @@ public sealed class CommandLine
                     }
                     break;
                 case "--size":
+                    c.SizeGiven = true;
                     var s = Value()?.Split('x');
                     if (s is not { Length: 2 } || !int.TryParse(s[0], out c.Width) || !int.TryParse(s[1], out c.Height)
                         || c.Width < 64 || c.Height < 64 || c.Width > MaxWindowSide || c.Height > MaxWindowSide)

@@ -48,6 +48,8 @@ public static class GameSetup
         // Nor with the assists of an earlier run: the window loads the player's, a replay the recording's.
         AssistMode.Current = AssistSettings.Off;
         rt.AddSystem(new Engine.Rendering.PhysicsDebugView());
+        // The music of every level is made on the thread pool while the first scene loads (once per process).
+        Engine.Audio.MusicSynth.Prewarm();
         // Scene files name component types of the game and the framework: make sure both are loaded.
         GC.KeepAlive(typeof(Tavorel.GlobalController).Assembly);
         GC.KeepAlive(typeof(Ombrix.Core.EmptyEventHandler).Assembly);

@@ -34,6 +34,9 @@ public static class Window
         }
         using var rt = new Runtime(headless: false);
         GameSetup.Install(rt);
+        // A size, full screen or a screenshot on the command line wins over the window kept in the options.
+        Tavorel.Platformer.DisplayOptions.WindowFixedByCommandLine = c.Mode == RunMode.Screenshot || c.SizeGiven || c.Fullscreen;
+        if (c.Fullscreen) Engine.Rendering.RenderSettings.fullScreenMode = Engine.Rendering.FullScreenMode.FullScreen;
         if (script != null) rt.AddSystem(new ScriptDriver(script));
         else
         {
@@ -93,6 +96,7 @@ public static class Window
             GhostRunner.BestRuns = null;
             if (script != null) Engine.Input.ScriptedInput.Uninstall();
             Engine.Stores.PreferenceStore.Flush();   // unflushed preferences would be lost at exit
+            Tavorel.Platformer.DisplayOptions.WindowFixedByCommandLine = false;
         }
         if (recordTo != null && code == 0)
         {
@@ -114,6 +118,8 @@ public static class Window
         GameSetup.Install(rt);
         var player = new ReplayPlayer(recording);
         player.Prepare();
+        // The window is the recording's: the display options kept with the replay's data do not resize it.
+        Tavorel.Platformer.DisplayOptions.WindowFixedByCommandLine = true;
         try
         {
             if (!GameSetup.TryLoadFirstScene(rt, recording.Scene, out var error)) return Program.Fail(error!);
@@ -134,6 +140,7 @@ public static class Window
             player.Stop();
             // The replay's game speed was the recording's assist: the next run starts from its own.
             AssistMode.Current = AssistSettings.Off;
+            Tavorel.Platformer.DisplayOptions.WindowFixedByCommandLine = false;
         }
     }
 

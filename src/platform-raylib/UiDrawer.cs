@@ -144,6 +144,7 @@ sealed class UiDrawer
         var align = AnchorFraction(t.alignment);
         float y = r.y + (r.height - total) * align.Y;
         float alpha = t.DrawColor.a / Math.Max(1e-3f, t.color.a);
+        int shown = t.maxVisibleCharacters < 0 ? int.MaxValue : t.maxVisibleCharacters;
         int ri = 0;
         for (int l = 0; l < lines; l++)
         {
@@ -157,7 +158,11 @@ sealed class UiDrawer
                 float maxSize = lh / Math.Max(0.01f, t.lineSpacing);
                 float top = y + (lh - maxSize) * 0.5f + (maxSize - size) * 0.8f;
                 var col = run.color.WithAlpha(run.color.a * alpha);
-                x += fonts.Draw(plain.Slice(run.start, run.length), new Vector2(x, top), size, run.bold, C(col));
+                // Text typed out letter by letter: the hidden rest keeps its place in the layout.
+                int visible = Math.Clamp(shown - run.start, 0, run.length);
+                if (visible == run.length) { x += fonts.Draw(plain.Slice(run.start, run.length), new Vector2(x, top), size, run.bold, C(col)); continue; }
+                if (visible > 0) fonts.Draw(plain.Slice(run.start, visible), new Vector2(x, top), size, run.bold, C(col));
+                x += fonts.Measure(plain.Slice(run.start, run.length), size, run.bold);
             }
             y += lh;
         }

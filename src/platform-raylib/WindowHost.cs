@@ -233,6 +233,7 @@ sealed class Window : IDisposable
     {
         Input.Devices.Source = null;
         UI.TextMetrics.Measurer = null;
+        modes.Dispose();
         audio.Dispose();
         target.Dispose();
         scene.Dispose();

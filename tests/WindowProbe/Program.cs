@@ -29,6 +29,7 @@ public static class Program
             "sound" => Sound(),
             "no-sound-card" => NoSoundCard(),
             "notices" => Notices(),
+            "display" => Display(),
             "record" => Record(args[1], shot ?? throw new ArgumentException("record needs an output folder")),
             _ => Unknown(args[0]),
         };
@@ -57,6 +58,20 @@ public static class Program
         int code = WindowHost.Run(rt, new WindowOptions { Frames = frames, ScreenshotPath = screenshot, Vsync = false, FixedFrameTime = 1f / 60f });
         Say("exit", code);
         return code;
+    }
+
+    /// <summary>The window takes a size the options ask for, covers the monitor borderless, and comes back to the size
+    /// when windowed again.</summary>
+    static int Display()
+    {
+        using var rt = DemoRuntime();
+        return Window(rt, 60, after: frame =>
+        {
+            if (frame == 5) DisplayModes.RequestResolution(800, 600);
+            if (frame == 15) { Say("monitor", DisplayModes.Monitor); Say("windowed", Screen.CurrentResolution); RenderSettings.fullScreenMode = FullScreenMode.Borderless; }
+            if (frame == 30) { Say("borderless", Screen.CurrentResolution); RenderSettings.fullScreenMode = FullScreenMode.Windowed; }
+            if (frame == 45) Say("back", Screen.CurrentResolution);
+        });
     }
 
     /// <summary>The demo scene for 20 frames; the screenshot, and where its widgets were laid out.</summary>

@@ -33,6 +33,8 @@ public class CameraRigController : Component
 
     // ---- options (the user's settings; the options controller writes them) ----
     public bool invertCamera;
+    /// <summary>Turning left and right is inverted (an option beside the vertical inversion).</summary>
+    public bool invertCameraX;
     /// <summary>Look speed step; 2 gives the speed factor 1.25.</summary>
     public int cameraSensitivity = 2;
     /// <summary>Camera triggers steer the rig; off switches <see cref="modernCamera"/> on instead.</summary>
@@ -102,7 +104,7 @@ public class CameraRigController : Component
         }
 
         var stick = ReadCameraStick();
-        cameraInput = new Vector3(stick.X, invertCamera ? -stick.Y : stick.Y, 0);
+        cameraInput = new Vector3(invertCameraX ? -stick.X : stick.X, invertCamera ? -stick.Y : stick.Y, 0);
 
         float s = SpeedFactor(cameraSensitivity);
         DriveAxes(orbitalCamera, s);

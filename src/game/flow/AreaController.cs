@@ -7,8 +7,7 @@ public class AreaController : Component
 {
     public bool showTitleOnEnable;
     public string areaTitle = "";
-    /// <summary>Play the level's main music; otherwise, with <see cref="playSecondaryMusic"/>, its secondary music
-    /// (once the level has a music controller).</summary>
+    /// <summary>Play the level's main music; otherwise, with <see cref="playSecondaryMusic"/>, its secondary music.</summary>
     public bool playPrimaryMusic;
     public bool playSecondaryMusic;
 
@@ -16,5 +15,9 @@ public class AreaController : Component
     {
         var session = GameController.Instance;
         if (showTitleOnEnable && session != null) session.ShowAreaTitle(areaTitle);
+        var music = MusicController.Instance;
+        if (music == null) return;
+        if (playPrimaryMusic) music.PlayMainStageMusic();
+        else if (playSecondaryMusic) music.PlaySecondaryStageMusic();
     }
 }

@@ -52,7 +52,7 @@ public class BeginLevelController : Component
 
     IEnumerator Opening()
     {
-        // Pausing the level music waits for the music controller.
+        MusicController.Instance?.PauseMusic(false);
         CharacterMachine_Pib.Instance?.LockMovement();
         var director = levelStartDirector;
         if (director == null)
@@ -78,5 +78,6 @@ public class BeginLevelController : Component
         potAnimator?.SetTrigger("Triggered");
         poofSoundSource?.Play();
         poofParticleSystem?.Play();
+        MusicController.Instance?.ResumeMusic(false);
     }
 }

@@ -113,7 +113,16 @@ public class CheckPoint : Component
         PostSpawn();
     }
 
-    /// <summary>The level's music starts again (main or secondary, once the level has a music controller), then the
-    /// hooks run.</summary>
-    public void PostSpawn() => OnPostSpawn.Invoke();
+    /// <summary>The level's music starts again (the secondary music after a spawn at a checkpoint that asks for it),
+    /// then the hooks run.</summary>
+    public void PostSpawn()
+    {
+        var music = MusicController.Instance;
+        if (music != null)
+        {
+            if (secondaryMusic) music.PlaySecondaryStageMusic();
+            else music.PlayMainStageMusic();
+        }
+        OnPostSpawn.Invoke();
+    }
 }

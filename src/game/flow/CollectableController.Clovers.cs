@@ -78,6 +78,7 @@ public partial class CollectableController
         if (CloverCamera != null) CloverCamera.Enabled = true;
         Tavorel.GlobalController.timeScale = 0f;
         Time.TimeScale = 0f;
+        MusicController.Instance?.PauseMusic(false);
         // The pause menu would unfreeze the game half-way through, or be left open over a running game.
         SetPauseDisabled(true);
         cloverPanel?.SetActive(true);
@@ -90,6 +91,7 @@ public partial class CollectableController
         pib?.PlayCelebrateSound();
         yield return celebrationCheer;
 
+        MusicController.Instance?.ResumeMusic(false);
         Time.TimeScale = 1f;
         Tavorel.GlobalController.timeScale = 1f;
         PibAnimator(pib)?.SetBool(PibAnimBools.GotClover, false);

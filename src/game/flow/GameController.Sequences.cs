@@ -122,11 +122,12 @@ public partial class GameController
         if (actor != null) actor.ForcePosition(levelStart);
         else if (Pib != null) Pib.Transform.Position = levelStart;
         maskFadeController?.FadeIn(WipeSeconds);
+        // A checkpoint starts the music again after a spawn; without one the level does it here.
+        MusicController.Instance?.PlayMainStageMusic();
     }
 
     bool warnedNoCheckpoint;
 
-    /// <summary>Pauses the level music (rewinding it with <paramref name="reset"/>). The level has no music
-    /// controller yet, so there is nothing to pause.</summary>
-    protected virtual void PauseMusic(bool reset) { }
+    /// <summary>Pauses the level music (rewinding it with <paramref name="reset"/>).</summary>
+    protected virtual void PauseMusic(bool reset) => MusicController.Instance?.PauseMusic(reset);
 }

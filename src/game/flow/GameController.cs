@@ -112,6 +112,8 @@ public partial class GameController : Component
         if (collectables != null) CollectableController.Instance = collectables;
         var settings = GetComponent<GlobalGameSettings>();
         if (settings != null) GlobalGameSettings.Instance = settings;
+        var music = parent != null ? parent.Object.GetComponentInChildren<MusicController>() : null;
+        if (music != null) MusicController.Instance = music;
     }
 
     // ---- the spin-attack signal ----

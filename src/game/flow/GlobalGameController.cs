@@ -17,6 +17,23 @@ public partial class GlobalGameController : Component
     /// <summary>The save the game starts on.</summary>
     public const string StartSlot = "slot1";
 
+    /// <summary>The folder of the saves in the data folder, as the boot scene installs them.</summary>
+    public const string SavesFolder = "saves";
+
+    /// <summary>A scene started on its own (from the command line, in a test) has no boot scene to make the controller:
+    /// the menus and the level's options make one, which then behaves as the boot's would (it waits for the saves).
+    /// When nothing has installed the saves either (the window started on a level), it installs the boot's own.</summary>
+    public static void EnsureExists()
+    {
+        if (Instance != null && Instance.IsAlive()) return;
+        if (SceneObject.FindObjectOfType<GlobalGameController>() != null) return;
+        var game = new SceneObject("[Game]");
+        game.SetActive(false);
+        if (!PersistenceService.IsReady) game.AddComponent<FileSystemPersistenceBehaviour>().filePath = SavesFolder;
+        game.AddComponent<GlobalGameController>();
+        game.SetActive(true);
+    }
+
     /// <summary>The live controller; none until the saves are ready.</summary>
     public static GlobalGameController? Instance { get; private set; }
 

@@ -67,6 +67,10 @@ public class GlobalGameController_EventsHelper : Component
     /// <summary>Runs the level opening again (the opening cutscene, the poof).</summary>
     public void PlayLevelStartSequence() => BeginLevelController.Instance?.BeginLevel();
 
+    public void PlaySecondaryMusic() => MusicController.Instance?.PlaySecondaryStageMusic();
+    public void PlayPrimaryMusic() => MusicController.Instance?.PlayMainStageMusic();
+    public void PlayBossMusic() => MusicController.Instance?.PlayBossMusic();
+
     public void CheckpointMenu() => PauseMenu.Instance?.OpenCheckpointMenu();
 
     public void CompleteLevel() => GameController.Instance?.FinishLevel();

@@ -55,7 +55,7 @@ public class TimedCollectableSet : Component
     IEnumerator Challenge()
     {
         running = true;
-        // The timer music waits for the level's music controller.
+        MusicController.Instance?.PlayTimerMusic(time);
         GameController.Instance?.PlayTickTockTimer(time);
         collectedAmount = 0;
         CollectStart();
@@ -94,6 +94,7 @@ public class TimedCollectableSet : Component
     public virtual void CollectStopSuccess()
     {
         GameController.Instance?.StopTickTock();
+        MusicController.Instance?.StopMusicTimer();
         StopAllRoutines();
         running = false;
         OnCollectStopSuccess.Invoke();

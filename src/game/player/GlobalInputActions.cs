@@ -12,6 +12,8 @@ public sealed class GlobalInputActions : Component
 
     /// <summary>Adds the mouse bindings (not on phones and tablets).</summary>
     public bool mouseInput = true;
+    /// <summary>Adds the keys for play without a mouse (arrows, camera keys, a spin key) and the player's own bindings.</summary>
+    public bool keyboardPlay = true;
     public ControlTypes controlType;
 
     /// <summary>Rebuilt each time the component is enabled; never copied with the object.</summary>
@@ -25,6 +27,11 @@ public sealed class GlobalInputActions : Component
         Instance = this;
         actions?.Dispose();
         actions = PibCharacterActions.CreateWithDefaultBindings(mouseInput);
+        if (keyboardPlay)
+        {
+            PibCharacterActions.AddKeyboardPlayBindings(actions);
+            ControlBindings.ApplyTo(actions);
+        }
     }
 
     protected override void OnDestroy()

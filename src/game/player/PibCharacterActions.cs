@@ -80,4 +80,21 @@ public sealed class PibCharacterActions : InputActionSet
         }
         return a;
     }
+
+    /// <summary>Keys for play without a mouse, after the written defaults: the arrow keys move too, Q and E turn the
+    /// camera, R and F tilt it, Left Shift spins (and talks), Backspace goes back. They count as defaults, so a reset of
+    /// the player's bindings brings them back.</summary>
+    public static void AddKeyboardPlayBindings(PibCharacterActions a)
+    {
+        a.Left.AddDefaultBinding(Key.Left);
+        a.Right.AddDefaultBinding(Key.Right);
+        a.Down.AddDefaultBinding(Key.Down);
+        a.Up.AddDefaultBinding(Key.Up);
+        a.Attack.AddDefaultBinding(Key.LeftShift);
+        a.CameraLeft.AddDefaultBinding(Key.Q);
+        a.CameraRight.AddDefaultBinding(Key.E);
+        a.CameraUp.AddDefaultBinding(Key.R);
+        a.CameraDown.AddDefaultBinding(Key.F);
+        a.Back.AddDefaultBinding(Key.Backspace);
+    }
 }

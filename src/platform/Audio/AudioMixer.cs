@@ -1,10 +1,12 @@
 namespace Engine.Audio;
 
-/// <summary>A channel of the mix: its volume parameter (dB) and an optional low-pass cut-off parameter (Hz).</summary>
+/// <summary>A channel of the mix: its volume parameter (dB, the player's), its duck parameter (dB added to the volume,
+/// the snapshots'), and an optional low-pass cut-off parameter (Hz).</summary>
 public sealed class AudioMixerGroup : Asset
 {
     public string name = "";
     public string volumeParameter = "";
+    public string duckParameter = "";
     public string cutoffParameter = "";
     public AudioMixerGroup? parent;
     public AudioMixer? audioMixer { get; internal set; }
@@ -38,8 +40,12 @@ public sealed class AudioMixerSnapshot : Asset
 }
 
 /// <summary>The game's mix: groups Master, then Music, SFX and Voice under it, with their volumes exposed as
-/// "MasterVol", "MusicVol", "SFXVol" and "VoiceVol" in decibels (0 = as recorded, −80 = silent), low-pass cut-offs
-/// "MusicCutoff" and "SFXCutoff" in Hz, and snapshots blended over time. Volumes in dB become gains of 10^(dB/20).</summary>
+/// "MasterVol", "MusicVol", "SFXVol" and "VoiceVol" in decibels (0 = as recorded, −80 = silent), ducks "MasterDuck",
+/// "MusicDuck", "SFXDuck" and "VoiceDuck" (dB added to the volumes), low-pass cut-offs "MusicCutoff" and "SFXCutoff" in
+/// Hz, and snapshots blended over time. Volumes in dB become gains of 10^(dB/20).
+/// A parameter set with <see cref="SetFloat"/> is held there: snapshots no longer move it until
+/// <see cref="ClearFloat"/> lets it go. So the player's volumes from the audio menu survive a pause's snapshot, which
+/// ducks and muffles through the other parameters.</summary>
 public sealed class AudioMixer : Asset
 {
     public const float SilentDb = -80f, MaxDb = 20f, OpenCutoff = 22000f;
@@ -49,6 +55,7 @@ public sealed class AudioMixer : Asset
     readonly AudioMixerGroup[] groups;
     readonly Dictionary<string, float> parameters = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> defaults = new(StringComparer.Ordinal);
+    readonly HashSet<string> held = new(StringComparer.Ordinal);
     readonly List<AudioMixerSnapshot> snapshots = new();
 
     // A running blend: from the values at its start to the weighted snapshot values.
@@ -62,26 +69,27 @@ public sealed class AudioMixer : Asset
 
     public AudioMixer()
     {
-        Master = Group("Master", "MasterVol", "", null);
-        Music = Group("Music", "MusicVol", "MusicCutoff", Master);
-        SFX = Group("SFX", "SFXVol", "SFXCutoff", Master);
-        Voice = Group("Voice", "VoiceVol", "", Master);
+        Master = Group("Master", "MasterVol", "MasterDuck", "", null);
+        Music = Group("Music", "MusicVol", "MusicDuck", "MusicCutoff", Master);
+        SFX = Group("SFX", "SFXVol", "SFXDuck", "SFXCutoff", Master);
+        Voice = Group("Voice", "VoiceVol", "VoiceDuck", "", Master);
         groups = new[] { Master, Music, SFX, Voice };
         foreach (var g in groups)
         {
             defaults[g.volumeParameter] = 0f;
+            defaults[g.duckParameter] = 0f;
             if (g.cutoffParameter.Length > 0) defaults[g.cutoffParameter] = OpenCutoff;
         }
         foreach (var kv in defaults) parameters[kv.Key] = kv.Value;
         AddSnapshot("Default", new());
-        AddSnapshot("Paused", new() { ["MusicVol"] = -10f, ["SFXVol"] = SilentDb, ["MusicCutoff"] = 1500f });
-        AddSnapshot("Underwater", new() { ["MusicCutoff"] = 700f, ["SFXCutoff"] = 900f, ["MusicVol"] = -4f });
+        AddSnapshot("Paused", new() { ["MusicDuck"] = -10f, ["SFXDuck"] = SilentDb, ["MusicCutoff"] = 1500f });
+        AddSnapshot("Underwater", new() { ["MusicCutoff"] = 700f, ["SFXCutoff"] = 900f, ["MusicDuck"] = -4f });
         AddSnapshot("Muted", new() { ["MasterVol"] = SilentDb });
         Recompute();
     }
 
-    AudioMixerGroup Group(string n, string vol, string cut, AudioMixerGroup? parent)
-        => new() { name = n, AssetName = n, volumeParameter = vol, cutoffParameter = cut, parent = parent, audioMixer = this };
+    AudioMixerGroup Group(string n, string vol, string duck, string cut, AudioMixerGroup? parent)
+        => new() { name = n, AssetName = n, volumeParameter = vol, duckParameter = duck, cutoffParameter = cut, parent = parent, audioMixer = this };
 
     public IReadOnlyList<AudioMixerGroup> Groups => groups;
     public IReadOnlyList<AudioMixerSnapshot> Snapshots => snapshots;
@@ -109,23 +117,31 @@ public sealed class AudioMixer : Asset
 
     // ---- exposed parameters ----
 
-    /// <summary>Sets an exposed parameter; false (and nothing changes) for an unknown name or a value that is not a number.</summary>
+    /// <summary>Sets an exposed parameter and holds it there against snapshots; false (and nothing changes) for an
+    /// unknown name or a value that is not a number.</summary>
     public bool SetFloat(string parameter, float value)
     {
         if (!parameters.ContainsKey(parameter) || !float.IsFinite(value)) return false;
         parameters[parameter] = value;
+        held.Add(parameter);
         blendKeys.Remove(parameter);        // a value set by hand wins over a running blend
         Recompute();
         return true;
     }
 
+    public bool IsHeld(string parameter) => held.Contains(parameter);
+
     public bool GetFloat(string parameter, out float value) => parameters.TryGetValue(parameter, out value);
 
-    /// <summary>Back to the default value.</summary>
+    /// <summary>Back to the default value, and to the snapshots' control.</summary>
     public bool ClearFloat(string parameter)
     {
         if (!defaults.TryGetValue(parameter, out var d)) return false;
-        return SetFloat(parameter, d);
+        held.Remove(parameter);
+        blendKeys.Remove(parameter);
+        parameters[parameter] = d;
+        Recompute();
+        return true;
     }
 
     public IEnumerable<string> ExposedParameters => parameters.Keys;
@@ -145,7 +161,7 @@ public sealed class AudioMixer : Asset
     {
         foreach (var g in groups)
         {
-            g.gain = DecibelsToGain(parameters[g.volumeParameter]);
+            g.gain = DecibelsToGain(parameters[g.volumeParameter] + parameters[g.duckParameter]);
             g.cutoff = g.cutoffParameter.Length > 0 ? Math.Clamp(parameters[g.cutoffParameter], 20f, OpenCutoff) : OpenCutoff;
         }
     }
@@ -162,6 +178,7 @@ public sealed class AudioMixer : Asset
         blendFrom.Clear(); blendTo.Clear(); blendKeys.Clear();
         foreach (var kv in parameters)
         {
+            if (held.Contains(kv.Key)) continue;
             float v = 0;
             for (int i = 0; i < list.Length && i < weights.Length; i++)
             {
@@ -209,6 +226,7 @@ public sealed class AudioMixer : Asset
     {
         foreach (var kv in defaults) parameters[kv.Key] = kv.Value;
         blendKeys.Clear();
+        held.Clear();
         foreach (var g in groups) g.lowpassState = 0;
         Recompute();
     }

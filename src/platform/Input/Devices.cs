@@ -94,6 +94,14 @@ public static class Devices
         Tap?.Sampled(Current);
     }
 
+    /// <summary>Called by the input system at the start of a frame while a script drives the game: the devices are the
+    /// script's.</summary>
+    public static void SampleFrom(DeviceState scripted)
+    {
+        (Previous, Current) = (Current, Previous);
+        Current.CopyFrom(scripted);
+    }
+
     public static void Reset()
     {
         Current = new DeviceState();

@@ -9,6 +9,7 @@ public sealed class InputAction
     public const float DefaultPressThreshold = 0.5f;
 
     readonly List<InputBinding> bindings = new();
+    readonly List<InputBinding> defaults = new();
 
     public string Name { get; }
     public InputActionSet Owner { get; }
@@ -24,19 +25,69 @@ public sealed class InputAction
 
     internal InputAction(InputActionSet owner, string name) { Owner = owner; Name = name; }
 
+    /// <summary>The controls the action listens to now: its defaults, with the player's changes.</summary>
     public IReadOnlyList<InputBinding> Bindings => bindings;
+    /// <summary>The controls the action was made with, whatever the player changed since.</summary>
+    public IReadOnlyList<InputBinding> DefaultBindings => defaults;
 
     /// <summary>Adds a binding after the others; the same control twice is kept once.</summary>
     public void AddDefaultBinding(InputBinding binding)
     {
+        if (!defaults.Contains(binding)) defaults.Add(binding);
         if (!bindings.Contains(binding)) bindings.Add(binding);
+    }
+
+    /// <summary>The bindings of one device (keyboard, mouse or gamepad), in order, added to <paramref name="into"/>.</summary>
+    public void BindingsOf(InputDeviceKind device, List<InputBinding> into, bool defaultsOnly = false)
+    {
+        var from = defaultsOnly ? defaults : bindings;
+        for (int i = 0; i < from.Count; i++) if (from[i].Device == device) into.Add(from[i]);
+    }
+
+    /// <summary>The first binding of one device, or null when the action has none on it.</summary>
+    public InputBinding? FirstBindingOf(InputDeviceKind device)
+    {
+        for (int i = 0; i < bindings.Count; i++) if (bindings[i].Device == device) return bindings[i];
+        return null;
+    }
+
+    /// <summary>The player rebinds: the action's bindings of <paramref name="device"/> become exactly
+    /// <paramref name="replacement"/> (those of other devices stay). Bindings of another device in the list are
+    /// ignored, and a control listed twice is kept once.</summary>
+    public void SetBindings(InputDeviceKind device, IReadOnlyList<InputBinding> replacement)
+    {
+        bindings.RemoveAll(b => b.Device == device);
+        for (int i = 0; i < replacement.Count; i++)
+            if (replacement[i].Device == device && !bindings.Contains(replacement[i])) bindings.Add(replacement[i]);
+    }
+
+    /// <summary>True while the bindings of <paramref name="device"/> are the defaults, in the same order.</summary>
+    public bool HasDefaultBindings(InputDeviceKind device)
+    {
+        int i = 0, j = 0;
+        while (true)
+        {
+            while (i < bindings.Count && bindings[i].Device != device) i++;
+            while (j < defaults.Count && defaults[j].Device != device) j++;
+            if (i == bindings.Count || j == defaults.Count) return i == bindings.Count && j == defaults.Count;
+            if (bindings[i] != defaults[j]) return false;
+            i++; j++;
+        }
+    }
+
+    /// <summary>Back to the bindings the action was made with.</summary>
+    public void ResetBindings()
+    {
+        bindings.Clear();
+        bindings.AddRange(defaults);
     }
 
     public void AddDefaultBinding(Key key) => AddDefaultBinding(InputBinding.Of(key));
     public void AddDefaultBinding(MouseButton button) => AddDefaultBinding(InputBinding.Of(button));
     public void AddDefaultBinding(GamepadButton button) => AddDefaultBinding(InputBinding.Of(button));
 
-    public void ClearBindings() => bindings.Clear();
+    /// <summary>Removes every binding, the defaults included.</summary>
+    public void ClearBindings() { bindings.Clear(); defaults.Clear(); }
 
     public float Value => value;
     public float LastValue => lastValue;

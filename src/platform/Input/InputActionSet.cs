@@ -77,13 +77,11 @@ public abstract class InputActionSet : IDisposable
         for (int i = 0; i < actions.Count; i++)
         {
             var a = actions[i];
-            float v;
-            if (script != null) v = script.ValueOf(a);
-            else
-            {
-                v = a.ReadBindings(devices, out var device);
-                if (v > 0 && device != InputDeviceKind.None && !a.IsPressed) LastInputDevice = device;
-            }
+            // A script drives the actions by name and may also press keys and buttons, which reach the actions through
+            // their bindings as the real devices do (so a rebound key works in a replay too).
+            float v = a.ReadBindings(devices, out var device);
+            if (v > 0 && device != InputDeviceKind.None && !a.IsPressed) LastInputDevice = device;
+            if (script != null) v = MathF.Max(v, script.ValueOf(a));
             a.Advance(v);
         }
         for (int i = 0; i < composites.Count; i++) composites[i].Advance();

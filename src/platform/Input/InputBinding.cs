@@ -65,4 +65,97 @@ public readonly record struct InputBinding
         Source.GamepadButton => $"Gamepad {(GamepadButton)code}",
         _ => $"Gamepad {(sign < 0 ? "-" : "+")}{(GamepadAxis)code}",
     };
+
+    // ---- what the control is, for prompts and the rebinding screen ----
+
+    public bool IsKey => source == Source.Key;
+    public bool IsGamepad => source is Source.GamepadButton or Source.GamepadAxis;
+    /// <summary>The key of a keyboard binding (<see cref="Key.None"/> for the others).</summary>
+    public Key Key => source == Source.Key ? (Key)code : Key.None;
+
+    /// <summary>The binding as stored text: "Key:Space", "Mouse:Left", "MouseMotion:+X", "Pad:South", "Pad:-LeftX".</summary>
+    public string ToText() => source switch
+    {
+        Source.Key => "Key:" + (Key)code,
+        Source.MouseButton => "Mouse:" + (MouseButton)code,
+        Source.MouseMotion => "MouseMotion:" + (sign < 0 ? "-" : "+") + (MouseAxis)code,
+        Source.GamepadButton => "Pad:" + (GamepadButton)code,
+        _ => "Pad:" + (sign < 0 ? "-" : "+") + (GamepadAxis)code,
+    };
+
+    /// <summary>Reads the text of <see cref="ToText"/>; false for anything else (unknown names, counts, the "None" and
+    /// "Count" markers of the enumerations).</summary>
+    public static bool TryParse(string? text, out InputBinding binding)
+    {
+        binding = default;
+        if (string.IsNullOrEmpty(text)) return false;
+        int colon = text.IndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1) return false;
+        var kind = text.AsSpan(0, colon);
+        var rest = text[(colon + 1)..];
+        float sign = 0;
+        if (rest[0] is '+' or '-') { sign = rest[0] == '-' ? -1 : 1; rest = rest[1..]; }
+        if (kind.SequenceEqual("Key") && sign == 0 && Named(rest, out Key k) && k is not (Key.None or Key.Count)) { binding = Of(k); return true; }
+        if (kind.SequenceEqual("Mouse") && sign == 0 && Named(rest, out MouseButton m) && m != MouseButton.Count) { binding = Of(m); return true; }
+        if (kind.SequenceEqual("MouseMotion") && sign != 0 && Named(rest, out MouseAxis ma)) { binding = MouseMotion(ma, sign); return true; }
+        if (kind.SequenceEqual("Pad"))
+        {
+            if (sign == 0 && Named(rest, out GamepadButton b) && b != GamepadButton.Count) { binding = Of(b); return true; }
+            if (sign != 0 && Named(rest, out GamepadAxis a) && a != GamepadAxis.Count) { binding = Axis(a, sign); return true; }
+        }
+        return false;
+    }
+
+    // Names only: Enum.TryParse also takes numbers ("Key:7"), which no stored binding is written as.
+    static bool Named<T>(string name, out T value) where T : struct, Enum
+    {
+        value = default;
+        if (name.Length == 0 || !char.IsLetter(name[0])) return false;
+        return Enum.TryParse(name, ignoreCase: false, out value) && Enum.IsDefined(value);
+    }
+
+    /// <summary>The control as a player reads it on a prompt: "Space", "Left Ctrl", "Left Mouse", "A", "LT",
+    /// "Left Stick ←". Gamepad buttons are named by the usual face-button letters.</summary>
+    public string DisplayName => source switch
+    {
+        Source.Key => KeyName((Key)code),
+        Source.MouseButton => (MouseButton)code + " Mouse",
+        Source.MouseMotion => "Mouse " + Arrow(code == (int)MouseAxis.X, sign),
+        Source.GamepadButton => PadButtonName((GamepadButton)code),
+        _ => PadAxisName((GamepadAxis)code, sign),
+    };
+
+    static string Arrow(bool horizontal, float sign) => horizontal ? (sign < 0 ? "←" : "→") : (sign < 0 ? "↓" : "↑");
+
+    public static string KeyName(Key k) => k switch
+    {
+        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (k - Key.Digit0))).ToString(),
+        Key.LeftControl => "Left Ctrl", Key.RightControl => "Right Ctrl",
+        Key.LeftShift => "Left Shift", Key.RightShift => "Right Shift",
+        Key.LeftAlt => "Left Alt", Key.RightAlt => "Right Alt",
+        Key.Up => "↑", Key.Down => "↓", Key.Left => "←", Key.Right => "→",
+        Key.Escape => "Esc",
+        _ => k.ToString(),
+    };
+
+    static string PadButtonName(GamepadButton b) => b switch
+    {
+        GamepadButton.South => "A", GamepadButton.East => "B", GamepadButton.West => "X", GamepadButton.North => "Y",
+        GamepadButton.LeftShoulder => "LB", GamepadButton.RightShoulder => "RB",
+        GamepadButton.LeftStick => "Left Stick Press", GamepadButton.RightStick => "Right Stick Press",
+        GamepadButton.Start => "Start", GamepadButton.Select => "Select",
+        GamepadButton.DpadUp => "D-pad ↑", GamepadButton.DpadDown => "D-pad ↓",
+        GamepadButton.DpadLeft => "D-pad ←", GamepadButton.DpadRight => "D-pad →",
+        _ => b.ToString(),
+    };
+
+    static string PadAxisName(GamepadAxis a, float sign) => a switch
+    {
+        GamepadAxis.LeftTrigger => "LT",
+        GamepadAxis.RightTrigger => "RT",
+        GamepadAxis.LeftX => "Left Stick " + Arrow(true, sign),
+        GamepadAxis.LeftY => "Left Stick " + Arrow(false, sign),
+        GamepadAxis.RightX => "Right Stick " + Arrow(true, sign),
+        _ => "Right Stick " + Arrow(false, sign),
+    };
 }

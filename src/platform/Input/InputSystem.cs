@@ -25,8 +25,10 @@ public sealed class InputSystem : EngineSystem
 
     protected internal override void FrameStart()
     {
-        Devices.Sample();
         var script = ScriptedInput.Current;
+        // A script stands in for the devices too: a replay never hears the real keyboard, mouse or gamepad.
+        if (script != null) Devices.SampleFrom(script.Devices);
+        else Devices.Sample();
         for (int i = 0; i < sets.Count; i++) sets[i].Update(Devices.Current, script);
     }
 

@@ -53,14 +53,23 @@ public static class ScriptedInput
                 if (!s.Buttons.Contains(n)) throw new ArgumentException(Check(held), nameof(held));
         s.Move = move;
         s.Camera = camera;
+        // Keys and buttons are held frame by frame; the pointer stays where it was last put.
+        s.Devices.Clear();
+        s.Devices.GamepadConnected = false;
         s.Held.Clear();
         if (held != null) foreach (var n in held) s.Held.Add(n);
     }
 
     static State Require() => Current ?? throw new InvalidOperationException("scripted input is not installed (call ScriptedInput.Install first)");
 
+    /// <summary>The keys, buttons, sticks and pointer of the scripted devices for the next frame (all released and the
+    /// gamepad unplugged unless the script says otherwise). Fill it after <see cref="Set"/>, before the frame.</summary>
+    public static DeviceState DeviceState => Require().Devices;
+
     internal sealed class State
     {
+        /// <summary>What the scripted keyboard, mouse and gamepad hold; read by the input system instead of the devices.</summary>
+        public readonly DeviceState Devices = new();
         public readonly List<string> Axes = new(), Buttons = new();
         public readonly HashSet<string> Held = new(StringComparer.Ordinal);
         public Vector2 Move, Camera;

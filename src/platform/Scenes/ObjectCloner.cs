@@ -93,11 +93,15 @@ internal static class ObjectCloner
     {
         var members = TypeRegistry.DataMembers(from.GetType()).Values;
         foreach (var m in members)
-            if (m is FieldInfo f) f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map, 0));
+            if (m is FieldInfo f && !typeof(EventHook).IsAssignableFrom(f.FieldType)) f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map, 0));
         // Data that level data sets through a property (a text's words, a slider's range and value) lives in private
         // fields the loop above does not see: without this a template's copies lost every label.
         foreach (var m in members)
             if (m is PropertyInfo p) p.SetValue(to, CopyValue(p.GetValue(from), p.PropertyType, map, 0));
+        // The hooks come last: a property set above may announce a change (a slider's range moving its value), and a
+        // copy being made calls nothing (a frame-rate slider's copy had set the game's frame rate to its minimum).
+        foreach (var m in members)
+            if (m is FieldInfo f && typeof(EventHook).IsAssignableFrom(f.FieldType)) f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map, 0));
     }
 
     static object? CopyValue(object? v, Type declared, Dictionary<object, object> map, int depth)

@@ -9,7 +9,9 @@ namespace Engine.Stores;
 /// type gives the default, as a typed store should.
 /// File layout: <c>{"int": {...}, "float": {...}, "string": {...}}</c>; non-finite floats are the strings
 /// "NaN", "Infinity", "-Infinity". A file that cannot be read is moved aside and the store starts empty; one that
-/// cannot even be moved aside is never written over.</summary>
+/// cannot even be moved aside is never written over. A readable file with a few bad entries (a value of the wrong
+/// kind for its section, an unknown section) keeps every good entry: the bad ones are left out and named in one
+/// warning, and a copy of the file is kept aside before anything can write over it.</summary>
 public sealed class PreferenceFile
 {
     enum Kind : byte { Int, Float, String }
@@ -44,6 +46,19 @@ public sealed class PreferenceFile
     }
 
     public int Count => entries.Count;
+
+    /// <summary>The keys, in the order the file holds them.</summary>
+    public IReadOnlyList<string> Keys => order;
+
+    /// <summary>What a key holds: "int", "float", "string", or null when it holds nothing.</summary>
+    public string? KindOf(string key) => entries.TryGetValue(key, out var e) ? e.Kind switch
+    {
+        Kind.Int => "int", Kind.Float => "float", _ => "string",
+    } : null;
+
+    /// <summary>The entries the last read left out, one line each (empty when the file was whole).</summary>
+    public IReadOnlyList<string> SkippedEntries => skipped;
+    readonly List<string> skipped = new();
 
     public bool HasKey(string key) => entries.ContainsKey(key);
 
@@ -154,9 +169,15 @@ public sealed class PreferenceFile
         try { Parse(bytes); }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or OverflowException)
         {
-            entries.Clear(); order.Clear();
+            entries.Clear(); order.Clear(); skipped.Clear();
             KeepAside($"is unreadable ({ex.Message})");
+            return;
         }
+        if (skipped.Count == 0) return;
+        // The good entries are kept; the file is copied aside first, because the next flush writes it without the bad ones.
+        var copy = CorruptFile.CopyAside(FilePath, bytes);
+        Log.Warning($"Preferences file {FilePath}: {string.Join("; ", skipped)}; "
+                    + (copy != null ? $"those entries take their defaults (the file as it was is kept in {copy})" : "those entries take their defaults"));
     }
 
     /// <summary>The file holds something the store could not take in: move it aside before anything can replace
@@ -173,28 +194,73 @@ public sealed class PreferenceFile
         Log.Error($"Preferences file {FilePath} {problem} and could not be moved aside; the preferences of this run are not written");
     }
 
+    // Only a file that is not a JSON object is unreadable as a whole; within it, each entry stands or falls alone.
     void Parse(byte[] bytes)
     {
         using var doc = JsonDocument.Parse(bytes);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
         foreach (var section in doc.RootElement.EnumerateObject())
         {
-            if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"section \"{section.Name}\" is not an object");
+            if (section.Name is not ("int" or "float" or "string"))
+            {
+                skipped.Add($"the unknown section \"{section.Name}\" is left out");
+                continue;
+            }
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                skipped.Add($"the section \"{section.Name}\" is not an object and is left out");
+                continue;
+            }
             foreach (var p in section.Value.EnumerateObject())
             {
-                Entry e = section.Name switch
+                if (!TryEntry(section.Name, p.Value, out var e))
                 {
-                    "int" => new Entry(p.Value.GetInt32()),
-                    "float" => new Entry(p.Value.ValueKind == JsonValueKind.String
-                        ? float.Parse(p.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
-                        : p.Value.GetSingle()),
-                    "string" => p.Value.ValueKind == JsonValueKind.String ? new Entry(p.Value.GetString()!)
-                        : throw new FormatException($"\"{p.Name}\" in the string section is not a string"),
-                    _ => throw new FormatException($"unknown section \"{section.Name}\""),
-                };
+                    skipped.Add($"\"{p.Name}\" in the {section.Name} section holds {Describe(p.Value)}, not {(section.Name == "int" ? "an int" : "a " + section.Name)}");
+                    continue;
+                }
                 if (!entries.ContainsKey(p.Name)) order.Add(p.Name);
                 entries[p.Name] = e;
             }
         }
     }
+
+    static bool TryEntry(string section, JsonElement v, out Entry e)
+    {
+        e = default;
+        switch (section)
+        {
+            case "int":
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return false;
+                e = new Entry(i);
+                return true;
+            case "float":
+                if (v.ValueKind == JsonValueKind.String)
+                {
+                    // Only the texts the store itself writes for values that are not finite.
+                    var text = v.GetString();
+                    if (text is not ("NaN" or "Infinity" or "-Infinity")) return false;
+                    e = new Entry(float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture));
+                    return true;
+                }
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f)) return false;
+                e = new Entry(f);
+                return true;
+            default:
+                if (v.ValueKind != JsonValueKind.String) return false;
+                e = new Entry(v.GetString()!);
+                return true;
+        }
+    }
+
+    static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.Number => $"the number {Short(v.GetRawText())}",
+        JsonValueKind.String => $"the text {Short(v.GetRawText())}",
+        JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        _ => "an object",
+    };
+
+    static string Short(string s) => s.Length > 40 ? s[..40] + "…" : s;
 }

@@ -21,6 +21,10 @@ public static class PreferenceStore
     public static void Reopen() => file = null;
 
     public static bool HasKey(string key) => File.HasKey(key);
+    /// <summary>"int", "float" or "string" for what the key holds, or null.</summary>
+    public static string? KindOf(string key) => File.KindOf(key);
+    /// <summary>Every key the store holds, in file order.</summary>
+    public static IReadOnlyList<string> Keys => File.Keys;
     public static void DeleteKey(string key) => File.DeleteKey(key);
     public static void DeleteAll() => File.DeleteAll();
 

@@ -4,7 +4,7 @@ namespace Engine.UI;
 
 /// <summary>A choice among <see cref="options"/>: clicking opens the list below it, clicking an entry picks it.
 /// Moving the selection up or down while the list is open steps through the entries.</summary>
-public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
+public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, IStepHandler
 {
     public List<string> options = new();
     int current;
@@ -105,4 +105,17 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     }
 
     public override void OnDeselect(BaseEventData e) { base.OnDeselect(e); Hide(); }
+
+    /// <summary>The next (+1) or previous (−1) entry, going round at the ends; with the list open, the entry under the
+    /// highlight moves instead.</summary>
+    public void OnStep(int direction)
+    {
+        if (!IsInteractable() || options.Count == 0 || direction == 0) return;
+        if (expanded)
+        {
+            hoveredItem = Math.Clamp((hoveredItem < 0 ? current : hoveredItem) + Math.Sign(direction), 0, options.Count - 1);
+            return;
+        }
+        value = ((current + Math.Sign(direction)) % options.Count + options.Count) % options.Count;
+    }
 }

@@ -72,6 +72,35 @@ public sealed class EventSystem : Component
         Send<IMoveHandler>(s, static (h, e) => h.OnMove((AxisEventData)e), axis);
     }
 
+    /// <summary>Presses the widget on <paramref name="obj"/> as a submit would (a button's click, a toggle's flip), without
+    /// touching the selection. Used by menus that move their own focus.</summary>
+    public static void SubmitOn(SceneObject obj)
+    {
+        var data = current?.baseData ?? new BaseEventData();
+        SendHere<ISubmitHandler>(obj, static (h, e) => h.OnSubmit(e), data);
+    }
+
+    /// <summary>Steps the widget on <paramref name="obj"/> left (−1) or right (+1): a slider's value, a toggle, a dropdown's entry.</summary>
+    public static void StepOn(SceneObject obj, int direction)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IStepHandler h && comps[i].IsActiveAndEnabled)
+            {
+                try { h.OnStep(direction); } catch (Exception e) { Runtime.ReportException(e, comps[i]); }
+            }
+    }
+
+    static void SendHere<T>(SceneObject o, Action<T, BaseEventData> call, BaseEventData data) where T : class
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T h && comps[i].IsActiveAndEnabled)
+            {
+                try { call(h, data); } catch (Exception e) { Runtime.ReportException(e, comps[i]); }
+            }
+    }
+
     /// <summary>Submits the selection (a button's click).</summary>
     public void Submit()
     {

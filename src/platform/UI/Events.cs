@@ -41,3 +41,6 @@ public interface ISelectHandler { void OnSelect(BaseEventData e); }
 public interface IDeselectHandler { void OnDeselect(BaseEventData e); }
 public interface ISubmitHandler { void OnSubmit(BaseEventData e); }
 public interface IMoveHandler { void OnMove(AxisEventData e); }
+/// <summary>A widget that a left or right press adjusts: a slider moves a step, a toggle flips, a dropdown picks the
+/// next or the previous entry. <paramref name="direction"/> is +1 (right) or −1 (left).</summary>
+public interface IStepHandler { void OnStep(int direction); }

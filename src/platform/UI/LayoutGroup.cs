@@ -12,8 +12,29 @@ public abstract class LayoutGroup : Component
     public float spacing = 8f;
     public TextAnchor childAlignment = TextAnchor.UpperLeft;
     public bool controlChildSize;
+    /// <summary>The widget's own size along the row follows its active children and the padding (a panel that grows
+    /// and shrinks with the buttons it shows). Not for a widget a parent group places: that group reads the size first.</summary>
+    public bool fitContent;
 
     protected abstract bool Horizontal { get; }
+
+    /// <summary>With <see cref="fitContent"/>, sets the widget's size along the row (in reference pixels) to what its
+    /// active children need.</summary>
+    internal void Fit(RectTransform rt, IReadOnlyList<Transform> children)
+    {
+        float total = Horizontal ? padding.X + padding.Z : padding.Y + padding.W;
+        int shown = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Object;
+            if (!child.ActiveSelf) continue;
+            var c = child.GetComponent<RectTransform>();
+            if (c == null) continue;
+            total += Horizontal ? c.sizeDelta.X : c.sizeDelta.Y;
+            if (shown++ > 0) total += spacing;
+        }
+        if (Horizontal) rt.sizeDelta.X = total; else rt.sizeDelta.Y = total;
+    }
 
     /// <summary>Lays out the children in <paramref name="r"/> at canvas scale <paramref name="scale"/>.</summary>
     internal void Arrange(Rect r, float scale, List<RectTransform> children)

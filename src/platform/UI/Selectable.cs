@@ -124,7 +124,7 @@ public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
 }
 
 /// <summary>An on/off switch drawn as a box with a check mark; its label is a separate text.</summary>
-public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
+public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler, IStepHandler
 {
     bool on;
     public EventHook<bool> onValueChanged = new();
@@ -139,6 +139,10 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     public void SetIsOnWithoutNotify(bool value) => on = value;
 
-    public void OnPointerClick(PointerEventData e) { if (IsInteractable()) isOn = !isOn; }
-    public void OnSubmit(BaseEventData e) { if (IsInteractable()) isOn = !isOn; }
+    public void OnPointerClick(PointerEventData e) => Flip();
+    public void OnSubmit(BaseEventData e) => Flip();
+    public void OnStep(int direction) => Flip();
+
+    /// <summary>Switches it over (for event hooks), unless it is not interactable.</summary>
+    public void Flip() { if (IsInteractable()) isOn = !isOn; }
 }

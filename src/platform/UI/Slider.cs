@@ -6,8 +6,10 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 
 /// <summary>A value between <see cref="minValue"/> and <see cref="maxValue"/>, set by dragging, by clicking the track,
 /// or by moving the selection along its direction (one tenth of the range, or 1 for whole numbers).</summary>
-public sealed class Slider : Selectable, IDragHandler
+public sealed class Slider : Selectable, IDragHandler, IStepHandler
 {
+    /// <summary>How far one step (a left or right press) moves the value; 0 takes a tenth of the range, or 1 for whole numbers.</summary>
+    public float stepSize;
     float current, asked;
     float min, max = 1f;
     bool whole;
@@ -63,9 +65,18 @@ public sealed class Slider : Selectable, IDragHandler
         normalizedValue = Mathx.Clamp01(t);
     }
 
+    float Step => stepSize > 0 ? stepSize : whole ? 1f : (max - min) * 0.1f;
+
+    /// <summary>One step towards the maximum (+1) or the minimum (−1), whatever the slider's direction.</summary>
+    public void OnStep(int direction)
+    {
+        if (!IsInteractable() || direction == 0) return;
+        value = current + Math.Sign(direction) * Step;
+    }
+
     public override void OnMove(AxisEventData e)
     {
-        float step = whole ? 1f : (max - min) * 0.1f;
+        float step = Step;
         int sign = 0;
         if (Horizontal && e.moveDir == MoveDirection.Right || !Horizontal && e.moveDir == MoveDirection.Up) sign = 1;
         else if (Horizontal && e.moveDir == MoveDirection.Left || !Horizontal && e.moveDir == MoveDirection.Down) sign = -1;

@@ -26,12 +26,20 @@ public class Text : Graphic
     public bool richText;
     /// <summary>Distance between lines as a multiple of the font size.</summary>
     public float lineSpacing = 1.2f;
+    /// <summary>Breaks lines at spaces so that the text fits its rectangle's width.</summary>
+    public bool wordWrap;
+    /// <summary>Only the first this many characters (tags not counted) are drawn; −1 draws all. The layout is that of
+    /// the whole text, so text typed out letter by letter stays in place.</summary>
+    public int maxVisibleCharacters = -1;
 
     char[] plain = Array.Empty<char>();
+    int[] plainBefore = { 0 };      // per index of the source text: the characters shown before it
     readonly List<TextRun> runs = new();
     int lineCount;
     bool dirty = true;
-    float parsedSize; bool parsedBold, parsedRich; Color parsedColor;
+    float parsedSize; bool parsedBold, parsedRich, parsedWrap; Color parsedColor;
+    /// <summary>The width lines wrap at, in reference pixels (set by the layout; 0 = no wrapping yet).</summary>
+    float wrapWidth, parsedWrapWidth;
 
     public Text() { raycastTarget = false; }
 
@@ -41,8 +49,26 @@ public class Text : Graphic
         set { value ??= ""; if (value == this.value) return; this.value = value; dirty = true; }
     }
 
+    /// <summary>Sets <see cref="text"/> (for event hooks).</summary>
+    public void SetText(string value) => text = value;
+
     /// <summary>The characters shown (tags removed).</summary>
     public ReadOnlySpan<char> PlainText { get { Parse(); return plain; } }
+
+    /// <summary>How many characters are shown for the first <paramref name="sourceLength"/> characters of
+    /// <see cref="text"/> (tags count none).</summary>
+    public int ShownCharactersBefore(int sourceLength)
+    {
+        Parse();
+        return plainBefore[Math.Clamp(sourceLength, 0, plainBefore.Length - 1)];
+    }
+
+    /// <summary>Set by the layout: the rectangle's width in reference pixels, which wrapped text fits.</summary>
+    internal void SetWrapWidth(float width)
+    {
+        if (!float.IsFinite(width) || width < 0) width = 0;
+        wrapWidth = width;
+    }
     public IReadOnlyList<TextRun> Runs { get { Parse(); return runs; } }
     public int LineCount { get { Parse(); return lineCount; } }
 
@@ -84,61 +110,115 @@ public class Text : Graphic
 
     void Parse()
     {
-        if (!dirty && parsedSize == fontSize && parsedBold == bold && parsedRich == richText && parsedColor == color) return;
+        if (!dirty && parsedSize == fontSize && parsedBold == bold && parsedRich == richText && parsedColor == color
+            && parsedWrap == wordWrap && (!wordWrap || parsedWrapWidth == wrapWidth)) return;
         Reparse();
     }
 
-    // Apart from Parse: its local function captures locals, and the capture is allocated on entry to the method
-    // that declares them, which must not happen on the every-frame path.
+    /// <summary>How one shown character looks.</summary>
+    readonly record struct Style(Color Color, float Size, bool Bold);
+
+    // Three passes: the characters and their looks (tags applied), the line of each character (line breaks, and
+    // wrapping at spaces), then runs of characters that share a line and a look.
     void Reparse()
     {
         dirty = false; parsedSize = fontSize; parsedBold = bold; parsedRich = richText; parsedColor = color;
+        parsedWrap = wordWrap; parsedWrapWidth = wrapWidth;
         runs.Clear();
         var chars = new List<char>(value.Length);
+        var styles = new List<Style>(value.Length);
+        var breaksBefore = new List<int>(value.Length);
+        plainBefore = new int[value.Length + 1];
         var colors = new Stack<Color>(); var sizes = new Stack<float>();
-        int boldDepth = 0, line = 0, runStart = 0;
+        int boldDepth = 0;
+        int pendingBreaks = 0;
         Color c = color; float size = fontSize;
-        void Flush()
-        {
-            if (chars.Count > runStart) runs.Add(new TextRun(runStart, chars.Count - runStart, line, c, size, bold || boldDepth > 0));
-            runStart = chars.Count;
-        }
         for (int i = 0; i < value.Length; i++)
         {
+            plainBefore[i] = chars.Count;
             char ch = value[i];
-            if (ch == '\n') { Flush(); line++; continue; }
+            if (ch == '\n') { pendingBreaks++; continue; }
             if (ch == '<' && richText)
             {
                 int close = value.IndexOf('>', i + 1);
                 if (close > i)
                 {
                     var tag = value.AsSpan(i + 1, close - i - 1);
-                    if (ApplyTag(tag, ref c, ref size, ref boldDepth, colors, sizes, Flush)) { i = close; continue; }
+                    if (ApplyTag(tag, ref c, ref size, ref boldDepth, colors, sizes))
+                    {
+                        for (int k = i + 1; k <= close; k++) plainBefore[k] = chars.Count;
+                        i = close;
+                        continue;
+                    }
                 }
             }
             chars.Add(ch);
+            styles.Add(new Style(c, size, bold || boldDepth > 0));
+            breaksBefore.Add(pendingBreaks);
+            pendingBreaks = 0;
         }
-        Flush();
-        lineCount = line + 1;
+        plainBefore[value.Length] = chars.Count;
         plain = chars.ToArray();
+
+        var lineOf = AssignLines(styles, breaksBefore, pendingBreaks);
+        for (int i = 0; i < plain.Length;)
+        {
+            int start = i;
+            while (i < plain.Length && lineOf[i] == lineOf[start] && styles[i] == styles[start]) i++;
+            var st = styles[start];
+            runs.Add(new TextRun(start, i - start, lineOf[start], st.Color, st.Size, st.Bold));
+        }
     }
 
-    bool ApplyTag(ReadOnlySpan<char> tag, ref Color c, ref float size, ref int boldDepth, Stack<Color> colors, Stack<float> sizes, Action flush)
+    /// <summary>The line of every shown character. A line that would pass the wrap width breaks after its last space
+    /// (or, for one long word, before the character that does not fit).</summary>
+    int[] AssignLines(List<Style> styles, List<int> breaksBefore, int breaksAtEnd)
     {
-        if (tag.SequenceEqual("b")) { flush(); boldDepth++; return true; }
-        if (tag.SequenceEqual("/b")) { flush(); boldDepth = Math.Max(0, boldDepth - 1); return true; }
-        if (tag.SequenceEqual("/color")) { flush(); c = colors.Count > 0 ? colors.Pop() : color; return true; }
-        if (tag.SequenceEqual("/size")) { flush(); size = sizes.Count > 0 ? sizes.Pop() : fontSize; return true; }
+        var lineOf = new int[plain.Length];
+        bool wrap = wordWrap && wrapWidth > 0;
+        int line = 0, lineStart = 0, lastSpace = -1;
+        float width = 0;
+        for (int i = 0; i < plain.Length; i++)
+        {
+            if (breaksBefore[i] > 0) { line += breaksBefore[i]; lineStart = i; lastSpace = -1; width = 0; }
+            float w = wrap ? TextMetrics.Width(plain.AsSpan(i, 1), styles[i].Size, styles[i].Bold) : 0;
+            if (wrap && width + w > wrapWidth && i > lineStart && plain[i] != ' ')
+            {
+                int from = lastSpace >= lineStart ? lastSpace + 1 : i;
+                line++;
+                lineStart = from;
+                lastSpace = -1;
+                width = 0;
+                for (int k = from; k < i; k++)
+                {
+                    lineOf[k] = line;
+                    width += TextMetrics.Width(plain.AsSpan(k, 1), styles[k].Size, styles[k].Bold);
+                }
+            }
+            lineOf[i] = line;
+            width += w;
+            if (plain[i] == ' ') lastSpace = i;
+        }
+        lineCount = line + 1 + breaksAtEnd;
+        return lineOf;
+    }
+
+    bool ApplyTag(ReadOnlySpan<char> tag, ref Color c, ref float size, ref int boldDepth, Stack<Color> colors, Stack<float> sizes)
+    {
+        if (tag.SequenceEqual("b")) { boldDepth++; return true; }
+        if (tag.SequenceEqual("/b")) { boldDepth = Math.Max(0, boldDepth - 1); return true; }
+        if (tag.SequenceEqual("/color")) { c = colors.Count > 0 ? colors.Pop() : color; return true; }
+        if (tag.SequenceEqual("/size")) { size = sizes.Count > 0 ? sizes.Pop() : fontSize; return true; }
         if (tag.StartsWith("color="))
         {
             var arg = tag[6..].Trim('"');
             if (!TryColor(arg.ToString(), out var parsed)) return false;
-            flush(); colors.Push(c); c = parsed.WithAlpha(parsed.a * color.a); return true;
+            colors.Push(c); c = parsed.WithAlpha(parsed.a * color.a); return true;
         }
         if (tag.StartsWith("size="))
         {
             if (!float.TryParse(tag[5..].Trim('"'), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s <= 0) return false;
-            flush(); sizes.Push(size); size = s; return true;
+            sizes.Push(size); size = s; return true;
         }
         return false;
     }

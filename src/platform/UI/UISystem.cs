@@ -80,6 +80,7 @@ public sealed class UISystem : EngineSystem
         if (rt != null)
         {
             rt.canvas = canvas;
+            if (!placed && o.GetComponent<LayoutGroup>() is { fitContent: true } fit && fit.IsActiveAndEnabled) fit.Fit(rt, o.Transform.Children);
             if (!placed) rt.Layout(parentRect, canvas.scaleFactor);
             rect = rt.rect;
         }
@@ -89,6 +90,7 @@ public sealed class UISystem : EngineSystem
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
             if (c is Graphic || c is Selectable) drawList.Add(c);
+            if (c is Text { wordWrap: true } t) t.SetWrapWidth(rect.width / Math.Max(1e-3f, canvas.scaleFactor));
         }
         var children = o.Transform.Children;
         var group = o.GetComponent<LayoutGroup>();

@@ -98,6 +98,11 @@ public class CommandLineTests
     [InlineData("""{"frames": 5}""", "an input file is a JSON array")]
     [InlineData("""[{"frames": 5, "jump": true}]""", "unknown key 'jump'")]
     [InlineData("[{", "broken JSON")]
+    [InlineData("""[{"frames": 5, "keys": ["Spacebar"]}]""", "'keys' holds 'Spacebar'")]
+    [InlineData("""[{"frames": 5, "keys": ["7"]}]""", "'keys' holds '7'")]
+    [InlineData("""[{"frames": 5, "pad": ["Action1"]}]""", "'pad' holds 'Action1'")]
+    [InlineData("""[{"frames": 5, "pointer": [1.5, 0]}]""", "'pointer' is a place in the window")]
+    [InlineData("""[{"frames": 5, "mouse": "Left"}]""", "'mouse' must be an array")]
     public void Bad_input_files_are_named_with_their_segment(string text, string words)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "in.json", GameSetup.ActionNames));
@@ -114,5 +119,20 @@ public class CommandLineTests
         Assert.Empty(s.At(2).Hold);
         Assert.Equal(1f, s.At(2).Camera.X);
         Assert.Equal(System.Numerics.Vector2.Zero, s.At(99).Move);
+    }
+
+    [Fact]
+    public void Segments_may_hold_keys_buttons_sticks_and_the_pointer_and_a_gamepad_used_once_stays_connected()
+    {
+        var s = InputScript.Parse("""
+            [{"frames": 1, "keys": ["J", "Down"], "pointer": [0.25, 0.5], "mouse": ["Left"]},
+             {"frames": 1, "pad": ["South", "RightTrigger"], "stick": [0, -1]}]
+            """, "in.json", GameSetup.ActionNames);
+        Assert.True(s.UsesGamepad);
+        Assert.Equal(new[] { Engine.Input.Key.J, Engine.Input.Key.Down }, s.At(0).Keys);
+        Assert.Equal(new System.Numerics.Vector2(0.25f, 0.5f), s.At(0).Pointer);
+        Assert.Equal(new[] { Engine.Input.GamepadButton.South }, s.At(1).Pad);
+        Assert.True(s.At(1).RightTrigger);
+        Assert.Equal(-1f, s.At(1).Stick.Y);
     }
 }

@@ -26,13 +26,12 @@ public class BootRecordingTests
             game.cameraSensitivity = 4;
             game.SaveOptions();
         }
-        // In the menus the keys (the stick would move both the menu's own navigation and the action set's), then the
-        // play-through's stick; the camera stick swings while Pib runs about the meadow.
+        // In the menus the keys (the focus starts on the save slots: Space opens them, Space again plays the first),
+        // then the play-through's stick; the camera stick swings while Pib runs about the meadow.
         void Devices(int tick, DeviceState s)
         {
             if (tick < MenuTicks)
             {
-                s.Keys[(int)Key.S] = tick >= 20 && tick < 22;
                 s.Keys[(int)Key.Space] = (tick >= 32 && tick < 34) || (tick >= 44 && tick < 46);
                 return;
             }

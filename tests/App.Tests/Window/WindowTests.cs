@@ -29,6 +29,16 @@ public class WindowTests
     }
 
     [Fact]
+    public void The_window_takes_the_size_the_options_ask_for_goes_borderless_over_the_monitor_and_comes_back()
+    {
+        var run = host.Probe("display");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal("800 x 600", run.Value("windowed"));
+        Assert.Equal(run.Value("monitor"), run.Value("borderless"));
+        Assert.Equal("800 x 600", run.Value("back"));
+    }
+
+    [Fact]
     public void A_button_clicked_through_the_pointer_model_runs_its_hook()
     {
         var run = host.Probe("click");

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Input;
+using Engine.Stores;
 using Engine.UI;
 using Tavorel.Platformer;
 
@@ -83,7 +84,7 @@ public sealed class LevelHudSceneTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Controls))]
-    public void The_pause_input_opens_the_menu_on_Resume_and_Exit_Level_is_one_step_down(string control)
+    public void The_pause_input_opens_the_menu_on_Resume_and_Exit_Level_two_steps_down_leaves_for_the_main_menu(string control)
     {
         devices.GamepadConnected = control == "gamepad";
         rt.Scenes.LoadSceneNow("HudDemo");
@@ -95,16 +96,20 @@ public sealed class LevelHudSceneTests : IDisposable
         Assert.Equal("Resume", EventSystem.current!.currentSelectedObject?.Name);
 
         Tap((d, down) => Down(d, down, control));
+        Assert.Equal("OptionsButton", EventSystem.current.currentSelectedObject?.Name);
+        Tap((d, down) => Down(d, down, control));
         Assert.Equal("ExitLevel", EventSystem.current.currentSelectedObject?.Name);
         Tap((d, down) => Submit(d, down, control));
-        Assert.True(GameController.Instance!.isDead);
-        // The exit hook leaves for the hub; the game has none, so the wipe closes (the switch holds the pause menu
-        // off, and the level stays frozen behind it) and the loading scene takes the player to the main menu with
-        // both clocks running again.
+        Assert.False(pause.IsPaused);
+        Assert.False(GameController.Instance!.isDead);
+        // The wipe closes (the switch holds the pause menu off), then the loading scene takes the player to the main
+        // menu with both clocks running again.
         Frames(70);
         Assert.Equal("LoadingScene", rt.Scenes.ActiveScene.Name);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(1f, Tavorel.GlobalController.timeScale);
+        Assert.Equal(SceneNames.MainMenu, PreferenceStore.GetString(GameSettings.CurrentLevelNameKey));
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Tavorel.Platformer;
 
 namespace Game.Tests.Flow;
 
@@ -45,9 +46,11 @@ public sealed class PauseMenuTests : IDisposable
         Assert.False(s.Pause.IsPaused);
     }
 
+    // As written, "Exit Level" ran a death and left Pib at the checkpoint; it leaves for the main menu instead.
     [Fact]
-    public void ExitLevel_leaves_the_game_unpaused_and_runs_the_whole_death_sequence()
+    public void ExitLevel_leaves_the_game_unpaused_and_goes_to_the_main_menu_without_a_death()
     {
+        s.Pause.Object.AddComponent<InGameLevelLoad>();
         int exits = 0;
         s.Pause.OnExitLevel.AddListener(() => exits++);
         s.Collectables.gems = 130;
@@ -57,11 +60,22 @@ public sealed class PauseMenuTests : IDisposable
         Assert.False(s.Pause.IsPaused);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(1f, Tavorel.GlobalController.timeScale);
-        Assert.True(s.Session.isDead);
-        Assert.Equal(30, s.Collectables.gems);
-        s.Seconds(3.1f);
         Assert.False(s.Session.isDead);
-        Assert.True(s.PibAtStart);
+        Assert.Equal(130, s.Collectables.gems);
+        s.Seconds(1.2f);                        // the wipe closes, then the loading scene takes the game to the menu
+        Assert.Equal(GameSettings.Instance.loadingScene, Runtime.Current.Scenes.ActiveScene.Name);
+        Assert.Equal(GameSettings.Instance.mainMenuScene, Engine.Stores.PreferenceStore.GetString(GameSettings.CurrentLevelNameKey));
+    }
+
+    [Fact]
+    public void A_pause_during_a_conversation_hands_the_frozen_game_clock_back()
+    {
+        Tavorel.GlobalController.timeScale = 0f;    // a conversation froze the game
+        s.Pause.Pause(true);
+        s.Pause.Pause(false);
+        Assert.Equal(0f, Tavorel.GlobalController.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
+        Tavorel.GlobalController.timeScale = 1f;
     }
 
     [Theory]

@@ -77,6 +77,28 @@ public class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Copying_a_template_runs_none_of_its_hooks_and_the_copies_hooks_work_after()
+    {
+        // A slider's range set on the copy moved its value and ran its change hook: a frame-rate slider in a menu
+        // template set the game's frame rate to its minimum at every load.
+        var path = Path.Combine(Path.GetTempPath(), $"gauges-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, """{"objects": [{"template": "Gauge", "name": "A"}, {"template": "Gauge", "name": "B"}]}""");
+        try
+        {
+            rt.Scenes.LoadSceneNow(path);
+            var a = SceneObject.Find("A")!;
+            Assert.Equal(0, a.GetComponent<Glow>()!.flashes);
+            Assert.Equal(0, SceneObject.Find("B")!.GetComponent<Glow>()!.flashes);
+            var slider = a.GetComponent<Engine.UI.Slider>()!;
+            Assert.Equal(60f, slider.value);
+            slider.value = 100;
+            Assert.Equal(1, a.GetComponent<Glow>()!.flashes);
+            Assert.Equal(0, SceneObject.Find("B")!.GetComponent<Glow>()!.flashes);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
     public void A_scene_with_a_template_references_and_an_event_hook_loads_and_wires()
     {
         var scene = rt.Scenes.LoadSceneNow("Wired");

@@ -53,9 +53,6 @@ public class PreferenceStoreTests
     [InlineData("{\"int\": {\"a\": 1")]
     [InlineData("not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"int\": {\"a\": \"text\"}}")]
-    [InlineData("{\"int\": {\"a\": 99999999999}}")]
-    [InlineData("{\"string\": {\"a\": null}}")]
     public void An_unreadable_file_is_moved_aside_and_the_store_starts_empty(string content)
     {
         using var tmp = new TempDataFolder();
@@ -71,6 +68,40 @@ public class PreferenceStoreTests
         var aside = Directory.GetFiles(Path.Combine(tmp.Path, "preferences"), "preferences.corrupt-*.json");
         Assert.Equal(content, File.ReadAllText(Assert.Single(aside)));
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(PreferenceStore.FilePath));
+    }
+
+    // A hand-edited file with a few bad entries: those take their defaults, every good entry is kept, the file as it
+    // was is copied aside before a flush writes it without them, and one warning names the bad entries.
+    [Theory]
+    [InlineData("{\"int\": {\"a\": \"text\", \"keep\": 7}}", "\"a\" in the int section holds the text")]
+    [InlineData("{\"int\": {\"a\": 99999999999, \"keep\": 7}}", "\"a\" in the int section holds the number")]
+    [InlineData("{\"int\": {\"a\": 1.5, \"keep\": 7}}", "\"a\" in the int section")]
+    [InlineData("{\"string\": {\"a\": null}, \"int\": {\"keep\": 7}}", "\"a\" in the string section holds null")]
+    [InlineData("{\"float\": {\"a\": \"fast\"}, \"int\": {\"keep\": 7}}", "\"a\" in the float section")]
+    [InlineData("{\"colour\": {\"a\": 1}, \"int\": {\"keep\": 7}}", "unknown section \"colour\"")]
+    [InlineData("{\"float\": 3, \"int\": {\"keep\": 7}}", "section \"float\" is not an object")]
+    public void Bad_entries_take_their_defaults_and_every_good_entry_is_kept(string content, string said)
+    {
+        using var tmp = new TempDataFolder();
+        Directory.CreateDirectory(Path.Combine(tmp.Path, "preferences"));
+        File.WriteAllText(PreferenceStore.FilePath, content);
+        Log.Clear();
+
+        PreferenceStore.Reopen();
+        Assert.False(PreferenceStore.HasKey("a"));
+        Assert.Equal(5, PreferenceStore.GetInt("a", 5));
+        Assert.Equal(7, PreferenceStore.GetInt("keep"));
+        var warning = Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(PreferenceStore.FilePath));
+        Assert.Contains(said, warning.Message);
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+
+        PreferenceStore.SetInt("b", 2);
+        Assert.True(PreferenceStore.Flush());
+        var aside = Directory.GetFiles(Path.Combine(tmp.Path, "preferences"), "preferences.corrupt-*.json");
+        Assert.Equal(content, File.ReadAllText(Assert.Single(aside)));
+        PreferenceStore.Reopen();
+        Assert.Equal(7, PreferenceStore.GetInt("keep"));
+        Assert.Equal(2, PreferenceStore.GetInt("b"));
     }
 
     [Fact]

@@ -52,6 +52,25 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_group_that_fits_its_content_grows_and_shrinks_with_the_children_it_shows()
+    {
+        using var ui = new UiFixture();
+        var panel = ui.Add<Panel>("Box", new(0f, 0f), new(200, 100), new(200, 400));   // pinned by its top edge
+        panel.rectTransform.pivot = new(0.5f, 0f);
+        var group = panel.Object.AddComponent<VerticalLayoutGroup>();
+        group.padding = new Vector4(10, 20, 10, 10);
+        group.spacing = 5;
+        group.fitContent = true;
+        ui.Add<Button>("A", Vector2.Zero, Vector2.Zero, new(50, 40), panel.Object);
+        var b = ui.Add<Button>("B", Vector2.Zero, Vector2.Zero, new(50, 30), panel.Object);
+        ui.Frame();
+        Assert.Equal(new Rect(100, 100, 200, 105), panel.rectTransform.rect);    // 20 + 40 + 5 + 30 + 10
+        b.Object.SetActive(false);
+        ui.Frame();
+        Assert.Equal(new Rect(100, 100, 200, 70), panel.rectTransform.rect);
+    }
+
+    [Fact]
     public void A_horizontal_group_centres_its_row_when_asked()
     {
         using var ui = new UiFixture();
