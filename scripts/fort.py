@@ -88,9 +88,9 @@ for i, (x0, z0, x1, z1) in enumerate([(-24.6, -12, -24.6, 44), (24.6, -12, 24.6,
 # Walls round the island that no jump tops, from below the island to far above it: Pib cannot leave the level except
 # by falling to the kill floor (the moat, or off the island's edge inside the walls).
 WALL_TOP, WALL_FOOT = 40, -10
-# (as far beyond the parapets as the south and north walls are, 2.1: a narrower gap between a parapet and a wall
-# caught Pib between them)
-for i, (x, z, sx, sz) in enumerate([(-27.5, 40, 1, 110), (27.5, 40, 1, 110), (0, -14.5, 56, 1), (0, 94.5, 56, 1)]):
+# (the east and west walls stand against the parapets' outer faces: a gap of 0.6 between them caught Pib, and a wider
+# one let the fort's chargers in, where they wedged)
+for i, (x, z, sx, sz) in enumerate([(-25.4, 40, 1, 110), (25.4, 40, 1, 110), (0, -14.5, 51.8, 1), (0, 94.5, 51.8, 1)]):
     block(f"EdgeWall{i}", (x, (WALL_TOP + WALL_FOOT) / 2, z), (sx, WALL_TOP - WALL_FOOT, sz), STONE, visible=False)
 
 # ---- the south field: mushrooms wander the path ----

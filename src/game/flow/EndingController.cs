@@ -31,7 +31,7 @@ public sealed class EndingController : Component
     [NotData] float shownFor, rolled;
     [NotData] Vector2 creditsStart;
     [NotData] bool leaving, hintShown;
-    [NotData] ControlTypes hintFor;
+    [NotData] Engine.Input.InputDeviceKind hintFor;
 
     protected override void Start()
     {
@@ -88,7 +88,7 @@ public sealed class EndingController : Component
     void ShowHint()
     {
         if (hintText == null || hintFormat.Length == 0) return;
-        var device = GlobalInputActions.Current;
+        var device = InputPrompt.DeviceInUse;
         if (hintShown && device == hintFor) return;
         hintShown = true;
         hintFor = device;

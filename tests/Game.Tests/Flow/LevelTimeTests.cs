@@ -48,8 +48,9 @@ public sealed class LevelTimeTests : IDisposable
     [Fact]
     public void A_slower_finish_keeps_the_best_time_on_the_panel_and_in_the_save()
     {
-        LevelTimes.RecordTime("Meadow", 1.25f);
         t.Start();
+        // (recorded once the level has its saves: starting it sets up the game's own)
+        LevelTimes.RecordTime("Meadow", 1.25f);
         t.Seconds(2);
         t.Session.FinishLevel();
         t.Frames(1);

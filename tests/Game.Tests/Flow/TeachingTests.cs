@@ -14,15 +14,32 @@ public sealed class TeachingTests : IDisposable
     public void Dispose() => t.Dispose();
 
     [Theory]
-    [InlineData("Press {Jump} to jump", ControlTypes.Keyboard, "Press [Space] to jump")]
-    [InlineData("Press {Jump} to jump", ControlTypes.Xbox, "Press [A] to jump")]
-    [InlineData("Hold {Crouch} and press {Jump}", ControlTypes.Keyboard, "Hold [Ctrl] and press [Space]")]
-    [InlineData("Hold {Crouch} and press {Jump}", ControlTypes.Xbox, "Hold [LT] and press [A]")]
-    [InlineData("{Move} run  {Camera} look", ControlTypes.Xbox, "[Left stick] run  [Right stick] look")]
-    [InlineData("{Attack}: spin", ControlTypes.Keyboard, "[Left click]: spin")]
-    [InlineData("{Nothing} stays, and so does {", ControlTypes.Keyboard, "{Nothing} stays, and so does {")]
-    public void A_prompt_names_the_controls_of_the_device_in_use(string format, ControlTypes device, string shown)
+    [InlineData("Press {Jump} to jump", InputDeviceKind.Keyboard, "Press [Space] to jump")]
+    [InlineData("Press {Jump} to jump", InputDeviceKind.Gamepad, "Press [A] to jump")]
+    [InlineData("Hold {Crouch} and press {Jump}", InputDeviceKind.Keyboard, "Hold [Left Ctrl] and press [Space]")]
+    [InlineData("Hold {Crouch} and press {Jump}", InputDeviceKind.Gamepad, "Hold [RT] and press [A]")]
+    [InlineData("{Move} run  {Camera} look", InputDeviceKind.Keyboard, "[W A S D] run  [Mouse] look")]
+    [InlineData("{Move} run  {Camera} look", InputDeviceKind.Gamepad, "[Left stick] run  [Right stick] look")]
+    [InlineData("{Attack}: spin", InputDeviceKind.Keyboard, "[Left Mouse]: spin")]
+    [InlineData("{Nothing} stays, and so does {", InputDeviceKind.Keyboard, "{Nothing} stays, and so does {")]
+    public void A_prompt_names_the_controls_of_the_device_in_use(string format, InputDeviceKind device, string shown)
         => Assert.Equal(shown, ControlNames.Fill(format, device));
+
+    [Fact]
+    public void A_prompt_on_screen_shows_a_rebound_control_s_new_key_at_once()
+    {
+        t.Start();
+        PromptAt(new Vector3(6, 1.5f, 0), "Press {Jump} to jump", "");
+        t.PutPibAt(new Vector3(6, 0.02f, 0));
+        Assert.Equal("Press [Space] to jump", PromptDisplay.Instance!.ShownText);
+        try
+        {
+            ControlBindings.Rebind("Jump", InputBinding.Of(Key.J));
+            t.Frames(1);
+            Assert.Equal("Press [J] to jump", PromptDisplay.Instance!.ShownText);
+        }
+        finally { ControlBindings.ResetAll(); }
+    }
 
     MovePrompt PromptAt(Vector3 centre, string format, string doneWhen)
     {

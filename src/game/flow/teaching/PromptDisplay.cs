@@ -15,7 +15,8 @@ public sealed class PromptDisplay : Component
     public Text? text;
 
     [NotData] readonly List<(object owner, string format)> stack = new();
-    [NotData] ControlTypes shownFor;
+    [NotData] Engine.Input.InputDeviceKind shownFor;
+    [NotData] int shownBindings = -1;
     [NotData] string shownFormat = "";
 
     /// <summary>The text on screen now (empty while hidden).</summary>
@@ -52,8 +53,8 @@ public sealed class PromptDisplay : Component
 
     protected override void LateUpdate()
     {
-        // A player who picks up the gamepad sees its buttons at once.
-        if (stack.Count > 0 && GlobalInputActions.Current != shownFor) Refresh(force: true);
+        // A player who picks up the gamepad sees its buttons at once, and a rebound control its new key.
+        if (stack.Count > 0 && (InputPrompt.DeviceInUse != shownFor || InputPrompt.BindingsVersion != shownBindings)) Refresh(force: true);
     }
 
     void Refresh(bool force)
@@ -65,10 +66,11 @@ public sealed class PromptDisplay : Component
             return;
         }
         var format = stack[^1].format;
-        var device = GlobalInputActions.Current;
-        if (!force && format == shownFormat && device == shownFor) return;
+        var device = InputPrompt.DeviceInUse;
+        if (!force && format == shownFormat && device == shownFor && InputPrompt.BindingsVersion == shownBindings) return;
         shownFormat = format;
         shownFor = device;
+        shownBindings = InputPrompt.BindingsVersion;
         if (text != null) text.text = ControlNames.Fill(format, device);
         panel?.SetActive(true);
     }
