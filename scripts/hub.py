@@ -118,7 +118,9 @@ START = (0, 0.02, -15)
 entrances = []
 obj("Session", (0, 0, 0), [{"type": "GameController", "Pib": ref("pib")}, {"type": "InGameLevelLoad"},
                            {"type": "CheckPointController", "sceneCheckpoints": [], "currentCheckpoint": ref("hubStart")},
-                           {"type": "HubArrival", "entrances": entrances}],
+                           {"type": "HubArrival", "entrances": entrances},
+                           # Clover Green's own tune: a stroll in D over plucked strings.
+                           {"type": "MusicController", "path": "Music", "mainStageMusic": "music/HubTheme"}],
     template="LevelHUD", id="session")
 def reopen(): return call("session", "BlackMaskToggle", False, component="GameController")
 # The hub's music starts when it opens (the area marker asks the level's music controller for its main theme).
