@@ -17,6 +17,7 @@ LEVELS = [
     {"scene": "ClockworkGarden", "clovers": 3, "door": 1, "color": "#d4a017", "glow": "#ffd166", "crest": "gear"},
     {"scene": "Fort", "clovers": 3, "door": 3, "color": "#9aa4ad", "glow": "#e4473b", "crest": "tower"},
     {"scene": "Lagoon", "clovers": 3, "door": 5, "color": "#3b82c4", "glow": "#7cc8ff", "crest": "drop"},
+    {"scene": "Skyway", "clovers": 3, "door": 7, "color": "#9b6fd6", "glow": "#e3d3ff", "crest": "isle"},
 ]
 
 def crest(kind):
@@ -34,6 +35,12 @@ def crest(kind):
         parts = [child("Keep", (0, 0.8, 0), m("Box", "#7d868f"), scale=(1.0, 1.6, 1.0)),
                  child("Pole", (0, 2.0, 0), m("Cylinder", "#f5f5f5"), scale=(0.06, 0.9, 0.06)),
                  child("Flag", (0.3, 2.3, 0), m("Box", "#e4473b"), scale=(0.55, 0.35, 0.04))]
+    elif kind == "isle":
+        # A little floating island with a tree on it.
+        parts = [child("Rock", (0, 0.6, 0), m("Sphere", "#8b7d6b"), scale=(1.6, 0.8, 1.6)),
+                 child("Turf", (0, 0.95, 0), m("Cylinder", "#7cc257"), scale=(1.6, 0.12, 1.6)),
+                 child("Tree", (0.3, 1.5, 0), m("Sphere", "#3f9e3a"), scale=(0.7, 0.9, 0.7))]
+        return child("Crest", (0, 5.3, 0), [{"type": "RotatingObject", "rotationVector": [0, 25, 0]}], children=parts)
     else:
         parts = [child("Drop", (0, 1.0, 0), m("Sphere", "#4aa3ff"), scale=(1.2, 1.5, 1.2))]
     return child("Crest", (0, 5.3, 0), children=parts)
@@ -145,7 +152,8 @@ prompt = obj("FirstSteps", (0, 0, -13), [{"type": "BoxCollider", "size": [8, 4, 
 
 # ---- the arches ----
 CENTRE, RADIUS = (0, 0, 4), 17
-ANGLES = [-58, -20, 20, 58]
+# (the fifth stands at the green's east side, clear of the gold gate's mound behind the fountain)
+ANGLES = [-58, -20, 20, 58, 100]
 SLAB = {"size": (3.0, 3.9, 0.4)}
 
 def arch(i, level):

@@ -30,6 +30,8 @@ public class CameraRigController : Component
     public ImpulseSource? impulseSource;
     /// <summary>The rendering camera; found on the rig's brain when left empty.</summary>
     public Transform? cameraTransform;
+    /// <summary>The orbits stand on Pib's up (round a small planet they turn with him).</summary>
+    public bool followPibUp = true;
 
     // ---- options (the user's settings; the options controller writes them) ----
     public bool invertCamera;
@@ -103,6 +105,7 @@ public class CameraRigController : Component
             return;
         }
 
+        if (followPibUp) FollowPibUp();
         var stick = ReadCameraStick();
         cameraInput = new Vector3(invertCameraX ? -stick.X : stick.X, invertCamera ? -stick.Y : stick.Y, 0);
 
@@ -119,6 +122,16 @@ public class CameraRigController : Component
 
         if (isEasingX) EaseX();
         if (isEasingY) EaseY();
+    }
+
+    void FollowPibUp()
+    {
+        var a = pibController != null ? pibController.actor : null;
+        if (a == null) return;
+        var up = a.up;
+        if (orbitalCamera != null) orbitalCamera.worldUp = up;
+        if (fixedOrbitalCamera != null) fixedOrbitalCamera.worldUp = up;
+        if (modernCamera != null) modernCamera.worldUp = up;
     }
 
     /// <summary>This frame's camera stick from Pib's action set (zero without one).</summary>

@@ -55,6 +55,15 @@ public partial class CharacterMachine_Pib
             cameraTrackerPos = p;
             cameraLookTrackerPos = p;
         }
+        else if (!a.Upright)
+        {
+            // On a small planet the heights the smoothing keys on (world y) mean nothing: the follow point stays on
+            // Pib and the look point above him along his own up, and the camera (which follows his up) does the rest.
+            if (CameraTracker != null) CameraTracker.Position = p;
+            if (CameraLookTracker != null) CameraLookTracker.Position = p + up * cameraLookLift;
+            cameraTrackerPos = p;
+            cameraLookTrackerPos = p;
+        }
     }
 
     void SmoothTrackerHeights(KinematicActor a, Vector3 p)

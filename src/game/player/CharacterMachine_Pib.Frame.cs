@@ -60,9 +60,9 @@ public partial class CharacterMachine_Pib
         ArtUpUpdate();
         JumpBuffer();
 
-        if (actor.velocity.Y > 0 && !actor.ceilingCollision && actions.Jump.WasReleasedThisFrame
+        if (actor.UpSpeed > 0 && !actor.ceilingCollision && actions.Jump.WasReleasedThisFrame
             && currentJumpProfile.name == JumpProfiles.Default && !whirlwind)
-            actor.velocity.Y /= JumpCutDivisor;
+            actor.SetUpSpeed(actor.UpSpeed / JumpCutDivisor);
 
         if (actions.Attack.WasPressedThisFrame && interaction?.CurrentInteractable != null) interaction.Interact();
 

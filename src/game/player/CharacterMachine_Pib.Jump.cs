@@ -180,7 +180,7 @@ public partial class CharacterMachine_Pib
 
     void LongJumpImpulse(KinematicActor.JumpProfile profile)
     {
-        actor!.velocity.Y += profile.verticalSpeed;
+        actor!.AddUpSpeed(profile.verticalSpeed);
         actor.velocity += HorizontalJumpDirection() * profile.horizontalBoost;
     }
 
@@ -188,14 +188,14 @@ public partial class CharacterMachine_Pib
     public void DefaultJump(KinematicActor.JumpProfile profile)
     {
         var a = actor!;
-        a.velocity.Y += profile.verticalSpeed;
+        a.AddUpSpeed(profile.verticalSpeed);
         a.velocity += HorizontalJumpDirection() * profile.horizontalBoost;
     }
 
     Vector3 HorizontalJumpDirection()
     {
         var a = actor!;
-        var flat = new Vector3(a.velocity.X, 0, a.velocity.Z).Normalized();
+        var flat = a.LevelVelocity.Normalized();
         return flat != Vector3.Zero ? flat : ModelForward();
     }
 

@@ -144,11 +144,11 @@ public partial class CharacterMachine_Pib
             if (skidSound != null) animEvents?.source?.PlayOneShot(skidSound);
         }
         skid = true;
-        float y = a.velocity.Y;
+        float y = a.UpSpeed;
         float len = a.velocity.Length();
         float shrunk = MathF.Max(0, len - skidFriction * delta * a.currentGround.frictionMultiplier);
         a.velocity = len > 0 ? a.velocity / len * shrunk : Vector3.Zero;
         turnAround = shrunk == 0 && canTurnAround;
-        a.velocity.Y = y;
+        a.SetUpSpeed(y);
     }
 }

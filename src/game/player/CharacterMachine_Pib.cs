@@ -121,7 +121,7 @@ public partial class CharacterMachine_Pib : CharacterMachineBase
 
     public void LimitMaxFall()
     {
-        if (actor != null && actor.velocity.Y < -maxFall) actor.velocity.Y = -maxFall;
+        if (actor != null && actor.UpSpeed < -maxFall) actor.SetUpSpeed(-maxFall);
     }
 
     void ChangeState(string name) => pibStateMachine?.ChangeState(name);

@@ -18,7 +18,7 @@ public partial class KinematicActor
         if (IsGrounded) { s.newGroundCollision = false; s.groundCheckDistance = groundCheckDistanceOnGround; }
         else { s.newGroundCollision = true; s.groundCheckDistance = groundCheckDistanceInAir; }
 
-        if (!(ungroundedWithJump && velocity.Y > 0) && capsule != null && Probe(ref s, forceBigCollider, mask)) return;
+        if (!(ungroundedWithJump && UpSpeed > 0) && capsule != null && Probe(ref s, forceBigCollider, mask)) return;
 
         s.newGroundCollision = false;
         RemoveGround(false);
@@ -79,10 +79,10 @@ public partial class KinematicActor
         if (!walkable)
         {
             // A falling actor slides down the steep face; a rising one loses its vertical speed.
-            float vy = velocity.Y;
-            velocity.Y = 0;
-            var along = Mathx.ProjectOnPlane(new Vector3(0, vy, 0), normal);
-            if (along.Y <= 0) velocity += along;
+            float vy = UpSpeed;
+            SetUpSpeed(0);
+            var along = Mathx.ProjectOnPlane(Upright ? new Vector3(0, vy, 0) : up * vy, normal);
+            if (Height(along) <= 0) velocity += along;
             RemoveGround(false);
             return;
         }
@@ -108,7 +108,7 @@ public partial class KinematicActor
             currentGround.inheritanceMultiplier = friction?.inheritanceMultiplier ?? 1f;
         }
         currentGround.normal = normal;
-        velocity.Y = 0;
+        SetUpSpeed(0);
     }
 
     /// <summary>The walkable test: enemies can always be stood on; otherwise the repaired normal against the limit.</summary>

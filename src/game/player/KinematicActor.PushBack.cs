@@ -42,8 +42,8 @@ public partial class KinematicActor
 
     void CapsuleEnds(ref StepScratch s, Vector3 position, out Vector3 top, out Vector3 bottom)
     {
-        // The local centre offset is added as is, not turned.
-        s.capsuleCenter = position + capsule!.center;
+        // Upright, the local centre offset is added as is, not turned (see CenterOffset).
+        s.capsuleCenter = position + CenterOffset;
         float half = CapsuleHeight / 2f - CapsuleRadius;
         top = s.capsuleCenter + up * half;
         bottom = s.capsuleCenter - up * half;
@@ -72,7 +72,8 @@ public partial class KinematicActor
             if (sum == Vector3.Zero)
             {
                 Log.Warning("Forcing Ground, Up-Vert Pushback", this);
-                s.nextPos.Y = s.previousPos.Y;
+                if (Upright) s.nextPos.Y = s.previousPos.Y;
+                else s.nextPos -= up * Vector3.Dot(s.nextPos - s.previousPos, up);
                 StickToGround(ref s, true);
             }
             if (!other.isTrigger) ClassifyContact(ref s, other, direction, distance);
@@ -86,18 +87,20 @@ public partial class KinematicActor
         float reach = distance + MathF.Max(CapsuleRadius, CapsuleHeight) + Physics.defaultContactOffset;
         if (!other.Raycast(s.capsuleCenter, -direction.Normalized(), out var h, reach)) return;
         var n = h.normal;
-        float previousTop = s.capsulePoint1.Y - (s.nextPos.Y - s.previousPos.Y);
-        if (velocity.Y > 0 && MathF.Abs(n.X) < CeilingMaxNormalXZ && MathF.Abs(n.Z) < CeilingMaxNormalXZ && h.point.Y > previousTop)
+        // Sorted in the mover's upright frame: level and vertical are along and across its up.
+        var local = ToUprightFrame(n);
+        float previousTop = Height(s.capsulePoint1) - (Height(s.nextPos) - Height(s.previousPos));
+        if (UpSpeed > 0 && MathF.Abs(local.X) < CeilingMaxNormalXZ && MathF.Abs(local.Z) < CeilingMaxNormalXZ && Height(h.point) > previousTop)
         {
             Log.Info("Head Collision", this);
             ceilingCollision = true;
             ceilingNormal = n;
             ceilingInteractable = h.collider.GetComponent<HeadStrikeInteractable>();
             if (ceilingInteractable != null) onCeilingHit?.Invoke(ceilingInteractable);
-            if (velocity.Y > 0) velocity.Y = 0;
+            if (UpSpeed > 0) SetUpSpeed(0);
             return;
         }
-        var flat = new Vector3(n.X, 0, n.Z);
+        var flat = Upright ? new Vector3(n.X, 0, n.Z) : Mathx.ProjectOnPlane(n, up);
         if (flat != Vector3.Zero && Mathx.Angle(n, flat) < WallMaxDegreesFromLevel)
         {
             wallCollision = true;
@@ -124,11 +127,11 @@ public partial class KinematicActor
     {
         CapsuleEnds(ref s, s.nextPos, out var top, out var bottom);
         int count = Physics.OverlapCapsuleNonAlloc(top, bottom, CapsuleRadius, overlapBuffer, groundLayermask);
-        if (!(count > 1 || (count == 1 && overlapBuffer[0] != capsule))) return false;
+        if (!StillPenetrates(s.nextPos, count)) return false;
 
         var travel = s.nextPos - s.previousPos;
         float length = travel.Length();
-        var startCenter = s.previousPos + capsule!.center;
+        var startCenter = s.previousPos + CenterOffset;
         float half = CapsuleHeight / 2f - CapsuleRadius;
         if (length > 0 && Physics.CapsuleCast(startCenter + up * half, startCenter - up * half, CapsuleRadius, travel / length,
                 out s.lastResortHit, length, groundLayermask))
@@ -144,5 +147,21 @@ public partial class KinematicActor
             s.nextPos = s.previousPos;
         }
         return true;
+    }
+
+    /// <summary>Whether any collider the overlap query found really overlaps the capsule. A collider merely brushed
+    /// (within the query's margin, e.g. a piston head moving beside the actor) is found by the query but has no
+    /// penetration to push out of: counting it sent the actor into the last resort.</summary>
+    bool StillPenetrates(Vector3 position, int count)
+    {
+        var rotation = Transform.Rotation;
+        for (int i = 0; i < count; i++)
+        {
+            var other = overlapBuffer[i];
+            if (other == null || other == capsule) continue;
+            if (Physics.ComputePenetration(capsule!, position, rotation, other, other.Transform.Position, other.Transform.Rotation,
+                    out _, out float distance) && distance > 0) return true;
+        }
+        return false;
     }
 }

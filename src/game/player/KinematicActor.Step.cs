@@ -103,7 +103,7 @@ public partial class KinematicActor
 
     void ApplyGravity(ref StepScratch s)
     {
-        if (!IsGrounded && !hanging) velocity += gravity * s.stepTime;
+        if (!IsGrounded && !hanging) velocity += GravityAlongUp * s.stepTime;
     }
 
     bool NeedsSecondGroundingPass(ref StepScratch s)

@@ -185,6 +185,9 @@ public partial class KinematicActor : Component
         step.previousPos = position;
         velocity = Vector3.Zero;
         StickToGround(ref step, true);
+        // Placed straight onto moving ground: its next step follows the ground from here, not from where the mover
+        // stood on some earlier ground (which would drag it across the deck to that point).
+        RecordGroundLocalPosition();
         interpolatedTransform?.ForgetPreviousTransforms();
     }
 

@@ -124,6 +124,7 @@ public sealed partial class Animator : Component
         }
         if (!bindingsReady) BindProperties();
         WriteProperties();
+        MoveRoot(dt);
     }
 
     // ---- layers, states and transitions ----

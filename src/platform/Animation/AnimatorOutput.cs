@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Animation;
 
 // What the playing clips do: fire their events and drive the bound properties.
@@ -19,6 +21,10 @@ public sealed partial class Animator
     void BindProperties()
     {
         bindingsReady = true;
+        // Root motion rests at none until a clip drives it.
+        hasRootMotion = false;
+        rootVelocity = Vector3.Zero;
+        rootYawRate = 0;
         var found = new Dictionary<(string, string), int>();
         var props = new List<AnimatedProperty?>();
         var stagings = new Dictionary<Transform, TransformProperty.Staging>();
@@ -38,7 +44,9 @@ public sealed partial class Animator
                         Log.Error($"Animator on '{Object.Name}': clip '{clip.Clip.Name}' animates '{key.Item1}', which is not a child of '{Object.Name}'", this);
                     else
                     {
-                        var p = AnimationBindings.Resolve(target, key.Item2, out var problem);
+                        string? problem = null;
+                        AnimatedProperty? p = target == Object ? RootMotionProperty.TryCreate(this, key.Item2) : null;
+                        p ??= AnimationBindings.Resolve(target, key.Item2, out problem);
                         if (p == null) Log.Error($"Animator on '{Object.Name}': clip '{clip.Clip.Name}' at '{key.Item1}': {problem}", this);
                         else
                         {

@@ -29,8 +29,19 @@ public sealed class TimelineDirector : Component, ICheckedData
     bool playing, sorted;
 
     public bool IsPlaying => playing;
-    /// <summary>Seconds since the current or last playing began.</summary>
-    public float Time => elapsed;
+    /// <summary>Seconds since the current or last playing began. Setting it moves the sequence to that moment (playing
+    /// or not): cues at or before it count as passed, later ones are still to come.</summary>
+    public float Time
+    {
+        get => elapsed;
+        set
+        {
+            SortCues();
+            elapsed = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+            nextCue = 0;
+            while (nextCue < cues.Count && cues[nextCue].time <= elapsed) nextCue++;
+        }
+    }
 
     /// <summary>The length of the sequence in seconds.</summary>
     public float Duration

@@ -22,10 +22,18 @@ public sealed class OrbitalCamera : VirtualCamera
     public float lookAtDamping;
     /// <summary>On going live, take the heading and height that put this camera where the previous one was.</summary>
     public bool inheritPosition = true;
+    /// <summary>The up the orbits stand on: world up, unless the game turns it (a hero walking round a small planet).</summary>
+    public Vector3 worldUp = Vector3.UnitY;
+    /// <summary>Seconds the orbits take to follow most of a change of <see cref="worldUp"/> (0: at once).</summary>
+    public float upDamping = 0.2f;
 
     // ---- state ----
     Vector3 followPoint, lookPoint;
     bool snap = true;
+    /// <summary>The orbits' frame: identity while they stand on world up.</summary>
+    Quaternion frame = Quaternion.Identity;
+    /// <summary>Back within this many degrees of world up, the frame is upright again (its twist joins the heading).</summary>
+    const float UprightDegrees = 0.01f;
 
     // A fine enough search for the height on going live: the orbits are a few units tall.
     const int HeightSearchSteps = 64;
@@ -51,6 +59,7 @@ public sealed class OrbitalCamera : VirtualCamera
 
         var target = follow.Position;
         var look = (lookAt != null && !lookAt.Object.IsDestroyed ? lookAt.Position : target) + trackedOffset;
+        FollowWorldUp(dt, immediate: snap);
         if (snap) { followPoint = target; lookPoint = look; snap = false; }
         else
         {
@@ -58,9 +67,11 @@ public sealed class OrbitalCamera : VirtualCamera
             lookPoint = Damp(lookPoint, look, lookAtDamping, dt);
         }
 
-        var position = followPoint + OrbitOffset(xAxis.value, yAxis.value);
+        bool upright = frame == Quaternion.Identity;
+        var offset = OrbitOffset(xAxis.value, yAxis.value);
+        var position = followPoint + (upright ? offset : frame.Rotate(offset));
         var toLook = lookPoint - position;
-        var rotation = toLook.LengthSquared() > 1e-8f ? Mathx.LookRotation(toLook, Vector3.UnitY) : Transform.Rotation;
+        var rotation = toLook.LengthSquared() > 1e-8f ? Mathx.LookRotation(toLook, upright ? Vector3.UnitY : frame.Rotate(Vector3.UnitY)) : Transform.Rotation;
         Transform.SetPositionAndRotation(position, rotation);
         return new CameraState(position, rotation, fieldOfView);
     }
@@ -69,6 +80,7 @@ public sealed class OrbitalCamera : VirtualCamera
     {
         if (!inheritPosition || previous == null || follow == null || follow.Object.IsDestroyed) return;
         var rel = from.Position - follow.Position;
+        if (frame != Quaternion.Identity) rel = Quaternion.Conjugate(frame).Rotate(rel);
         float flat = MathF.Sqrt(rel.X * rel.X + rel.Z * rel.Z);
         // offset(θ) = (-r sin θ, h, -r cos θ), so the heading comes back from the flat direction.
         if (flat > 1e-4f) xAxis.value = MathF.Atan2(-rel.X, -rel.Z) * Mathx.Rad2Deg;
@@ -83,6 +95,27 @@ public sealed class OrbitalCamera : VirtualCamera
         }
         yAxis.value = bestT;
         snap = true;
+    }
+
+    /// <summary>Turns the orbits' frame towards <see cref="worldUp"/> the least way, damped over <paramref name="dt"/> (at
+    /// once when <paramref name="immediate"/>). Back upright, the frame's leftover twist about world up becomes heading,
+    /// so the view does not jump.</summary>
+    void FollowWorldUp(float dt, bool immediate)
+    {
+        var want = worldUp.LengthSquared() > 1e-12f ? Vector3.Normalize(worldUp) : Vector3.UnitY;
+        if (frame == Quaternion.Identity && want == Vector3.UnitY) return;
+        var current = frame.Rotate(Vector3.UnitY);
+        if (current != want)
+        {
+            var turn = Mathx.FromToRotation(current, want);
+            float share = immediate || upDamping <= 0 ? 1f : dt <= 0 ? 0f : 1f - MathF.Exp(-dt / upDamping);
+            frame = Quaternion.Normalize(Quaternion.Slerp(Quaternion.Identity, turn, share) * frame);
+        }
+        if (want == Vector3.UnitY && Mathx.Angle(frame.Rotate(Vector3.UnitY), Vector3.UnitY) < UprightDegrees)
+        {
+            xAxis.value += 2f * MathF.Atan2(frame.Y, frame.W) * Mathx.Rad2Deg;
+            frame = Quaternion.Identity;
+        }
     }
 
     static Vector3 Damp(Vector3 current, Vector3 target, float time, float dt)

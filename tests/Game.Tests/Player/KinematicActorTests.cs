@@ -59,6 +59,29 @@ public class KinematicActorTests : IDisposable
         Assert.False(a.LastStep.Landed);
     }
 
+    // gap between a wall's face and the standing capsule's side: touching, but not overlapping
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.00002f)]
+    [InlineData(0.0001f)]
+    public void A_wall_merely_brushed_is_no_overlap_to_fall_back_from(float gap)
+    {
+        s.Floor();
+        var a = s.Actor(new Vector3(0, 0.01f, 0));
+        s.Steps(10);
+        var stood = a.Transform.Position;
+        s.Box("Wall", new Vector3(0.5f + gap + 0.5f, 1.5f, stood.Z), new Vector3(1, 3, 4));
+        int lastResorts = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            s.Steps(1);
+            if (a.LastStep.LastResort) lastResorts++;
+        }
+        Assert.Equal(0, lastResorts);
+        Assert.True(a.IsGrounded);
+        Assert.InRange(Vector3.Distance(a.Transform.Position, stood), 0f, 0.02f);
+    }
+
     // step height → whether the grounding snap lifts the actor onto it (else the depenetration pushes it up)
     [Theory]
     [InlineData(0.15f, true)]

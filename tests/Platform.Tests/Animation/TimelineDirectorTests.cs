@@ -74,6 +74,22 @@ public sealed class TimelineDirectorTests : IDisposable
         Assert.Equal(new[] { "a", "b", "c" }, heard);
     }
 
+    [Fact]
+    public void Setting_the_time_moves_the_sequence_there_with_the_cues_before_it_passed_and_the_later_ones_to_come()
+    {
+        director.Play();
+        Seconds(1.1f);
+        director.Time = 0f;
+        Assert.Equal(0f, director.Time);
+        Seconds(0.5f);
+        Assert.Equal(new[] { "a", "b", "c" }, heard);   // the cue at 0 counts as passed: only Play runs it
+        Seconds(0.55f);
+        Assert.Equal(new[] { "a", "b", "c", "b", "c" }, heard);
+        director.Time = 2f;
+        Seconds(0.55f);
+        Assert.Equal(new[] { "a", "b", "c", "b", "c", "d", "end" }, heard);
+    }
+
     [Theory]
     [InlineData(false, "a")]
     [InlineData(true, "a b c")]
