@@ -91,17 +91,17 @@ public class BootPlayThroughTests
     static float Z(JsonElement l) => l.GetProperty("position")[2].GetSingle();
 
     [Fact]
-    public void With_three_levels_done_the_lagoon_s_flag_leads_to_the_ending_and_the_ending_back_to_the_hub_before_the_lagoon_s_arch()
+    public void With_every_level_but_the_lagoon_done_its_flag_leads_to_the_ending_and_the_ending_back_to_the_hub_before_the_lagoon_s_arch()
     {
         var data = Path.Combine(Path.GetTempPath(), $"pib-boot-{Guid.NewGuid():N}");
         try
         {
-            var lines = PlayFromBoot("FirstScene-last-level.json", data, "three-levels-finished.json");
+            var lines = PlayFromBoot("FirstScene-last-level.json", data, "all-but-the-lagoon-finished.json");
             Assert.Equal(new[] { "FirstScene", "MainMenu", "LoadingScene", "Hub", "LoadingScene", "Lagoon", "LoadingScene", "Ending", "LoadingScene", "Hub" },
                          Visits(lines));
             var inLevel = lines.Where(l => l.GetProperty("scene").GetString() == "Lagoon").ToList();
             Assert.True(inLevel[^1].GetProperty("levelComplete").GetBoolean(), "the lagoon's goal was never reached");
-            // The lagoon's door (five clovers) was open: the save's five let Pib through its arch.
+            // The lagoon's door (five clovers) was open: the save's six let Pib through its arch.
             var back = lines[^1];
             Assert.InRange(X(back), 10.5f, 12.5f);
             Assert.InRange(Z(back), 10f, 12.5f);

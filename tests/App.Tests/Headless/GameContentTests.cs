@@ -38,7 +38,9 @@ public class GameContentTests
         // A template is used when a reached scene, or a template used there, names it (placed, or made at run time:
         // a shooter's pellet, an enemy's poof).
         var used = new HashSet<string>();
-        var pending = new Queue<string>(PlayedScenes().Select(s => Path.Combine(Content, "scenes", s + ".json")));
+        // The sword yard is the swordsman's own, played from the command line, not one of Pib's levels: its
+        // character counts as placed there.
+        var pending = new Queue<string>(PlayedScenes().Append("SwordYard").Select(s => Path.Combine(Content, "scenes", s + ".json")));
         while (pending.Count > 0)
         {
             var names = new HashSet<string>();
