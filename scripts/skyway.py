@@ -262,6 +262,20 @@ def bounds_clovers_challenge_and_teaching():
 
 bounds_clovers_challenge_and_teaching()
 
+# ---- the look: textured surfaces, a sky with the haze below the islands for ground, far mountains ----
+def dress_surroundings():
+    """Only looks: nothing here has a collider."""
+    import sys
+    sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+    import scenery
+    # Islands in the sky: below the horizon the haze of the air, not a ground colour.
+    scenery.sky(objects, cloudCover=0.55, groundColor=[0.62, 0.74, 0.86])
+    scenery.use_surfaces(objects, {GRASS: "surfaces/Meadow", ROCK: "surfaces/Rock", STONE: "surfaces/Stone", WOOD: "surfaces/Wood"})
+    scenery.flush_tops_on_top(objects)
+    scenery.mountains_around(objects, (-6, 50), 300, 14, 170, 90)
+
+dress_surroundings()
+
 scene = {"name": "Skyway", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Skyway.json")
 with open(out, "w") as f:
