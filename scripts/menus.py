@@ -150,9 +150,9 @@ def options_menu():
     back_to_list = [hook(pages, "Open", "List")]
 
     # The list of pages.
-    list_ids = ["camera", "audio", "graphics", "display", "controls", "listBack"]
+    list_ids = ["camera", "audio", "graphics", "display", "controls", "assist", "listBack"]
     n = chain(list_ids)
-    names = {"camera": "Camera", "audio": "Audio", "graphics": "Graphics", "display": "Display", "controls": "Controls"}
+    names = {"camera": "Camera", "audio": "Audio", "graphics": "Graphics", "display": "Display", "controls": "Controls", "assist": "Assist"}
     list_children = [button(i, names[i], [hook(pages, "Open", names[i])], *n[i]) for i in list_ids[:-1]]
     list_children.append(button("listBack", "Back", [hook("listPanel", "Back")], *n["listBack"], style=BUTTON))
     list_page = page("List", "Options", list_children, "listPanel", [], first="camera", active=True, spacing=12, padding=(200, 26, 200, 26))
@@ -280,10 +280,32 @@ def options_menu():
     controls["components"].append({"type": "LifeCycle_EventHooks",
                                    "Enabled": [hook("options", "Refresh", component="ControlsMenu")]})
 
+    # Assist: the assist mode and its help, then the replays. The help rows grey out, and focus passes over them,
+    # while the assist mode is off.
+    as_ids = ["assistOn", "gameSpeed", "infiniteHealth", "airJump", "keepRuns", "ghosts", "assistBack"]
+    n = chain(as_ids)
+
+    def assist_hook(method): return [hook("options", method, component="AssistMenuController", dynamic=True)]
+
+    def labelled(r):
+        r["children"][0]["components"][1]["id"] = r["id"] + "L"
+        return r
+    assist = page("Assist", "Assist", [
+        row("assistOn", "Assist mode", toggle("assistOn", assist_hook("SetAssistMode")), *n["assistOn"]),
+        labelled(row("gameSpeed", "Game speed", slider("gameSpeed", 50, 100, 10, assist_hook("SetGameSpeed"), width=240), *n["gameSpeed"],
+                     value=value_text("gameSpeed", "{0}%", slider_id="gameSpeedS"))),
+        labelled(row("infiniteHealth", "Infinite health", toggle("infiniteHealth", assist_hook("SetInfiniteHealth")), *n["infiniteHealth"])),
+        labelled(row("airJump", "Extra air jump", toggle("airJump", assist_hook("SetExtraAirJump")), *n["airJump"])),
+        text("Replays", "Replays", 30, True, "MiddleCenter", GOLD, rect((0, 40))),
+        row("keepRuns", "Keep my runs", toggle("keepRuns", assist_hook("SetKeepRuns")), *n["keepRuns"]),
+        row("ghosts", "Ghosts", toggle("ghosts", assist_hook("SetGhosts")), *n["ghosts"]),
+        button("assistBack", "Back", [hook("assistPanel", "Back")], *n["assistBack"], 50),
+    ], "assistPanel", back_to_list, first="assistOn")
+
     root = {"name": "Options", "id": "options",
             "components": [fill(),
                            {"type": "MenuPages", "id": optionsPages_id(), "firstPage": {"ref": "listPage"},
-                            "pages": [{"ref": x} for x in ["listPage", "cameraPage", "audioPage", "graphicsPage", "displayPage", "controlsPage"]]},
+                            "pages": [{"ref": x} for x in ["listPage", "cameraPage", "audioPage", "graphicsPage", "displayPage", "controlsPage", "assistPage"]]},
                            {"type": "PibOptionsMenuLoader", "cameraSensitivitySlider": {"ref": "camSpeedS"}, "invertCameraToggle": {"ref": "invertYT"},
                             "invertCameraXToggle": {"ref": "invertXT"}, "qualityDropdown": {"ref": "detailD"}, "vsyncToggle": {"ref": "vsyncT"},
                             "activeCamera": {"ref": "activeCamT"}},
@@ -295,11 +317,17 @@ def options_menu():
                            {"type": "DisplayMenuController", "windowModeDropdown": {"ref": "windowModeD"}, "resolutionDropdown": {"ref": "resolutionD"},
                             "showFpsToggle": {"ref": "showFpsT"}},
                            {"type": "ControlsMenu", "rows": row_refs, "statusText": {"ref": "controlsStatus"}},
+                           {"type": "AssistMenuController", "assistToggle": {"ref": "assistOnT"}, "speedSlider": {"ref": "gameSpeedS"},
+                            "healthToggle": {"ref": "infiniteHealthT"}, "airJumpToggle": {"ref": "airJumpT"},
+                            "keepRunsToggle": {"ref": "keepRunsT"}, "ghostsToggle": {"ref": "ghostsT"},
+                            "helpRows": [{"ref": x} for x in ["gameSpeed", "infiniteHealth", "airJump"]],
+                            "helpLabels": [{"ref": x + "L"} for x in ["gameSpeed", "infiniteHealth", "airJump"]], "labelColor": WHITE},
                            {"type": "LifeCycle_EventHooks", "Enabled": [hook("options", "LoadToUI", component="PibOptionsMenuLoader")]}],
             "children": [
                 {"name": "Box", "components": [rect((880, 680)), panel(SOLID_BOX, 18, OUTLINE, 3)],
                  "children": [dict(list_page, id="listPage"), dict(camera, id="cameraPage"), dict(audio, id="audioPage"),
                               dict(graphics, id="graphicsPage"), dict(display, id="displayPage"), dict(controls, id="controlsPage"),
+                              dict(assist, id="assistPage"),
                               {"name": "HintBar", "components": [rect((0, 34), (0, 1), (1, 1), (0, -12), (0.5, 1))],
                                "children": [hint_bar(MENU_HINT)]}]}]}
     return root
@@ -325,11 +353,12 @@ def pause_menu():
                        text("Previous", "<", 34, True, "MiddleCenter", WHITE, rect((36, 0), (0, 0), (0, 1), (14, 0), (0, 0.5))),
                        text("Label", "???", 28, True, "MiddleCenter", WHITE, rect((-110, 0), (0, 0), (1, 1)), id="checkpointLabel"),
                        text("Next", ">", 34, True, "MiddleCenter", WHITE, rect((36, 0), (1, 0), (1, 1), (-14, 0), (1, 0.5)))]}
-    # The assist mode's skip shows only while the assist mode is on (it hides itself).
+    # The assist mode's skip shows only while the assist mode is on (the pause page shows or hides it each time it
+    # shows: the options beside it can turn the mode on or off).
     skip = {"id": "skip", "name": "SkipCheckpoint",
-            "components": [rect((0, 60)), panel(WHITE, 12), {"type": "AssistControls"},
+            "components": [rect((0, 60)), panel(WHITE, 12),
                            {"type": "Button", "normalColor": [0.45, 0.4, 0.85, 1], "highlightedColor": [0.58, 0.52, 0.95, 1],
-                            "selectedColor": [1, 0.78, 0.25, 1], "onClick": [hook("skip", "SkipToNextCheckpoint", component="AssistControls")]},
+                            "selectedColor": [1, 0.78, 0.25, 1], "onClick": [hook("pausePage", "SkipToNextCheckpoint", component="AssistControls")]},
                            selectable("skip", *n["skip"])],
             "children": [text("Label", "Skip to Next Checkpoint", 26, True, "MiddleCenter")]}
     # The box grows with what it shows: the checkpoint picker and the skip come and go.
@@ -338,6 +367,7 @@ def pause_menu():
                                  {"type": "UI_Panel", "id": "pausePanel", "focusWhenShown": True, "rememberFocus": True,
                                   "selectables": [{"ref": "resumeSel"}],
                                   "OnBack": [hook("pauseRoot", "Resume", component="PauseMenu")]},
+                                 {"type": "AssistControls", "skipButton": {"ref": "skip"}},
                                  {"type": "VerticalLayoutGroup", "padding": [34, 26, 34, 26], "spacing": 16, "controlChildSize": True,
                                   "fitContent": True}],
                   "children": [

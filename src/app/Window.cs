@@ -55,19 +55,14 @@ public static class Window
         if (script == null && c.Mode == RunMode.Window)
         {
             AssistMode.Current = AssistMode.Load();
-            bool keep = ReplayOptions.KeepRuns;
-            if (c.RecordFile != null || keep)
-            {
-                recorder = new PlayRecorder(rt);
-                if (c.RecordFile != null) (recordTo = new RecordTo(c.RecordFile, c.Scene)).Attach(recorder);
-                if (keep)
-                {
-                    archive = new RunArchive(Engine.Stores.DataFolder.Path);
-                    recorder.Recorded += archive.Keep;
-                    // The ghost of a level's best run comes from the runs kept here.
-                    if (ReplayOptions.Ghosts) GhostRunner.BestRuns = archive.Best;
-                }
-            }
+            // The recorder always runs: "Keep my runs" and "Ghosts" can be turned on and off in the options while the
+            // game runs, and the archive and the ghost read them when they act (at a run's end, at a level's start).
+            recorder = new PlayRecorder(rt);
+            if (c.RecordFile != null) (recordTo = new RecordTo(c.RecordFile, c.Scene)).Attach(recorder);
+            archive = new RunArchive(Engine.Stores.DataFolder.Path);
+            recorder.Recorded += archive.Keep;
+            // The ghost of a level's best run comes from the runs kept here.
+            GhostRunner.BestRuns = archive.Best;
         }
         if (!GameSetup.TryLoadFirstScene(rt, c.Scene ?? GameSetup.FirstScene, out var error)) return Program.Fail(error!);
         if (c.Debug) Engine.Rendering.RenderSettings.debugDraw = true;

@@ -74,6 +74,20 @@ public sealed class MenuPlayThroughTests : IDisposable
     }
 
     [Fact]
+    public void The_keyboard_alone_works_the_assist_page_and_its_choices_are_kept()
+    {
+        var steps = Path_(Play("MainMenu", "MainMenu-assist.json"));
+        foreach (var focus in new[] { "Assist", "AssistOn", "GameSpeed", "InfiniteHealth", "AirJump", "KeepRuns" })
+            Assert.Contains(steps, s => s.focus == focus);
+        Assert.Equal(("MainPanel", "MainOptions"), steps[^1]);
+        var prefs = Preferences;
+        Assert.Contains("\"Assist_enabled\": 1", prefs);
+        Assert.Contains("\"Assist_speedPercent\": 90", prefs);
+        Assert.Contains("\"Assist_infiniteHealth\": 1", prefs);
+        Assert.Contains("\"Replay_keepRuns\": 0", prefs);
+    }
+
+    [Fact]
     public void A_conversation_with_Old_Moss_opens_types_out_advances_and_closes_with_the_game_frozen_meanwhile()
     {
         var lines = Play("Meadow", "Meadow-talk.json");

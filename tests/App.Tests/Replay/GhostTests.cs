@@ -96,4 +96,28 @@ public class GhostTests
         Assert.StartsWith("Finish  ", shown[^1]);
         Assert.EndsWith($"  {GhostRunner.Difference(140 / 60f)}", shown[^1]);
     }
+    [Theory]
+    [InlineData(0)]      // turned off before the level: no ghost, no race
+    [InlineData(30)]     // turned off during the run: the ghost leaves at once
+    public void With_ghosts_turned_off_a_level_with_a_best_run_shows_no_ghost(int offAtTick)
+    {
+        var (best, _) = goal.Value;
+        var shown = new List<bool>();
+        bool raced = false;
+        GhostRunner.BestRuns = _ => best;
+        try
+        {
+            Recorded.Play("Meadow", 60, (_, _) => { }, dataFolder: _ => { if (offAtTick == 0) ReplayOptions.Ghosts = false; }, eachTick: tick =>
+            {
+                if (tick == offAtTick) ReplayOptions.Ghosts = false;
+                var runner = SceneObject.FindObjectOfType<GhostRunner>()!;
+                shown.Add(runner.Ghost is { } g && g.Root.IsAlive() && g.Root.ActiveInHierarchy);
+                raced |= runner.Best != null && tick > offAtTick;
+            });
+        }
+        finally { GhostRunner.BestRuns = null; }
+        Assert.Equal(60, shown.Count);
+        for (int i = 0; i < shown.Count; i++) Assert.True(shown[i] == (i + 1 < offAtTick), $"ghost shown {shown[i]} at tick {i + 1}");
+        Assert.False(raced, "the splits still raced the best run with ghosts off");
+    }
 }

@@ -17,6 +17,13 @@ public static class ReplayOptions
     public static bool Ghosts
     {
         get => Engine.Stores.PreferenceStore.GetInt(GhostsKey, 1) != 0;
-        set => Engine.Stores.PreferenceStore.SetInt(GhostsKey, value ? 1 : 0);
+        set
+        {
+            Engine.Stores.PreferenceStore.SetInt(GhostsKey, value ? 1 : 0);
+            GhostsChanged?.Invoke(value);
+        }
     }
+
+    /// <summary>Raised when the player turns ghosts on or off (a ghost under way leaves at once).</summary>
+    public static event Action<bool>? GhostsChanged;
 }

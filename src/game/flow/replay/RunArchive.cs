@@ -23,10 +23,11 @@ public sealed class RunArchive
     public static bool Keeps(Recording r) => r.Level && SceneLibrary.ScenePath(r.Scene) != null && !r.Scene.Contains('/')
         && Engine.Stores.SafeFileName.IsValid(r.Scene + ".best" + RecordingFile.Extension);
 
-    /// <summary>Keeps <paramref name="r"/> as the level's last run, and as its best when it is better.</summary>
+    /// <summary>Keeps <paramref name="r"/> as the level's last run, and as its best when it is better; nothing while the
+    /// player has turned "Keep my runs" off (read at each run's end, so the option counts from the run under way).</summary>
     public void Keep(Recording r)
     {
-        if (!Keeps(r)) return;
+        if (!ReplayOptions.KeepRuns || !Keeps(r)) return;
         try
         {
             RecordingFile.Write(LastPath(r.Scene), r);

@@ -13,7 +13,7 @@ namespace Tavorel.Platformer;
 /// nothing where there is no best run (headless play, a replay, ghosts turned off).</summary>
 public sealed class GhostRunner : Component
 {
-    /// <summary>Gives the best run of a scene, or null; set by the window's play when ghosts are on.</summary>
+    /// <summary>Gives the best run of a scene, or null; set by the window's play (asked only while ghosts are on).</summary>
     public static Func<string, Recording?>? BestRuns;
 
     /// <summary>The panel the splits show on (hidden between them) and its label.</summary>
@@ -39,14 +39,31 @@ public sealed class GhostRunner : Component
     {
         splitPanel?.SetActive(false);
         var scene = Runtime.Current.Scenes.ActiveScene.Name;
-        best = BestRuns?.Invoke(scene);
+        // Ghosts turned off in the options: no race against the best run this visit (no ghost, no splits).
+        best = ReplayOptions.Ghosts ? BestRuns?.Invoke(scene) : null;
         track = best?.Track;
-        if (track != null) CheckPoint.ReachedThisVisit += CheckpointReached;
+        if (track != null)
+        {
+            CheckPoint.ReachedThisVisit += CheckpointReached;
+            ReplayOptions.GhostsChanged += GhostsChanged;
+        }
+    }
+
+    /// <summary>Ghosts turned off while one runs: it leaves, with its splits, for the rest of the visit.</summary>
+    void GhostsChanged(bool on)
+    {
+        if (on) return;
+        best = null;
+        track = null;
+        splitPanel?.SetActive(false);
+        if (ghost != null && ghost.Root.IsAlive()) SceneObject.Destroy(ghost.Root);
+        ghost = null;
     }
 
     protected override void OnDestroy()
     {
         CheckPoint.ReachedThisVisit -= CheckpointReached;
+        ReplayOptions.GhostsChanged -= GhostsChanged;
         if (ghost != null && ghost.Root.IsAlive()) SceneObject.Destroy(ghost.Root);
     }
 
