@@ -15,4 +15,19 @@ public class LevelCloverTests
         var counts = lines.Select(l => l.GetProperty("clovers").GetInt32()).Distinct().ToArray();
         Assert.Equal(new[] { 0, 1, 2, 3 }, counts);
     }
+
+    [Fact]
+    public void On_the_skyway_the_slow_pad_leads_to_the_lookout_s_clover_and_a_backflip_tops_the_goal_isle_s_pillar_for_the_next()
+    {
+        var lines = PlayThroughTests.Play("Skyway", "Skyway-clovers.json");
+        int first = lines.FindIndex(l => l.GetProperty("clovers").GetInt32() == 1);
+        int second = lines.FindIndex(l => l.GetProperty("clovers").GetInt32() == 2);
+        Assert.True(first > 0 && second > first, "the two clovers were not found in turn");
+        // The lookout stands 6 up, reached only by the slow pad; the pillar's top is 4 up.
+        Assert.InRange(lines[first].GetProperty("position")[1].GetSingle(), 5.9f, 6.5f);
+        Assert.InRange(lines[second].GetProperty("position")[1].GetSingle(), 2.5f, 4.6f);
+        Assert.Contains(lines.Skip(second - 120).Take(120), l => l.GetProperty("anim").GetString() == "Backflip");
+        Assert.True(lines[^1].GetProperty("levelComplete").GetBoolean());
+        Assert.DoesNotContain(lines, l => l.GetProperty("dead").GetBoolean());
+    }
 }
