@@ -56,7 +56,9 @@ obj("Session", (0, 0, 0), [{"type": "GameController", "Pib": ref("pib")},
                            # Finishing or leaving the level goes back to the hub.
                            {"type": "InGameLevelLoad"},
                            {"type": "CheckPointController", "loadOnStart": True,
-                            "sceneCheckpoints": [ref("railCheckpoint")], "currentCheckpoint": ref("levelStart")}],
+                            "sceneCheckpoints": [ref("railCheckpoint")], "currentCheckpoint": ref("levelStart")},
+                           # The skyway's own music: bells and a flute on the wind.
+                           {"type": "MusicController", "path": "Music", "mainStageMusic": "music/SkywayTheme"}],
     template="LevelHUD", id="session")
 def reopen(): return {"target": "session", "component": "GameController", "method": "BlackMaskToggle", "arg": False}
 obj("KillFloor", (0, -40, 40), template="KillFloor")
