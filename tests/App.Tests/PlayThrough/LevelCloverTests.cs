@@ -30,4 +30,18 @@ public class LevelCloverTests
         Assert.True(lines[^1].GetProperty("levelComplete").GetBoolean());
         Assert.DoesNotContain(lines, l => l.GetProperty("dead").GetBoolean());
     }
+
+    [Fact]
+    public void The_skyway_s_secret_clover_is_found_walking_round_the_underside_of_the_small_planet()
+    {
+        var lines = PlayThroughTests.Play("Skyway", "Skyway-planet-clover.json");
+        int found = lines.FindIndex(l => l.GetProperty("clovers").GetInt32() == 1);
+        Assert.True(found > 0, "the clover under the planet was never found");
+        // Found on the planet's surface (its centre at -24, 6, 34, its radius 6), below its middle.
+        var p = lines[found].GetProperty("position");
+        var at = new System.Numerics.Vector3(p[0].GetSingle(), p[1].GetSingle(), p[2].GetSingle());
+        Assert.InRange(System.Numerics.Vector3.Distance(at, new System.Numerics.Vector3(-24, 6, 34)), 5.9f, 6.2f);
+        Assert.True(at.Y < 4f, $"found at {at}");
+        Assert.DoesNotContain(lines, l => l.GetProperty("dead").GetBoolean());
+    }
 }
