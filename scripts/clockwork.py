@@ -291,6 +291,73 @@ def clovers_challenge_and_teaching():
 
 clovers_challenge_and_teaching()
 
+# ---- the surroundings: a walled well of stone and brass under the islands, a clockwork parterre beyond ----
+def dress_surroundings():
+    """Only looks: it swaps the palette's plain colours for textured surfaces and adds scenery with no colliders, so
+    nothing on Pib's side of the walls changes. Each invisible wall stands on a garden wall that rises from a sunken
+    parterre far below the islands (below the kill floor: a fall ends before it) and is topped with brass and a trimmed
+    hedge; beyond the walls the lawns run on to hills and mountains, with topiary and clock towers."""
+    import sys
+    sys.path.insert(0, os.path.dirname(__file__))
+    import scenery
+    scenery.sky(objects, cloudCover=0.4, fogStart=45, fogEnd=340)
+    scenery.use_surfaces(objects, {GRASS: "surfaces/Lawn", LAWN: "surfaces/LightLawn", STONE: "surfaces/Paving", BRASS: "surfaces/Brass",
+                                   PATH: "surfaces/Path", HEDGE: "surfaces/TrimmedHedge"})
+    scenery.flush_tops_on_top(objects)
+    scenery.thin_layers_on_top(objects)
+    scenery.flat_ground_casts_no_shadow(objects)
+    scenery.hedges_along(objects, scenery.invisible_walls(objects), template="GardenWallRow")
+    # The sunken parterre: a lawn with paved walks crossing it, squares of clipped hedge and a round pond.
+    DEEP = -26.0
+    cx, cz = (X0 + X1) / 2, (Z0 + Z1) / 2
+    scenery.box(objects, "DeepLawn", (X0, DEEP - 2, Z0), (X1, DEEP, Z1), "surfaces/Lawn", shadows=False)
+    scenery.box(objects, "DeepWalkNS", (cx - 2, DEEP, Z0), (cx + 2, DEEP + 0.1, Z1), "surfaces/Paving", shadows=False)
+    scenery.box(objects, "DeepWalkEW", (X0, DEEP, cz - 2), (cx - 2, DEEP + 0.1, cz + 2), "surfaces/Paving", shadows=False)
+    scenery.box(objects, "DeepWalkEW2", (cx + 2, DEEP, cz - 2), (X1, DEEP + 0.1, cz + 2), "surfaces/Paving", shadows=False)
+    for i, (qx, qz) in enumerate([(-1, -1), (1, -1), (-1, 1), (1, 1)]):
+        for k, (a, b) in enumerate([(0.25, 0.75), (0.55, 0.75)]):
+            x0, x1 = cx + qx * 6, cx + qx * (6 + (X1 - X0) / 2 * b - 6)
+            z0, z1 = cz + qz * 6, cz + qz * (6 + (Z1 - Z0) / 2 * b - 6)
+            lo_x, hi_x = min(x0, x1), max(x0, x1)
+            lo_z, hi_z = min(z0, z1), max(z0, z1)
+            inset = (hi_x - lo_x) * a * 0.5 if k else 0
+            if k:
+                lo_x += inset; hi_x -= inset; lo_z += inset; hi_z -= inset
+            for j, (p0, p1) in enumerate([((lo_x, lo_z), (hi_x, lo_z + 1)), ((lo_x, hi_z - 1), (hi_x, hi_z)),
+                                          ((lo_x, lo_z + 1), (lo_x + 1, hi_z - 1)), ((hi_x - 1, lo_z + 1), (hi_x, hi_z - 1))]):
+                scenery.box(objects, f"DeepHedge{i}_{k}_{j}", (p0[0], DEEP, p0[1]), (p1[0], DEEP + 1.2, p1[1]), "surfaces/TrimmedHedge", shadows=False)
+    obj("DeepPondRim", (cx, DEEP + 0.2, cz), [{"type": "MeshRenderer", "mesh": "Cylinder", "sharedMaterial": "surfaces/Paving", "castShadows": False}],
+        scale=(12, 0.2, 12))
+    obj("DeepPond", (cx, DEEP + 0.42, cz), [{"type": "MeshRenderer", "mesh": "Cylinder", "sharedMaterial": "surfaces/Water", "castShadows": False}],
+        scale=(10.5, 0.01, 10.5))
+    # Lawns beyond the walls, topiary along them, clock towers at the corners.
+    lo, hi = (X0 - 0.5, Z0 - 0.5), (X1 + 0.5, Z1 + 0.5)
+    scenery.outer_ground(objects, lo, hi, 80, "surfaces/Lawn")
+    k = 0
+    for side in range(4):
+        length = (X1 - X0) if side < 2 else (Z1 - Z0)
+        for t in range(1, int(length // 12)):
+            d = t * 12
+            x, z = [(X0 + d, Z0 - 6), (X0 + d, Z1 + 6), (X0 - 6, Z0 + d), (X1 + 6, Z0 + d)][side]
+            obj(f"Topiary{k}", (x, 0, z), template="Topiary", scale=0.9 + 0.3 * scenery._rand(k, 81))
+            k += 1
+    for i, (x, z) in enumerate([(X0 - 14, Z0 - 14), (X1 + 14, Z0 - 14), (X0 - 14, Z1 + 14), (X1 + 14, Z1 + 14)]):
+        yaw = math.degrees(math.atan2(cx - x, cz - z))
+        obj(f"ClockTower{i}", (x, 0, z), [], rot=(0, yaw, 0), children=[
+            {"name": "Shaft", "position": [0, 7, 0], "scale": [5, 14, 5], "components": [mesh("Box", "surfaces/Paving")]},
+            {"name": "Band", "position": [0, 14.2, 0], "scale": [5.6, 0.4, 5.6], "components": [mesh("Box", "surfaces/Brass")]},
+            {"name": "Dome", "position": [0, 14.4, 0], "scale": [5, 5, 5], "components": [mesh("Sphere", "surfaces/Brass")]},
+            {"name": "Face", "position": [0, 11, 2.55], "rotation": [90, 0, 0], "scale": [3.6, 0.1, 3.6], "components": [mesh("Cylinder", "#f4efe1")]},
+            {"name": "Ring", "position": [0, 11, 2.52], "rotation": [90, 0, 0], "scale": [4.0, 0.06, 4.0], "components": [mesh("Cylinder", "surfaces/Brass")]},
+            {"name": "HourHand", "position": [0.35, 11.4, 2.68], "rotation": [0, 0, -40], "scale": [0.18, 1.2, 0.05], "components": [mesh("Box", "#3a2f1f")]},
+            {"name": "MinuteHand", "position": [-0.45, 11.55, 2.7], "rotation": [0, 0, 30], "scale": [0.12, 1.7, 0.05], "components": [mesh("Box", "#3a2f1f")]},
+        ])
+    scenery.trees_between(objects, (cx, cz), 95, 125, 28, salt=13)
+    scenery.hills_around(objects, (X0 - 60, Z0 - 60), (X1 + 60, Z1 + 60), 4, 60, 70, 22, salt=17, sink=3)
+    scenery.mountains_around(objects, (cx, cz), 330, 14, 170, 70, salt=19)
+
+dress_surroundings()
+
 scene = {"name": "ClockworkGarden", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "ClockworkGarden.json")
 with open(out, "w") as f:

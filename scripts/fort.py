@@ -276,8 +276,63 @@ def curtain_wall():
     for name, (x, _, z), (sx, _, sz) in walls:
         obj(name + "Foot", (x, (WALL_FOOT + 0) / 2, z), [mesh("Box", DARK_STONE)],
             scale=(max(sx, 1.1), -WALL_FOOT, max(sz, 1.1)))
+    # A tower on the east wall by the snow wall, over whose top (5) the battlements alone would leave a view of nothing.
+    obj("EastWallTower", (25.4, 3.6, 84), [mesh("Box", "surfaces/Stone")], scale=(1.0, 7.2, 13))
 
 curtain_wall()
+
+# ---- the surroundings: the island's cliffs, the sea round it, sea stacks and a rocky coast beyond ----
+def dress_surroundings():
+    """Only looks: it swaps the palette's plain colours for textured surfaces and adds scenery with no colliders, below
+    the island's edge or far off it, so nothing on Pib's side of the parapets changes. The island stands on rock that
+    drops in cliffs to the sea (above the kill floor: a fall off the edge ends at the water)."""
+    import sys
+    sys.path.insert(0, os.path.dirname(__file__))
+    import scenery
+    scenery.sky(objects, cloudCover=0.5, fogStart=40, fogEnd=330)
+    scenery.use_surfaces(objects, {GRASS: "surfaces/Grass", PATH: "surfaces/Path", STONE: "surfaces/Stone", WOOD: "surfaces/Wood",
+                                   DARK_STONE: "surfaces/Rock", "#7a4f26": "surfaces/Bark", "#8d5a2b": "surfaces/Bark",
+                                   "#3f9e3a": "surfaces/Leaves", "#4fb548": "surfaces/LightLeaves", "#c8893b": "surfaces/Crate"})
+    scenery.flush_tops_on_top(objects)
+    scenery.thin_layers_on_top(objects)
+    scenery.flat_ground_casts_no_shadow(objects)
+    SEA = -10.0
+    # The rock under each field, out to the parapets that overhang the field's ends.
+    for name, z0, z1 in [("South", -12.9, 44), ("North", 49, 92.9)]:
+        scenery.box(objects, f"IslandRock{name}", (-25, SEA - 6, z0), (25, -1, z1), "surfaces/Cliff")
+    scenery.box(objects, "IslandLipSouth", (-25, -1, -12.9), (25, 0, -12), "surfaces/Cliff")
+    scenery.box(objects, "IslandLipNorth", (-25, -1, 92), (25, 0, 92.9), "surfaces/Cliff")
+    # Buttresses of rock along the foot of the cliffs, well below the edge, so the faces are not flat.
+    k = 0
+    for side in range(4):
+        length = 50 if side < 2 else 105.8
+        for t in range(int(length // 7)):
+            d = 3.5 + t * 7 + 2 * scenery._rand(k, 91)
+            w = 4 + 3 * scenery._rand(k, 92)
+            h = 4 + 3 * scenery._rand(k, 93)
+            out = 1.2 + 1.5 * scenery._rand(k, 94)
+            x, z, sx, sz = [(-25 + d, -12.9 - out / 2, w, out), (-25 + d, 92.9 + out / 2, w, out),
+                            (-25 - out / 2, -12.9 + d, out, w), (25 + out / 2, -12.9 + d, out, w)][side]
+            if not (side >= 2 and 42 < z < 51):     # the moat's mouth stays open
+                obj(f"Buttress{k}", (x, SEA - 2 + h / 2, z), [{"type": "MeshRenderer", "mesh": "Box", "sharedMaterial": "surfaces/Cliff"}],
+                    rot=(0, 12 * (scenery._rand(k, 95) - 0.5), 0), scale=(sx, h + 2, sz))
+            k += 1
+    # Boulders where the cliffs meet the sea.
+    for i in range(18):
+        a = 2 * math.pi * i / 18
+        x, z = math.cos(a) * 29 * (1 + 0.1 * scenery._rand(i, 96)), 40 + math.sin(a) * 58
+        s = 2 + 2 * scenery._rand(i, 97)
+        obj(f"SeaBoulder{i}", (x, SEA - 0.8, z), [{"type": "MeshRenderer", "mesh": "Bush", "sharedMaterial": "surfaces/Rock"}],
+            rot=(0, 40 * i, 0), scale=(s * 1.2, s, s))
+    # The sea round the island, sea stacks off its shore, a rocky coast and mountains on the horizon.
+    scenery.water_around(objects, (-25, -12.9), (25, 92.9), 0, 800, level=SEA, template="SeaWater", prefix="Sea")
+    obj("MoatWater", (0, -5.0, 46.5), None, template="SceneryWater", scale=(50, 1, 5))
+    for i, (x, z, w, h) in enumerate([(-50, 10, 26, 17), (54, 30, 22, 14), (-58, 72, 30, 20), (48, 102, 24, 13), (-32, -42, 20, 12), (36, -36, 26, 16)]):
+        obj(f"SeaStack{i}", (x, SEA - 2, z), None, template="Crag", rot=(0, 50 * i, 0), scale=(w, h, w * 0.9))
+    scenery.hills_around(objects, (-120, -100), (120, 180), 4, 50, 70, 30, salt=33, sink=-SEA + 4, template="RockHill")
+    scenery.mountains_around(objects, (0, 40), 330, 14, 170, 75, salt=37, base=SEA - 1)
+
+dress_surroundings()
 
 scene = {"name": "Fort", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Fort.json")

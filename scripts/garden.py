@@ -144,6 +144,37 @@ bee["components"] = [{"type": "WaypointFollow", "waypoints": [{"ref": f"beeStop{
 # ---- Pib ----
 obj("Pib", (0, 0.02, 0), template="Pib", id="pib")
 
+# ---- the surroundings: dusk over lawns, trees and hills beyond the hedges ----
+def dress_surroundings():
+    """Only looks: it swaps the palette's plain colours for textured surfaces and adds scenery with no colliders outside
+    the hedges (which already stand on the invisible walls), so nothing in the garden changes."""
+    import sys
+    sys.path.insert(0, os.path.dirname(__file__))
+    import scenery
+    scenery.sky(objects, zenithColor="#283063", horizonColor="#d99a7c", groundColor="#2c3a2c", cloudColor="#f2b49a",
+                cloudCover=0.35, sunSize=2.2, fogStart=30, fogEnd=230)
+    scenery.use_surfaces(objects, {"#4f8f43": "surfaces/DuskLawn", "#c9b98a": "surfaces/GardenPath", "#2f6b2f": "surfaces/GardenHedge",
+                                   "#5d4037": "surfaces/Wood"})
+    scenery.flush_tops_on_top(objects)
+    scenery.thin_layers_on_top(objects)
+    scenery.flat_ground_casts_no_shadow(objects)
+    lo, hi = (-20, -10), (20, 40)
+    scenery.outer_ground(objects, lo, hi, 70, "surfaces/DuskLawn")
+    # A second, lower hedge a few metres out, and trees between the two, so the garden's edge has depth.
+    scenery.hedges_along(objects, [(f"OuterHedge{i}", (x, 0, z), (sx, 1, sz)) for i, (x, z, sx, sz) in
+                                   enumerate([(-27, 15, 1.2, 66), (27, 15, 1.2, 66), (0, -17, 55.2, 1.2), (0, 47, 55.2, 1.2)])])
+    for i in range(16):
+        side = i % 4
+        t = (i // 4 + 0.5 + 0.4 * (scenery._rand(i, 101) - 0.5)) / 4
+        x, z = [(-23.8, -10 + 50 * t), (23.8, -10 + 50 * t), (-20 + 40 * t, -13.6), (-20 + 40 * t, 43.6)][side]
+        s = 0.8 + 0.4 * scenery._rand(i, 102)
+        obj(f"EdgeTree{i}", (x, 0, z), template="DistantTree", scale=(s, s, s))
+    scenery.trees_between(objects, (0, 15), 50, 85, 30, salt=103)
+    scenery.hills_around(objects, (-60, -50), (60, 80), 4, 40, 50, 16, salt=105, sink=2)
+    scenery.mountains_around(objects, (0, 15), 250, 12, 150, 60, salt=107)
+
+dress_surroundings()
+
 scene = {"name": "Garden", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Garden.json")
 with open(out, "w") as f:

@@ -238,6 +238,68 @@ def teaching():
 
 teaching()
 
+# ---- the surroundings: a cove of sea cliffs, a breakwater of boulders, the open sea with far isles ----
+def dress_surroundings():
+    """Only looks: it swaps the palette's plain colours for textured surfaces and adds scenery with no colliders, outside
+    the walls, so nothing on Pib's side of them changes. The beach's wall gets a row of boulders, the side walls stand
+    at the foot of sea cliffs, the far wall at the foot of a higher cliff; beyond lie the sea and far isles."""
+    import sys
+    sys.path.insert(0, os.path.dirname(__file__))
+    import scenery
+    scenery.sky(objects, cloudCover=0.35, zenithColor="#3f86e0", horizonColor="#bfe6f2", fogStart=45, fogEnd=360)
+    scenery.use_surfaces(objects, {SAND: "surfaces/Sand", GRASS: "surfaces/Grass", ROCK: "surfaces/Rock", DARKROCK: "surfaces/DarkRock",
+                                   BARK: "surfaces/Bark", "#c9b27a": "surfaces/WetSand", "#b59f6b": "surfaces/WetSand"})
+    scenery.flush_tops_on_top(objects)
+    scenery.thin_layers_on_top(objects)
+    scenery.flat_ground_casts_no_shadow(objects)
+    walls = {name: (c, size) for name, c, size in scenery.invisible_walls(objects)}
+    # The beach's end: a breakwater of boulders on the wall, a strip of sand past it running down into the sea.
+    scenery.hedges_along(objects, [("EdgeWall2", *walls["EdgeWall2"])], template="BoulderRow")
+    OUT_X, SEA_Z = 38, Z0 - 14      # how far the cliffs reach out to each side; where the outer beach meets the sea
+    # Where the rim rocks end at the beach's wall, the cliffs come round the corner (one standing on a rim rock's end
+    # sees rock, not air, where the wall stops him).
+    for side in (-1, 1):
+        x0, x1 = sorted((side * 16.5, side * (X1 + 0.5)))
+        scenery.box(objects, f"CornerCliff{'WE'[side > 0]}", (x0, -2, Z0 - 6), (x1, 10.5, Z0 - 0.6), "surfaces/Cliff")
+        scenery.box(objects, f"CornerCliffTurf{'WE'[side > 0]}", (x0, 10.5, Z0 - 6), (x1, 10.9, Z0 - 0.6), "surfaces/Grass")
+    scenery.box(objects, "OuterBeach", (-OUT_X, -2, SEA_Z), (OUT_X, 0, Z0 - 0.5), "surfaces/Sand", shadows=False)
+    slope, drop = 12.0, 2.4
+    tilt = math.degrees(math.atan2(drop, slope))
+    obj("OuterShore", (0, -drop / 2 - 1, SEA_Z - slope / 2), [{"type": "MeshRenderer", "mesh": "Box", "sharedMaterial": "surfaces/WetSand",
+        "castShadows": False}], rot=(-tilt, 0, 0), scale=(2 * OUT_X, 2, math.hypot(slope, drop) + 0.2))
+    # The sea cliffs on both sides, in stepped lengths of rock with turf on top (a little higher each way inland).
+    STEP = 9.0
+    n = int(math.ceil((Z1 + 30 - (SEA_Z - 8)) / STEP))
+    for side in (-1, 1):
+        for k in range(n):
+            z0 = SEA_Z - 8 + k * STEP
+            top = 9 + 4 * scenery._rand(k, 31 + side) + (3 if z0 > 40 else 0)
+            # An uneven face: each length stands a little in or out, but never more than an arm's length off the wall.
+            jut = 0.6 * scenery._rand(k, 41 + side)
+            x_in, x_out = (X1 + jut, OUT_X) if side > 0 else (-OUT_X, X0 - jut)
+            scenery.box(objects, f"SeaCliff{'WE'[side > 0]}{k}", (x_in, -14, z0), (x_out, top, z0 + STEP), "surfaces/Cliff")
+            scenery.box(objects, f"SeaCliffTurf{'WE'[side > 0]}{k}", (x_in, top, z0), (x_out, top + 0.4, z0 + STEP), "surfaces/Grass")
+            if k % 2 == 0:
+                obj(f"CliffPalm{'WE'[side > 0]}{k}", (side * (OUT_X - 5 - 6 * scenery._rand(k, 51 + side)), top + 0.4, z0 + STEP / 2),
+                    template="DistantPalm", scale=1.0 + 0.4 * scenery._rand(k, 61 + side))
+    # The far wall stands at the foot of a higher cliff, the cove's head, with green hills above it.
+    scenery.box(objects, "HeadCliff", (-OUT_X, -6, Z1 + 0.5), (OUT_X, 15, Z1 + 30), "surfaces/Cliff")
+    scenery.box(objects, "HeadCliffTurf", (-OUT_X, 15, Z1 + 0.5), (OUT_X, 15.4, Z1 + 30), "surfaces/Grass")
+    for i in range(5):
+        w = 18 + 8 * scenery._rand(i, 21)
+        obj(f"HeadHill{i}", (-28 + 14 * i, 15, Z1 + 15 + 6 * scenery._rand(i, 22)), template="Hill", rot=(0, 70 * i, 0),
+            scale=(w, 6 + 5 * scenery._rand(i, 23), w * 0.8))
+    # Palms on the outer beach, dunes at its sides.
+    for i, x in enumerate([-30, -16, 14, 29]):
+        obj(f"BeachPalm{i}", (x, 0, Z0 - 4 - 6 * scenery._rand(i, 71)), template="DistantPalm", scale=1.1 + 0.3 * scenery._rand(i, 72))
+    # The sea all round, out to the fog, and isles on the horizon.
+    scenery.water_around(objects, (-OUT_X, SEA_Z - 40), (OUT_X, Z1 + 30), 0, 800, level=WATER - 0.4, template="SeaWater", prefix="Sea")
+    obj("SeaSouth", (0, WATER - 0.4, SEA_Z - 20), template="SeaWater", scale=(2 * OUT_X, 1, 40))
+    scenery.hills_around(objects, (-OUT_X - 20, SEA_Z - 60), (OUT_X + 20, Z1 + 60), 30, 70, 40, 9, salt=23, sink=4)
+    scenery.mountains_around(objects, (0, 45), 320, 9, 160, 55, salt=29, template="FarIsle", base=-3)
+
+dress_surroundings()
+
 scene = {"name": "Lagoon", "objects": objects}
 out = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Lagoon.json")
 with open(out, "w") as f:

@@ -382,7 +382,7 @@ def teaching():
 teaching()
 
 # ---- the summit's windmill: seen from the lookout across the ravine, it shows where the flag is ----
-obj("SummitWindmill", (-42.3, SUMMIT_TOP, 60.5), [], template="Windmill", rot=(0, 120, 0))
+obj("SummitWindmill", (-41.0, SUMMIT_TOP, 60.5), [], template="Windmill", rot=(0, 120, 0))
 
 # ---- enemies: a couple of mushrooms wander the quiet corners, away from the main route ----
 def wandering_mushrooms():
@@ -544,6 +544,12 @@ def dress_surroundings():
     walls = [(o["name"], o["position"], o["scale"]) for o in objects
              if [c.get("type") for c in o.get("components", [])] == ["BoxCollider"] and isinstance(o.get("scale"), list) and o["scale"][1] >= 3]
     scenery.hedges_along(objects, walls)
+    # Where the summit and the lookout stand against the walls, a hedge on their tops too (from up there the one on
+    # the meadow's floor is out of sight).
+    summit_z0, summit_z1 = 55.5 - 8.5, 55.5 + 8.5
+    scenery.hedges_along(objects, [("SummitWest", (-45.5, 0, (summit_z0 + RAVINE_Z1 + 0.5) / 2), (1, 0, RAVINE_Z1 + 0.5 - summit_z0)),
+                                   ("SummitNorth", ((-45 + RAVINE_X0) / 2, 0, 65.5), (RAVINE_X0 + 45, 0, 1))], height_above=SUMMIT_TOP)
+    scenery.hedges_along(objects, [("LookoutNorth", (0, 0, 65.5), (14, 0, 1))], height_above=LOOKOUT_TOP)
     lo, hi = (-46, -26), (46, 66)
     scenery.outer_ground(objects, lo, hi, 60, "surfaces/Meadow")
     scenery.hills_around(objects, lo, hi, 3, 24, 30, 10)

@@ -34,10 +34,14 @@ def use_surfaces(objects, surfaces):
         walk(o)
 
 def _box(o):
-    """(min, max) corners of an unrotated box object, or None."""
-    if o.get("rotation") or "scale" not in o or not isinstance(o["scale"], list): return None
+    """(min, max) corners of a box object that is unrotated or only turned about y by a quarter turn or more, or None."""
+    if "scale" not in o or not isinstance(o["scale"], list): return None
     if not any(c.get("type") == "MeshRenderer" and c.get("mesh") == "Box" for c in o.get("components", [])): return None
-    p, s = o["position"], o["scale"]
+    p, s = o["position"], list(o["scale"])
+    r = o.get("rotation") or [0, 0, 0]
+    quarter = round(r[1] / 90)
+    if abs(r[0]) > 1e-3 or abs(r[2]) > 1e-3 or abs(r[1] - quarter * 90) > 1e-3: return None
+    if quarter % 2: s[0], s[2] = s[2], s[0]
     return [p[i] - s[i] / 2 for i in range(3)], [p[i] + s[i] / 2 for i in range(3)]
 
 def flush_tops_on_top(objects):
@@ -65,17 +69,25 @@ def flat_ground_casts_no_shadow(objects, min_area=200.0, max_thickness=1.5):
             for c in o["components"]:
                 if c.get("type") == "MeshRenderer": c["castShadows"] = False
 
-def hedges_along(objects, walls, height_above=0.0, template="HedgeRow"):
+def hedges_along(objects, walls, height_above=0.0, template="HedgeRow", corner=1.0):
     """A hedge (or another 10 m row template, such as "StoneWallRow") where each invisible wall stands: walls are
-    (name, centre, size) boxes; rows of segments run along each wall's long side, on the ground (y = 0)."""
+    (name, centre, size) boxes; rows of segments run along each wall's long side, on the ground (y = 0). Where a row
+    running along z meets the end of a row along x, it stops corner metres short of that row's line, so that the two
+    do not overlap (their tops would flicker through each other)."""
+    x_rows = [((cx - sx / 2, cx + sx / 2), cz) for _, (cx, _, cz), (sx, _, sz) in walls if sx >= sz]
     for name, (cx, _, cz), (sx, _, sz) in walls:
         along_x = sx >= sz
-        length = sx if along_x else sz
+        lo, hi = (cx - sx / 2, cx + sx / 2) if along_x else (cz - sz / 2, cz + sz / 2)
+        if not along_x:
+            for (x0, x1), z in x_rows:
+                if x0 <= cx <= x1 and lo - corner <= z <= lo + corner: lo = z + corner
+                if x0 <= cx <= x1 and hi - corner <= z <= hi + corner: hi = z - corner
+        length = hi - lo
         n = max(1, round(length / 10.0))
         step = length / n
         for k in range(n):
-            t = -length / 2 + step * (k + 0.5)
-            pos = (cx + t, height_above, cz) if along_x else (cx, height_above, cz + t)
+            t = lo + step * (k + 0.5)
+            pos = (t, height_above, cz) if along_x else (cx, height_above, t)
             _o(objects, f"{name}Hedge{k}", pos, template=template, rot=(0, 0 if along_x else 90, 0),
                scale=(step / 10.0, 1, 1))
 
@@ -92,7 +104,7 @@ def outer_ground(objects, lo, hi, reach, material, top=0.0, thickness=2.0):
     ]:
         _o(objects, name, c, [{"type": "MeshRenderer", "mesh": "Box", "sharedMaterial": material, "castShadows": False}], scale=s)
 
-def water_around(objects, lo, hi, gap, reach, level=-0.6):
+def water_around(objects, lo, hi, gap, reach, level=-0.6, template="SceneryWater", prefix="Lake"):
     """A lake round the rectangle, starting gap metres beyond it and reaching out to the fog."""
     (x0, z0), (x1, z1) = lo, hi
     x0 -= gap; z0 -= gap; x1 += gap; z1 += gap
@@ -102,9 +114,9 @@ def water_around(objects, lo, hi, gap, reach, level=-0.6):
         ("LakeSouth", ((x0 + x1) / 2, level, (z0 - reach + z0) / 2), (x1 - x0, 1, reach)),
         ("LakeNorth", ((x0 + x1) / 2, level, (z1 + z1 + reach) / 2), (x1 - x0, 1, reach)),
     ]:
-        _o(objects, name, c, template="SceneryWater", scale=s)
+        _o(objects, prefix + name[4:], c, template=template, scale=s)
 
-def hills_around(objects, lo, hi, margin, spacing, size, height, salt=1, sink=0.3):
+def hills_around(objects, lo, hi, margin, spacing, size, height, salt=1, sink=0.3, template="Hill", base=0):
     """Hills along the outside of the rectangle lo..hi (x, z corners): one every spacing metres along each side and one
     at each corner, each size wide (varied) and height high, standing margin metres clear of the rectangle so that
     none reaches into the level."""
@@ -124,24 +136,55 @@ def hills_around(objects, lo, hi, margin, spacing, size, height, salt=1, sink=0.
         elif side == 2: x, z = x0 - off, z0 + (z1 - z0) * t
         else: x, z = x1 + off, z0 + (z1 - z0) * t
         h = height * (0.7 + 0.6 * _rand(i, salt + 3))
-        _o(objects, f"Hill{salt}_{i}", (x, -sink, z), template="Hill",
+        _o(objects, f"{template}{salt}_{i}", (x, base - sink, z), template=template,
            rot=(0, _rand(i, salt + 4) * 360, 0), scale=(w, h, w * (0.8 + 0.4 * _rand(i, salt + 5))))
 
-def mountains_around(objects, centre, radius, count, size, height, salt=7):
-    """Far mountains on the horizon, half hidden in the fog."""
+def mountains_around(objects, centre, radius, count, size, height, salt=7, template="Mountain", base=-1):
+    """Far mountains (or another shape of their kind, such as "FarIsle") on the horizon, half hidden in the fog."""
     cx, cz = centre
     for i in range(count):
         a = 2 * math.pi * (i + 0.5 * _rand(i, salt)) / count
         r = radius * (0.92 + 0.16 * _rand(i, salt + 1))
         w = size * (0.7 + 0.6 * _rand(i, salt + 2))
-        _o(objects, f"Mountain{i}", (cx + math.cos(a) * r, -1, cz + math.sin(a) * r), template="Mountain",
+        _o(objects, f"{template}{i}", (cx + math.cos(a) * r, base, cz + math.sin(a) * r), template=template,
            rot=(0, _rand(i, salt + 3) * 360, 0), scale=(w, height * (0.7 + 0.6 * _rand(i, salt + 4)), w))
 
-def trees_between(objects, centre, inner, outer, count, salt=3):
+def trees_between(objects, centre, inner, outer, count, salt=3, template="DistantTree", base=0):
     """Trees scattered on the outer ground between inner and outer metres from centre (no colliders: out of reach)."""
     cx, cz = centre
     for i in range(count):
         a = 2 * math.pi * _rand(i, salt)
         r = inner + (outer - inner) * _rand(i, salt + 1)
         s = 0.8 + 0.6 * _rand(i, salt + 2)
-        _o(objects, f"FarTree{i}", (cx + math.cos(a) * r, 0, cz + math.sin(a) * r), template="DistantTree", scale=(s, s, s))
+        _o(objects, f"Far{template.replace('Distant', '')}{i}", (cx + math.cos(a) * r, base, cz + math.sin(a) * r), template=template, scale=(s, s, s))
+
+def thin_layers_on_top(objects, max_thickness=0.2):
+    """A thin slab laid over a bigger box (turf on rock, a path on the lawn) shares side faces or lies a hair above the
+    other's top, and would flicker through it from afar: the thin one gets a depth bias, so it is always drawn over."""
+    boxes = [(o, _box(o)) for o in objects]
+    boxes = [(o, b) for o, b in boxes if b]
+    for o, (lo, hi) in boxes:
+        if hi[1] - lo[1] > max_thickness: continue
+        for other, (lo2, hi2) in boxes:
+            if other is o or hi2[1] - lo2[1] <= max_thickness: continue
+            overlap = lo[0] < hi2[0] and lo2[0] < hi[0] and lo[2] < hi2[2] and lo2[2] < hi[2]
+            touching = lo[1] <= hi2[1] + 0.05 and hi[1] >= hi2[1]
+            if overlap and touching:
+                for c in o["components"]:
+                    if c.get("type") == "MeshRenderer": c["depthBias"] = 1
+                break
+
+def invisible_walls(objects, min_height=3.0):
+    """The invisible walls: top-level boxes with a collider and nothing to see, taller than a jump, as (name, centre,
+    size) for hedges_along."""
+    return [(o["name"], o["position"], o["scale"]) for o in objects
+            if [c.get("type") for c in o.get("components", [])] == ["BoxCollider"] and isinstance(o.get("scale"), list)
+            and o["scale"][1] >= min_height]
+
+def box(objects, name, lo, hi, material, shadows=True):
+    """A plain box of scenery (no collider) from corner lo to corner hi (x, y, z)."""
+    c = [(lo[i] + hi[i]) / 2 for i in range(3)]
+    s = [hi[i] - lo[i] for i in range(3)]
+    r = {"type": "MeshRenderer", "mesh": "Box", "sharedMaterial": material}
+    if not shadows: r["castShadows"] = False
+    return _o(objects, name, c, [r], scale=s)

@@ -218,19 +218,15 @@ obj("PlanetLauncher", LAUNCHER, template="RideCannon", id="planetLauncher", rot=
             "cues": [{"time": round(release_at, 3), "onReached": [call("planetLauncher", "UnlockPlayer", component="LockPlayerToSpline")]}]}])
 
 # =====================================================================================================
-# The bounds, the clovers, a timed run and teaching
+# The clovers, a timed run and teaching
 # =====================================================================================================
-def bounds_clovers_challenge_and_teaching():
-    """Walls no jump (nor the cannon's or the launcher's flight) tops, round everything; three golden clovers: one on
+def clovers_challenge_and_teaching():
+    """No walls: the islands hang in the sky, and whatever way Pib leaves them he falls to the kill floor (the far
+    isles round them are only looks). Three golden clovers: one on
     the lookout (in plain sight from the dock, a ride up the slow pad), one on a pillar of the goal isle that only a
     backflip tops, one secret under the small planet (walk round it past its ring of coins). A timed run of coins on
     the goal isle's east side. Prompts by the cannon, the minecart and the pillar. All of it clear of the ways the
     rides carry Pib."""
-    X0, X1, Z0, Z1 = -48, 36, -12, 112
-    WALL_TOP, WALL_FOOT = 40, -35
-    for i, (x, z, sx, sz) in enumerate([(X0, (Z0 + Z1) / 2, 1, Z1 - Z0 + 2), (X1, (Z0 + Z1) / 2, 1, Z1 - Z0 + 2),
-                                        ((X0 + X1) / 2, Z0, X1 - X0 + 2, 1), ((X0 + X1) / 2, Z1, X1 - X0 + 2, 1)]):
-        block(f"EdgeWall{i}", (x, (WALL_TOP + WALL_FOOT) / 2, z), (sx, WALL_TOP - WALL_FOOT, sz), STONE, visible=False)
 
     def clover(name, pos, n, title, rot=None):
         o = obj(name, pos, template="GoldenClover", rot=rot, comps=[{"type": "CollectableInteractable", "cloverNumberLevel": n, "cloverName": title}])
@@ -262,19 +258,39 @@ def bounds_clovers_challenge_and_teaching():
         obj(name, centre, [{"type": "BoxCollider", "size": list(size), "isTrigger": True},
                            {"type": "MovePrompt", "format": words, "doneWhen": move}], layer="Trigger")
 
-bounds_clovers_challenge_and_teaching()
+clovers_challenge_and_teaching()
 
-# ---- the look: textured surfaces, a sky with the haze below the islands for ground, far mountains ----
+# ---- the surroundings: far isles floating round the skyway, the land far below ----
 def dress_surroundings():
-    """Only looks: nothing here has a collider."""
+    """Only looks: it swaps the palette's plain colours for textured surfaces and adds scenery with no colliders, far
+    from every island and every ride's path (the nearest far isle is 110 m from the level's middle) or far below the
+    kill floor, so nothing Pib can reach changes."""
     import sys
-    sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+    sys.path.insert(0, os.path.dirname(__file__))
     import scenery
-    # Islands in the sky: below the horizon the haze of the air, not a ground colour.
-    scenery.sky(objects, cloudCover=0.55, groundColor=[0.62, 0.74, 0.86])
-    scenery.use_surfaces(objects, {GRASS: "surfaces/Meadow", ROCK: "surfaces/Rock", STONE: "surfaces/Stone", WOOD: "surfaces/Wood"})
+    scenery.sky(objects, cloudCover=0.55, fogStart=60, fogEnd=380)
+    scenery.use_surfaces(objects, {GRASS: "surfaces/Grass", ROCK: "surfaces/IslandRock", STONE: "surfaces/Paving", WOOD: "surfaces/Wood",
+                                   BRASS: "surfaces/Brass"})
     scenery.flush_tops_on_top(objects)
-    scenery.mountains_around(objects, (-6, 50), 300, 14, 170, 90)
+    scenery.thin_layers_on_top(objects)
+    scenery.flat_ground_casts_no_shadow(objects)
+    cx, cz = 0, 50
+    for i in range(14):
+        a = 2 * math.pi * (i + 0.4 * scenery._rand(i, 111)) / 14
+        r = 110 + 80 * scenery._rand(i, 112)
+        w = 14 + 22 * scenery._rand(i, 113)
+        obj(f"FarIsle{i}", (cx + math.cos(a) * r, -25 + 45 * scenery._rand(i, 114), cz + math.sin(a) * r), template="FloatingIsle",
+            rot=(0, 360 * scenery._rand(i, 115), 0), scale=w)
+    # The land far below: a plain with lakes and hills, and mountains that rise to the skyway's height on the horizon.
+    LAND = -110
+    scenery.box(objects, "LandBelow", (-900, LAND - 2, -850), (900, LAND, 950), "surfaces/Meadow", shadows=False)
+    for i in range(8):
+        a = 2 * math.pi * scenery._rand(i, 116)
+        r = 60 + 200 * scenery._rand(i, 117)
+        obj(f"LakeBelow{i}", (cx + math.cos(a) * r, LAND + 0.05, cz + math.sin(a) * r), template="SceneryWater",
+            rot=(0, 360 * scenery._rand(i, 118), 0), scale=(40 + 60 * scenery._rand(i, 119), 1, 30 + 40 * scenery._rand(i, 120)))
+    scenery.hills_around(objects, (-150, -100), (150, 200), 4, 60, 90, 30, salt=121, sink=3, base=LAND)
+    scenery.mountains_around(objects, (cx, cz), 330, 14, 190, 170, salt=123, base=LAND - 1)
 
 dress_surroundings()
 

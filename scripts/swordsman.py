@@ -273,5 +273,24 @@ for i, z in enumerate([2, 6, 10]):
 
 obj("Swordsman", (0, 0.02, 0), template="Swordsman", id="swordsman")
 
+# ---- the yard's surroundings: a field round the walls, trees, hills and mountains ----
+def dress_surroundings():
+    """Only looks: textured surfaces for the palette, and scenery with no colliders outside the yard's walls."""
+    import sys
+    sys.path.insert(0, os.path.dirname(__file__))
+    import scenery
+    scenery.sky(objects, cloudCover=0.4, fogStart=35, fogEnd=280)
+    scenery.use_surfaces(objects, {SAND: "surfaces/Sand", STONE: "surfaces/Paving", WALL: "surfaces/YardWall", WOOD: "surfaces/Crate"})
+    scenery.flush_tops_on_top(objects)
+    scenery.thin_layers_on_top(objects)
+    scenery.flat_ground_casts_no_shadow(objects)
+    lo, hi = (X0 - 1, Z0 - 1), (X1 + 1, Z1 + 1)
+    scenery.outer_ground(objects, lo, hi, 70, "surfaces/Meadow")
+    scenery.trees_between(objects, (0, (Z0 + Z1) / 2), 30, 60, 24, salt=131)
+    scenery.hills_around(objects, (X0 - 45, Z0 - 40), (X1 + 45, Z1 + 40), 4, 36, 40, 14, salt=133, sink=2)
+    scenery.mountains_around(objects, (0, (Z0 + Z1) / 2), 240, 12, 140, 60, salt=137)
+
+dress_surroundings()
+
 save(os.path.join(ROOT, "scenes", "SwordYard.json"), {"name": "SwordYard", "objects": objects})
 print(f"wrote the swordsman template, {len(clips)} clips and the SwordYard scene ({len(objects)} objects)")
