@@ -8,18 +8,14 @@ namespace Bench.Scenario;
 /// scene load time, process start to the first drawn frame, and the frame rate in the window.</summary>
 public static class ScenarioBenchmarks
 {
-    public const int LevelFrames = 10_000;
+    public const int CrowdMaxFrames = 10_000;
     public const string CrowdScene = "Meadow";
     public static readonly int[] CrowdSizes = { 10, 100, 1000 };
 
     public static IEnumerable<Benchmark> All()
     {
-        foreach (var scene in Levels.WithPlaythrough())
-        {
-            yield return new($"level-frame/{scene}", $"headless frame of {scene} over {LevelFrames:N0} frames of its recorded play-through", () => LevelFrame(scene, "goal"));
-            foreach (var what in Levels.OtherPlaythroughs(scene))
-                yield return new($"level-frame/{scene}-{what}", $"the same over its '{what}' play-through, repeated", () => LevelFrame(scene, what));
-        }
+        foreach (var scene in LevelFrames.LevelsWithPlaythroughs())
+            yield return new($"level-frame/{scene}", $"{scene}'s own frames over each of its play-throughs ({string.Join(", ", LevelFrames.Playthroughs(scene))}), fresh game each, to the last frame in the level", () => LevelFrames.Run(scene));
         foreach (int n in CrowdSizes)
             yield return new($"actors/{n}", $"{CrowdScene} with {n} extra capsule movers driven by the test-course walker", () => Crowd(n));
         foreach (var scene in Levels.WithPlaythrough())
@@ -28,18 +24,6 @@ public static class ScenarioBenchmarks
         yield return new("startup", "process start to the first drawn frame in the window (needs DISPLAY)", Startup.Run);
         foreach (var scene in Levels.WithPlaythrough())
             yield return new($"window-fps/{scene}", $"{scene} in the window at 1280x720 under Xvfb, its play-through as input", () => WindowFps.Run(scene));
-    }
-
-    static void LevelFrame(string scene, string what)
-    {
-        var (rt, driver, scriptFrames) = Levels.Open(scene, what);
-        using (rt)
-        {
-            Levels.WarmUp(rt, driver, scriptFrames, scene);
-            var r = Levels.Play(rt, driver, LevelFrames);
-            Figure.Print(what == "goal" ? $"level-frame/{scene}" : $"level-frame/{scene}-{what}", ("median_ms", r.Median), ("p99_ms", r.P99), ("alloc_bytes", r.SteadyAllocPerFrame),
-                ("alloc_frames", r.AllocFrames), ("max_alloc_bytes", r.MaxAllocBytes), ("gc", r.Gcs), ("frames", LevelFrames), ("load_frames", r.LoadFrames));
-        }
     }
 
     /// <summary>Rounds of the crowd measure: the movers are switched off and on between rounds, so that the level
@@ -53,7 +37,7 @@ public static class ScenarioBenchmarks
     static void Crowd(int n)
     {
         // Fewer frames for big crowds keep the run short; still thousands of steps.
-        int frames = Math.Clamp(2_000_000 / n, 1_000, LevelFrames);
+        int frames = Math.Clamp(2_000_000 / n, 1_000, CrowdMaxFrames);
         int perRound = Math.Max(50, frames / CrowdRounds);
         var (rt, driver, scriptFrames) = Levels.Open(CrowdScene);
         using (rt)

@@ -21,8 +21,25 @@ public sealed class InterpolatedTransform : Component
     [NotData] public Vector3 OldPosition;
     /// <summary>World displacement of the drawn pose over the last frame per second.</summary>
     [NotData] public Vector3 projectedVelocity;
-    /// <summary>Change of the drawn rotation's Euler angles over the last frame, degrees per second, per axis (each wrapped to the short way).</summary>
-    [NotData] public Vector3 projectedAngularVelocity;
+    /// <summary>Change of the drawn rotation's Euler angles over the last frame, degrees per second, per axis (each wrapped
+    /// to the short way). Worked out when read: only movers standing on the object read it, and the two Euler
+    /// conversions it takes were most of the frame's cost of every turning enemy.</summary>
+    public Vector3 projectedAngularVelocity
+    {
+        get
+        {
+            if (!turning) return Vector3.Zero;
+            if (!angularReady)
+            {
+                var before = EulerOf(turnedFrom);   // first: the last "now" converted is this turn's "before"
+                var now = EulerOf(turnedTo);
+                angularVelocity = new Vector3(
+                    Mathx.DeltaAngle(before.X, now.X), Mathx.DeltaAngle(before.Y, now.Y), Mathx.DeltaAngle(before.Z, now.Z)) / turnSeconds;
+                angularReady = true;
+            }
+            return angularVelocity;
+        }
+    }
     [NotData] public Vector3 previousPosition;
     [NotData] public Quaternion previousRot = Quaternion.Identity;
 
@@ -74,26 +91,37 @@ public sealed class InterpolatedTransform : Component
         if (dt > 0)
         {
             projectedVelocity = (pos - previousPosition) / dt;
-            // Each axis's change is wrapped into (-180, 180]: a turn from 359 to 1 degree is +2, not -358,
-            // which would fling an actor off a platform as it crosses 360.
-            if (rot == previousRot) projectedAngularVelocity = Vector3.Zero;   // not turning: no angles to compare
-            else
+            // The turn of this frame, for projectedAngularVelocity; no turn, no angles to compare.
+            turning = rot != previousRot;
+            if (turning)
             {
-                var now = Mathx.ToEuler(rot);
-                // Last frame's angles are this frame's "before": worked out again only if the rotation was set since.
-                var before = previousRot == eulerOfRotation ? previousEuler : Mathx.ToEuler(previousRot);
-                projectedAngularVelocity = new Vector3(
-                    Mathx.DeltaAngle(before.X, now.X), Mathx.DeltaAngle(before.Y, now.Y), Mathx.DeltaAngle(before.Z, now.Z)) / dt;
-                previousEuler = now;
-                eulerOfRotation = rot;
+                turnedFrom = previousRot;
+                turnedTo = rot;
+                turnSeconds = dt;
+                angularReady = false;
             }
         }
         previousPosition = pos;
         previousRot = rot;
     }
 
-    /// <summary>The Euler angles of <see cref="eulerOfRotation"/>: the rotation recorded last frame, whose angles
-    /// this frame's change starts from.</summary>
+    bool turning, angularReady;
+    Quaternion turnedFrom, turnedTo;
+    float turnSeconds;
+    Vector3 angularVelocity;
+
+    /// <summary>Each axis's change is wrapped into (-180, 180]: a turn from 359 to 1 degree is +2, not -358, which
+    /// would fling an actor off a platform as it crosses 360. The angles of the last rotation converted are kept:
+    /// a turning platform's "before" is the "now" of the frame before.</summary>
+    Vector3 EulerOf(Quaternion q)
+    {
+        if (q == eulerOfRotation) return previousEuler;
+        previousEuler = Mathx.ToEuler(q);
+        eulerOfRotation = q;
+        return previousEuler;
+    }
+
+    /// <summary>The Euler angles of <see cref="eulerOfRotation"/>, the rotation last converted.</summary>
     Vector3 previousEuler;
     Quaternion eulerOfRotation = new(float.NaN, 0, 0, 0);
 }

@@ -19,7 +19,11 @@ public class PibPointOfInterestFinder : Component
 
     Collider[] buffer = Array.Empty<Collider>();
 
-    protected override void Awake() => scheduler ??= GetComponent<FrameSchedulerBehaviour>();
+    protected override void Awake()
+    {
+        scheduler ??= GetComponent<FrameSchedulerBehaviour>();
+        buffer = new Collider[Math.Max(0, maxFoundInSweep)];   // made with the level, not in its first frame
+    }
 
     protected override void Update()
     {

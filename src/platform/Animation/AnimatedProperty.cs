@@ -93,30 +93,99 @@ internal sealed class TransformProperty : AnimatedProperty
 {
     enum Group { Position, Rotation, Scale }
 
-    /// <summary>Shared by the properties of one transform and group on one animator (set by the animator).</summary>
+    /// <summary>Shared by the properties of one transform and group on one animator (set by the animator). An animator
+    /// writes every property it binds on every frame, so a group whose three axes are all bound is never read back,
+    /// and a group is written only when the staged value differs from the transform's: an idle limb is not marked moved
+    /// (with its children) every frame, and its Euler angles are not worked out from its rotation again.</summary>
     internal sealed class Staging
     {
         public readonly Transform Target;
         public Vector3 Position, Euler, Scale;
-        public bool PositionSet, EulerSet, ScaleSet, Read;
+        public bool PositionSet, EulerSet, ScaleSet;
+        /// <summary>The axes bound in each group (x 1, y 2, z 4).</summary>
+        public int PositionAxes, EulerAxes, ScaleAxes;
+        /// <summary>The rotation last read back and its Euler angles (while the transform keeps that rotation, the
+        /// angles need no new conversion), and the angles last written with the rotation they made.</summary>
+        Quaternion readRotation = new(float.NaN, 0, 0, 0), writtenRotation = new(float.NaN, 0, 0, 0);
+        Vector3 readEuler, writtenEuler;
+
         public Staging(Transform t) { Target = t; }
 
-        public void Load()
+        public void BeginPosition()
         {
-            if (Read) return;
-            Read = true;
-            Position = Target.LocalPosition;
-            Euler = Target.LocalEulerAngles;
-            Scale = Target.LocalScale;
+            if (PositionSet) return;
+            PositionSet = true;
+            if (PositionAxes != AllAxes) Position = Target.LocalPosition;
         }
+
+        public void BeginEuler()
+        {
+            if (EulerSet) return;
+            EulerSet = true;
+            if (EulerAxes == AllAxes) return;
+            var q = Target.LocalRotation;
+            if (!Same(q, readRotation)) { readRotation = q; readEuler = Mathx.ToEuler(q); }
+            Euler = readEuler;
+        }
+
+        public void BeginScale()
+        {
+            if (ScaleSet) return;
+            ScaleSet = true;
+            if (ScaleAxes != AllAxes) Scale = Target.LocalScale;
+        }
+
+        public void Flush()
+        {
+            if (PositionSet && !Same(Position, Target.LocalPosition)) Target.LocalPosition = Position;
+            if (EulerSet)
+            {
+                // The same angles onto the rotation they made last time: nothing to write.
+                if (!(Same(Euler, writtenEuler) && Same(Target.LocalRotation, writtenRotation)))
+                {
+                    Target.LocalRotation = Mathx.Euler(Euler);
+                    writtenRotation = Target.LocalRotation;
+                    writtenEuler = Euler;
+                }
+            }
+            if (ScaleSet && !Same(Scale, Target.LocalScale)) Target.LocalScale = Scale;
+            PositionSet = EulerSet = ScaleSet = false;
+        }
+
+        const int AllAxes = 7;
+
+        // Compared bit for bit: skipping a write must leave exactly what the write would have left.
+        static bool Same(Vector3 a, Vector3 b)
+            => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+               && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+               && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+        static bool Same(Quaternion a, Quaternion b)
+            => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+               && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+               && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+               && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
     }
 
     readonly Group group;
     readonly int axis;
     internal readonly Transform Target;
-    internal Staging? staging;
+    Staging? staging;
 
     TransformProperty(Transform t, Group g, int axis) { Target = t; group = g; this.axis = axis; }
+
+    /// <summary>Shares <paramref name="s"/> with the other bound properties of the same transform and notes this axis as bound.</summary>
+    internal void UseStaging(Staging s)
+    {
+        staging = s;
+        int bit = 1 << axis;
+        switch (group)
+        {
+            case Group.Position: s.PositionAxes |= bit; break;
+            case Group.Rotation: s.EulerAxes |= bit; break;
+            default: s.ScaleAxes |= bit; break;
+        }
+    }
 
     public static TransformProperty? TryCreate(Transform t, string property)
     {
@@ -151,23 +220,15 @@ internal sealed class TransformProperty : AnimatedProperty
 
     public override void Set(float value)
     {
-        var s = staging ??= new Staging(Target);
-        s.Load();
+        if (staging == null) UseStaging(new Staging(Target));
+        var s = staging!;
         switch (group)
         {
-            case Group.Position: SetAxis(ref s.Position, axis, value); s.PositionSet = true; break;
-            case Group.Rotation: SetAxis(ref s.Euler, axis, value); s.EulerSet = true; break;
-            default: SetAxis(ref s.Scale, axis, value); s.ScaleSet = true; break;
+            case Group.Position: s.BeginPosition(); SetAxis(ref s.Position, axis, value); break;
+            case Group.Rotation: s.BeginEuler(); SetAxis(ref s.Euler, axis, value); break;
+            default: s.BeginScale(); SetAxis(ref s.Scale, axis, value); break;
         }
     }
 
-    public override void Flush()
-    {
-        var s = staging;
-        if (s == null || !s.Read) return;
-        if (s.PositionSet) Target.LocalPosition = s.Position;
-        if (s.EulerSet) Target.LocalRotation = Mathx.Euler(s.Euler);
-        if (s.ScaleSet) Target.LocalScale = s.Scale;
-        s.PositionSet = s.EulerSet = s.ScaleSet = s.Read = false;
-    }
+    public override void Flush() => staging?.Flush();
 }

@@ -13,7 +13,6 @@ public sealed partial class Animator
     float[] defaults = Array.Empty<float>(), values = Array.Empty<float>(), sums = Array.Empty<float>(), weights = Array.Empty<float>();
     /// <summary>Per clip (by its index in the controller), per curve: the property it drives, or -1.</summary>
     int[][] curveTargets = Array.Empty<int[]>();
-    readonly AnimationEventSender eventSender = new();
     HashSet<string>? unheardEvents;
 
     /// <summary>Finds every property the controller's clips animate, once, and remembers its value as the default
@@ -53,7 +52,7 @@ public sealed partial class Animator
                             if (p is TransformProperty tp)
                             {
                                 if (!stagings.TryGetValue(tp.Target, out var st)) stagings[tp.Target] = st = new TransformProperty.Staging(tp.Target);
-                                tp.staging = st;
+                                tp.UseStaging(st);
                             }
                             index = props.Count;
                             props.Add(p);
@@ -181,7 +180,7 @@ public sealed partial class Animator
     void Send(AnimationEvent e)
     {
         if (string.IsNullOrEmpty(e.function) || !sendsEvents) return;
-        if (eventSender.Send(Object, e)) return;
+        if (AnimationEventSender.Send(Object, e)) return;
         // Said once per name: a clip's event that nobody takes is a content mistake, not a per-frame one.
         if ((unheardEvents ??= new HashSet<string>()).Add(e.function))
             Log.Error($"Animator on '{Object.Name}': animation event '{e.function}' has no receiver on the object", this);

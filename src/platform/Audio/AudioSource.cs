@@ -24,7 +24,10 @@ public sealed class AudioSource : Component
     internal Voice main;
     internal bool playing, paused;
     internal float delay;           // seconds left before a delayed start
-    internal readonly List<Voice> oneShots = new();
+    /// <summary>Room for a few voices from the start: the first step or rustle of a freshly loaded level no longer
+    /// grows the list in the middle of play.</summary>
+    internal readonly List<Voice> oneShots = new(InitialOneShots);
+    const int InitialOneShots = 8;
 
     public bool enabled { get => Enabled; set => Enabled = value; }
 

@@ -15,8 +15,18 @@ public sealed class HookCall
     public HookCall(object target, MethodInfo method, object? argument, bool dynamic)
     {
         Target = target; Method = method; Argument = argument; Dynamic = dynamic;
-        takesArgument = method.GetParameters().Length > 0;
+        var ps = method.GetParameters();
+        takesArgument = ps.Length > 0;
         if (takesArgument) arguments = new object?[1];
+        // A call that takes the event's own value gets a typed delegate: a value hook fired every frame (a sound's
+        // loudness, a speed) then hands its float over without boxing it.
+        if (dynamic && ps.Length == 1 && !method.IsStatic && method.ReturnType == typeof(void) && !method.DeclaringType!.IsValueType
+            && !ps[0].ParameterType.IsByRef && !ps[0].ParameterType.IsPointer && !ps[0].ParameterType.ContainsGenericParameters)
+            typed = Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(ps[0].ParameterType), target, method, throwOnBindFailure: false);
+        // A call with its own fixed argument (SetActive(false) from a culling hook) is bound to it once: the
+        // reflective call allocated on every call.
+        else if (ps.Length == 1)
+            bound = FixedCall.TryBind(target, method, ps[0].ParameterType, argument);
         // A parameterless method is called through a delegate made once; the reflective call stays for the rest.
         else if (!method.IsStatic && method.ReturnType == typeof(void) && !method.DeclaringType!.IsValueType)
             direct = (Action)Delegate.CreateDelegate(typeof(Action), target, method, throwOnBindFailure: false)!;
@@ -30,6 +40,8 @@ public sealed class HookCall
     readonly bool takesArgument;
     readonly object?[]? arguments;
     readonly Action? direct;
+    readonly Delegate? typed;
+    readonly FixedCall? bound;
 
     /// <summary>How deep hook calls may run inside one another. Real chains are a few calls long; a loop in the
     /// level data (an Enabled hook that deactivates its object, whose Disabled hook activates it again) would
@@ -50,9 +62,9 @@ public sealed class HookCall
         nesting++;
         try
         {
-            if (direct != null)
+            if (direct != null || bound != null && !(Dynamic && hasEventValue))
             {
-                try { direct(); }
+                try { if (direct != null) direct(); else bound!.Run(); }
                 catch (Exception e) { Runtime.ReportException(e, Target as Component); }
                 return;
             }
@@ -64,12 +76,54 @@ public sealed class HookCall
         finally { nesting--; }
     }
 
+    /// <summary>The call with the value of a hook that carries one; boxes the value only for a call that needs it as an object.</summary>
+    internal void CallWith<T>(T value)
+    {
+        if (!Dynamic) { Call(null, true); return; }
+        if (typed is not Action<T> act) { Call(takesArgument ? value : null, true); return; }
+        if (Target is EngineObject eo && eo.IsDestroyed) return;
+        if (nesting >= MaxNesting)
+        {
+            Runtime.ReportProblem($"Event hooks call each other more than {MaxNesting} deep, a loop in the level data: " +
+                                  $"the call of {Method.DeclaringType?.Name}.{Method.Name} on '{Describe(Target)}' is skipped", Target as Component);
+            return;
+        }
+        nesting++;
+        try { act(value); }
+        catch (Exception e) { Runtime.ReportException(e, Target as Component); }
+        finally { nesting--; }
+    }
+
     static string Describe(object target) => target switch
     {
         SceneObject o => o.Name,
         Component c => c.OwnerOrNull?.Name ?? c.GetType().Name,
         _ => target.ToString() ?? "?",
     };
+}
+
+/// <summary>A one-argument method bound to its target and its fixed argument, called without reflection.</summary>
+abstract class FixedCall
+{
+    public abstract void Run();
+
+    /// <summary>The bound call, or null where the method or the argument does not allow one (the reflective call
+    /// then stays, with its own errors).</summary>
+    public static FixedCall? TryBind(object target, MethodInfo method, Type parameter, object? argument)
+    {
+        if (method.IsStatic || method.ReturnType != typeof(void) || method.DeclaringType!.IsValueType
+            || parameter.IsByRef || parameter.IsPointer || parameter.ContainsGenericParameters) return null;
+        // The argument as the reflective call would take it: of the parameter's type, or null for a reference type.
+        if (argument == null ? parameter.IsValueType : !parameter.IsInstanceOfType(argument)) return null;
+        var del = Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(parameter), target, method, throwOnBindFailure: false);
+        if (del == null) return null;
+        return (FixedCall?)Activator.CreateInstance(typeof(FixedCall<>).MakeGenericType(parameter), del, argument);
+    }
+}
+
+sealed class FixedCall<T>(Action<T> call, T argument) : FixedCall
+{
+    public override void Run() => call(argument);
 }
 
 /// <summary>A designer-wired list of calls (set in scene data), plus listeners added by code.
@@ -98,6 +152,11 @@ public class EventHook
         for (int i = 0; i < calls.Count; i++) calls[i].Call(value, true);
     }
 
+    protected void InvokeCalls<T>(T value)
+    {
+        for (int i = 0; i < calls.Count; i++) calls[i].CallWith(value);
+    }
+
     protected void InvokeListeners()
     {
         for (int i = 0; i < listeners.Count; i++)
@@ -122,7 +181,7 @@ public class EventHook<T> : EventHook
     public void Invoke(T value)
     {
         // A hook without designer calls boxes nothing: value hooks fired every frame stay free of garbage.
-        if (Calls.Count > 0) InvokeCalls(value);
+        if (Calls.Count > 0) InvokeCalls<T>(value);
         for (int i = 0; i < valueListeners.Count; i++)
         {
             try { valueListeners[i](value); }

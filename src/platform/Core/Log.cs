@@ -12,8 +12,13 @@ public readonly struct LogEntry
     enum Tail : byte { None, Text, Number, Vector }
 
     public LogLevel Level { get; }
-    public string? Context { get; }
+    /// <summary>What the line is about: an object's name, or "Object/Component" for a component (made when read).</summary>
+    public string? Context => contextType == null ? context : context + "/" + contextType.Name;
     public double Time { get; }
+    readonly string? context;
+    /// <summary>The component's type when the line is about a component on an object: its name joins the object's
+    /// name when the context is read, so a component's first line makes no text.</summary>
+    readonly Type? contextType;
     readonly string text;
     readonly string? suffix;
     readonly Vector3 value;
@@ -25,12 +30,16 @@ public readonly struct LogEntry
     {
         Level = level;
         this.text = text;
-        Context = context;
+        this.context = context;
         Time = time;
         this.tail = tail;
         this.suffix = suffix;
         this.value = value;
     }
+
+    /// <summary>A line about a component on the object called <paramref name="objectName"/>.</summary>
+    internal LogEntry(in LogEntry entry, string objectName, Type componentType) : this(entry.Level, entry.text, objectName, entry.Time, entry.tail, entry.suffix, entry.value)
+        => contextType = componentType;
 
     internal static LogEntry WithText(LogLevel level, string prefix, string suffix, string? context, double time)
         => new(level, prefix, context, time, Tail.Text, suffix, default);
@@ -64,7 +73,8 @@ public static class Log
 {
     const int Capacity = 4096;
     static readonly object gate = new();
-    static readonly List<LogEntry> entries = new();
+    /// <summary>Room for the whole log from the start: growing it in play was a burst of garbage on some frame.</summary>
+    static readonly List<LogEntry> entries = new(Capacity);
 
     /// <summary>Where lines are printed; null keeps the log silent (tests).</summary>
     public static TextWriter? Echo { get; set; } = Console.Error;
@@ -81,24 +91,28 @@ public static class Log
 
     /// <summary>An info line of <paramref name="prefix"/> then <paramref name="suffix"/>, joined only when read.</summary>
     public static void Info(string prefix, string suffix, object? context)
-        => Add(LogEntry.WithText(LogLevel.Info, prefix, suffix, ContextOf(context), Engine.Time.UnscaledTime));
+        => Add(About(LogEntry.WithText(LogLevel.Info, prefix, suffix, ContextOf(context), Engine.Time.UnscaledTime), context));
     /// <summary>An info line of <paramref name="prefix"/> then the number, formatted only when read.</summary>
     public static void Info(string prefix, float number, object? context)
-        => Add(LogEntry.WithNumber(LogLevel.Info, prefix, number, ContextOf(context), Engine.Time.UnscaledTime));
+        => Add(About(LogEntry.WithNumber(LogLevel.Info, prefix, number, ContextOf(context), Engine.Time.UnscaledTime), context));
     /// <summary>An info line of <paramref name="prefix"/> then the vector as "(x, y, z)", formatted only when read.</summary>
     public static void Info(string prefix, Vector3 vector, object? context)
-        => Add(LogEntry.WithVector(LogLevel.Info, prefix, vector, ContextOf(context), Engine.Time.UnscaledTime));
+        => Add(About(LogEntry.WithVector(LogLevel.Info, prefix, vector, ContextOf(context), Engine.Time.UnscaledTime), context));
 
     public static void Write(LogLevel level, string message, object? context = null)
-        => Add(new LogEntry(level, message, ContextOf(context), Engine.Time.UnscaledTime));
+        => Add(About(new LogEntry(level, message, ContextOf(context), Engine.Time.UnscaledTime), context));
 
     static string? ContextOf(object? context) => context switch
     {
         null => null,
         SceneObject o => o.Name,
-        Component c => ComponentContext(c),
+        Component c => c.OwnerOrNull == null ? c.GetType().Name : null,   // on an object: see About
         _ => context.ToString(),
     };
+
+    /// <summary>The entry about a component on an object keeps the object's name as it is now and the component's type.</summary>
+    static LogEntry About(in LogEntry entry, object? context)
+        => context is Component c && c.OwnerOrNull?.Name is { } name ? new LogEntry(entry, name, c.GetType()) : entry;
 
     static void Add(in LogEntry entry)
     {
@@ -115,20 +129,6 @@ public static class Log
             var ctx = entry.Context;
             lock (gate) echo.WriteLine(ctx == null ? $"[{tag}] {entry.Message}" : $"[{tag}] {entry.Message}  ({ctx})");
         }
-    }
-
-    // "Object/Component" for a component, made once per component: a log line should not build it every time.
-    sealed class ContextText { public required string ObjectName, Text; }
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Component, ContextText> contexts = new();
-
-    static string ComponentContext(Component c)
-    {
-        var name = c.OwnerOrNull?.Name;
-        if (name == null) return c.GetType().Name;
-        if (contexts.TryGetValue(c, out var cached) && ReferenceEquals(cached.ObjectName, name)) return cached.Text;
-        var text = $"{name}/{c.GetType().Name}";
-        contexts.AddOrUpdate(c, new ContextText { ObjectName = name, Text = text });
-        return text;
     }
 
     /// <summary>A snapshot of the kept entries, oldest first.</summary>

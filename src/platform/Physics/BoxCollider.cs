@@ -28,6 +28,23 @@ public sealed class BoxCollider : Collider
     internal override void BuildShapes(Vector3 s, Vector3 relPos, Quaternion relRot, List<RigidBodyShape> into)
         => into.Add(Place(new OwnedBox(this, ScaledSize(s).ToJ()), relPos, relRot));
 
+    /// <summary>Only the size changed (a box scaled every frame, a growing ring): the built box takes the new size, also
+    /// inside the offset shape of a box off its body's origin while that offset stays. Rebuilt shapes were new objects
+    /// every frame.</summary>
+    internal override bool ResizeShapes(in ShapeKey built, in ShapeKey now)
+    {
+        if (shapes.Count != 1 || built.b != now.b || built.c != now.c) return false;
+        var box = shapes[0] switch
+        {
+            OwnedBox b => b,
+            OwnedTransformed { OriginalShape: OwnedBox b } => b,
+            _ => null,
+        };
+        if (box == null) return false;
+        box.Size = new Vector3(now.a.X, now.a.Y, now.a.Z).ToJ();
+        return true;
+    }
+
     internal override bool TryGetCore(Vector3 s, out CoreSupport core)
     {
         core = CoreSupport.Box((ScaledSize(s) * 0.5f).ToJ());

@@ -28,15 +28,20 @@ internal sealed class ContactTracker
     }
 
     readonly PhysicsWorld owner;
-    readonly Dictionary<long, Pair> pairs = new();
-    readonly List<Pair> order = new();
-    readonly Stack<Pair> spare = new();
+    /// <summary>Pairs made when the world is (a level loads), so that Pib running into triggers and things touching
+    /// in play take pairs from the pool instead of allocating them; past this many at once the pool grows.</summary>
+    const int PooledPairs = 128;
+
+    readonly Dictionary<long, Pair> pairs = new(PooledPairs);
+    readonly List<Pair> order = new(PooledPairs);
+    readonly Stack<Pair> spare = new(PooledPairs);
     readonly List<IDynamicTreeProxy> candidates = new(64);
     int step;
 
     public ContactTracker(PhysicsWorld w)
     {
         owner = w;
+        for (int i = 0; i < PooledPairs; i++) spare.Push(new Pair());
         // Jitter2's contact slots are only marked valid until bodies are touched again after the step: read them at its end.
         w.world.PostStep += _ => CollectCollisions();
     }
@@ -154,7 +159,7 @@ internal sealed class ContactTracker
     // ---- triggers ----
 
     /// <summary>The trigger colliders of the world this step.</summary>
-    readonly List<Collider> triggers = new();
+    readonly List<Collider> triggers = new(PooledPairs * 2);
 
     /// <summary>Below this many triggers per collider on a body, a plain collider is tested against the list of
     /// triggers instead of the tree (a crowd of movers and a few trigger zones: no tree query per mover).</summary>
@@ -203,7 +208,7 @@ internal sealed class ContactTracker
 
     /// <summary>The boxes of <see cref="triggers"/> this step, so a collider's scan passes the triggers far from it with one
     /// box test each (in a crowd every mover scans every trigger of the level every step).</summary>
-    readonly List<JBoundingBox> triggerBoxes = new();
+    readonly List<JBoundingBox> triggerBoxes = new(PooledPairs * 2);
     static readonly JBoundingBox Nowhere = new(new JVector(float.MaxValue), new JVector(float.MinValue));
 
     /// <summary>What <see cref="ScanTriggers"/> finds for a collider that is no trigger itself: only triggers pair with it.</summary>

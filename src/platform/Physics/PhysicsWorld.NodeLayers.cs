@@ -32,6 +32,16 @@ public sealed partial class PhysicsWorld
 
     void InvalidateNodeLayers() => nodeLayersValid = false;
 
+    /// <summary>Makes room for the masks of a tree grown by a new collider, when it is added (a level's colliders as it
+    /// loads): the first query of the first frame used to allocate them. The masks are worked out anew at that query.</summary>
+    void ReserveNodeLayers()
+    {
+        int n = world.DynamicTree.Nodes.Length;
+        if (nodeLayers.Length >= n) return;
+        nodeLayers = new int[Math.Max(n, nodeLayers.Length * 2)];
+        nodeLayersValid = false;
+    }
+
     /// <summary>Fixed steps between exact rebuilds of masks that patches have widened (a rebuild walks the whole tree;
     /// in a few steps movers leave only a few stale bits behind).</summary>
     const int StepsBetweenTightening = 8;

@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
     DynamicTree.RayCastFilterPost rayPost = null!;
     DynamicTree.SweepCastFilterPre sweepPre = null!;
     DynamicTree.SweepCastFilterPost sweepPost = null!;
-    internal readonly List<IDynamicTreeProxy> candidates = new(256);
+    internal readonly List<IDynamicTreeProxy> candidates = new(1024);
     int queryStamp;
 
     internal readonly QueryLog queryLog = new();

@@ -73,6 +73,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         // Fields are usually set right after the collider is added: queries recheck it until the next step.
         fresh.Add(c);
         structureDirty = true;
+        ReserveNodeLayers();
     }
 
     /// <summary>Colliders added since the last step, whose fields queries still check.</summary>

@@ -137,6 +137,26 @@ public class RaycastTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_box_off_its_origin_that_grows_every_frame_is_hit_at_its_new_size()
+    {
+        // Resized in place while its offset stays (a growing ring scales x and z), rebuilt once the offset moves.
+        var b = Box(V(0, 0, 0), V(1, 1, 1));
+        b.center = V(0, 0.5f, 0);
+        rt.Frame(0.02f);
+        for (int i = 1; i <= 4; i++)
+        {
+            b.Transform.LocalScale = V(2 * i, 1, 2 * i);
+            Assert.True(PhysicsApi.Raycast(V(10, 0.5f, 0), V(-1, 0, 0), out var h));
+            Near(10 - i, h.distance);
+            Assert.False(PhysicsApi.Raycast(V(10, 1.2f, 0), V(-1, 0, 0), out _));
+            rt.Frame(0.02f);
+        }
+        b.Transform.LocalScale = V(2, 3, 2);
+        Assert.True(PhysicsApi.Raycast(V(10, 2.8f, 0), V(-1, 0, 0), out var top));
+        Near(9, top.distance);
+    }
+
+    [Fact]
     public void Colliders_scaled_to_zero_or_placed_at_NaN_are_harmless()
     {
         var b = Box(V(3, 0, 0), V(1, 1, 1));
