@@ -224,6 +224,20 @@ for i, (x, z) in enumerate([(-12, -6), (11, -8), (-17, 2), (17, 4)]):
         {"name": "Crown", "position": [0, 4.2, 0], "scale": [2.6, 0.5, 2.6], "components": [mesh("Sphere", "#2f8f3a")]},
     ])
 
+# ---- teaching: a prompt where each way of moving is first needed ----
+def teaching():
+    """While Pib is in each volume the level's prompt says how to move there, with the controls of the device in use:
+    the water's edge on the beach, before the cliff's pole, at the cliff's edge before the bars."""
+    for name, centre, size, words in [
+        ("SwimPrompt", (0, 1.0, LAGOON_Z0 - 1.5), (20, 3, 3), "In the water {Jump} strokes, hold {Crouch} to dive"),
+        ("PolePrompt", (0, SHORE + 1.5, POLE_Z - 3), (6, 3, 4), "Jump at the pole to hold on, {Jump} leaps off"),
+        ("BarPrompt", (0, CLIFF + 1.5, CLIFF_Z1 - 1.5), (8, 3, 3), "Jump to the bar, swing with {Move}, {Jump} lets go"),
+    ]:
+        obj(name, centre, [{"type": "BoxCollider", "size": list(size), "isTrigger": True},
+                           {"type": "MovePrompt", "format": words}], layer="Trigger")
+
+teaching()
+
 # ---- the surroundings: a cove of sea cliffs, a breakwater of boulders, the open sea with far isles ----
 def dress_surroundings():
     """Only looks: it swaps the palette's plain colours for textured surfaces and adds scenery with no colliders, outside
