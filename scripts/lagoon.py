@@ -13,28 +13,7 @@ floor under the big lily pad (dive under it with the crouch button). A clock on 
 challenge: coins along the west shore of the lagoon, to be swum through before the time runs out."""
 import json, math, os
 
-objects = []
-def obj(name, pos, comps=None, rot=None, scale=None, layer=None, tag=None, children=None, id=None, template=None, active=None):
-    o = {"name": name, "position": [round(v, 4) for v in pos]}
-    if template: o["template"] = template
-    if id: o["id"] = id
-    if rot: o["rotation"] = [round(v, 4) for v in rot]
-    if scale is not None: o["scale"] = [round(v, 4) for v in scale] if isinstance(scale, (list, tuple)) else scale
-    if layer: o["layer"] = layer
-    if tag: o["tag"] = tag
-    if active is not None: o["active"] = active
-    if comps: o["components"] = comps
-    if children: o["children"] = children
-    objects.append(o)
-    return o
-
-def mesh(kind, color): return {"type": "MeshRenderer", "mesh": kind, "sharedMaterial": color}
-def ref(id): return {"ref": id}
-def call(target, method, arg=None, component=None):
-    c = {"target": target, "method": method}
-    if component: c["component"] = component
-    if arg is not None: c["arg"] = arg
-    return c
+from levelparts import objects, obj, mesh, ref, call
 
 def block(name, center, size, color, rot=None, visible=True, layer="Ground"):
     comps = [{"type": "BoxCollider"}]
