@@ -10,28 +10,7 @@ drawbridge leads to a bundle of coins, and flip platforms crossed with spins in 
 log, sliding, spinning and shrinking platforms and a log bridge (east)."""
 import json, math, os
 
-objects = []
-def obj(name, pos, comps=None, rot=None, scale=None, layer=None, tag=None, children=None, id=None, template=None, active=None):
-    o = {"name": name, "position": [round(v, 4) for v in pos]}
-    if template: o["template"] = template
-    if id: o["id"] = id
-    if rot: o["rotation"] = [round(v, 4) for v in rot]
-    if scale is not None: o["scale"] = [round(v, 4) for v in scale] if isinstance(scale, (list, tuple)) else scale
-    if layer: o["layer"] = layer
-    if tag: o["tag"] = tag
-    if active is not None: o["active"] = active
-    if comps: o["components"] = comps
-    if children: o["children"] = children
-    objects.append(o)
-    return o
-
-def mesh(kind, color): return {"type": "MeshRenderer", "mesh": kind, "sharedMaterial": color}
-def ref(id): return {"ref": id}
-def call(target, method, arg=None, component=None):
-    c = {"target": target, "method": method}
-    if component: c["component"] = component
-    if arg is not None: c["arg"] = arg
-    return c
+from levelparts import objects, obj, mesh, ref, call
 
 def block(name, center, size, color, rot=None, visible=True, layer="Ground", id=None):
     comps = [{"type": "BoxCollider"}]
@@ -53,8 +32,8 @@ obj("CameraRig", (0, 0, 0), template="CameraRig")
 obj("Level", (0, 0, 0), [{"type": "InterpolationController"}, {"type": "GlobalInputActions"},
                          {"type": "LevelOpening", "areaTitle": "Clockwork Garden"}], id="level")
 obj("Session", (0, 0, 0), [{"type": "GameController", "Pib": ref("pib")},
-                           # No hub yet: finishing or leaving the level starts it again.
-                           {"type": "InGameLevelLoad", "hubSceneName": "ClockworkGarden"},
+                           # Finishing or leaving the level goes back to the hub.
+                           {"type": "InGameLevelLoad"},
                            {"type": "CheckPointController", "loadOnStart": True,
                             "sceneCheckpoints": [ref("conveyorCheckpoint"), ref("fanCheckpoint")], "currentCheckpoint": ref("levelStart")},
                            # The clockwork garden's own music: bells over a ticking figure.
@@ -242,6 +221,54 @@ def gear(name, x, y, z, size, speed):
     ] + teeth)
 for i, (x, y, z, size) in enumerate([(-11, 2.5, -7.5, 3.0), (11.5, 1.8, 13.5, 2.2), (-9.5, 1.6, 39.5, 2.4), (8.5, 7.0, 79.5, 3.5)]):
     gear(f"GardenGear{i}", x, y, z, size, 30 if i % 2 else -30)
+
+# =====================================================================================================
+# Clovers, a timed run, teaching, and the garden's own things
+# =====================================================================================================
+def clovers_challenge_and_teaching():
+    """Three golden clovers: one over the ferry's crossing (a jump from the moving ferry), one on the fan tower (the
+    three buttons pounded, then the fan's wind), one secret on a ledge below the terrace's far edge (peek over the
+    edge behind the flag; a backflip gets back up). A timed run round the conveyor island. Prompts where the spin and
+    the ground pound are first needed."""
+    def clover(name, pos, n, title, glint=True):
+        o = obj(name, pos, template="GoldenClover", comps=[{"type": "CollectableInteractable", "cloverNumberLevel": n, "cloverName": title}])
+        if glint: o["children"] = [{"template": "Glint", "name": "Glint"}]
+    clover("FerryClover", (0, 1.6, 47), 0, "Over the ferry's crossing")
+    # The bundle on the fan tower makes room for the clover.
+    for o in objects:
+        if o.get("name") == "FanTowerReward": o["position"] = [10, 6, -4.3]
+    clover("FanTowerClover", (10, 6, -5.6), 1, "Where the three buttons blow")
+    block("SecretLedge", (0, 1.95, 80.8), (3, 0.5, 1.6), STONE)
+    clover("TerraceClover", (0, 2.2, 81), 2, "Below the terrace's far edge")
+
+    # The timed run: step on the clock by the checkpoint and catch five coins round the conveyor in four seconds.
+    run = [(-5, 0, 30), (-5, 0, 36), (0, 0, 38.5), (5, 0, 36), (5, 0, 30)]
+    obj("CoinRun", (-7, 0, 27), [{"type": "TimedCollectableSet", "time": 4.0, "audSource": ref("coinRunAudio"),
+        "collectables": [ref(f"runCoin{i}") for i in range(len(run))],
+        "OnCollectStopFail": [call("runPad", "SetInteractableActive", True, component="TriggerInteractable")]},
+        {"type": "AudioSource", "id": "coinRunAudio", "playOnAwake": False}], id="coinRun")
+    obj("RunPad", (-7, 0, 27), template="ChallengePad", id="runPad",
+        comps=[{"type": "TriggerInteractable", "OnInteract": [call("coinRun", "Collect")]}])
+    for i, p in enumerate(run):
+        obj(f"RunCoin{i}", p, template="Coin", id=f"runCoin{i}", active=False,
+            comps=[{"type": "CollectableInteractable", "OnInteract": [call("coinRun", "CollectableCollected", f"runCoin{i}")]}])
+
+    # Teaching: the spin by the cog wheel, the ground pound by the buttons, the spin in the air over the flip platforms.
+    for name, centre, size, words, move in [
+        ("SpinPrompt", (-6, 1.5, 4), (4, 3, 4), "Press {Attack} beside the cog wheel to wind it", "Spin"),
+        ("PoundPrompt", (7, 1.5, 6.5), (7, 3, 9), "Jump, then {Crouch} in the air: pound each button", "GroundPound"),
+        ("FlipPrompt", (-11, 1.5, 12.5), (2.5, 3, 4), "Jump, then {Attack} in the air: the platforms flip", "Spin"),
+    ]:
+        obj(name, centre, [{"type": "BoxCollider", "size": list(size), "isTrigger": True},
+                           {"type": "MovePrompt", "format": words, "doneWhen": move}], layer="Trigger")
+
+    # The garden's own: an apple tree by the start, lanterns by the way to the spike bridge that light one at a time.
+    obj("AppleTree", (-9.5, 0, -5), template="AppleTree")
+    obj("Lanterns", (0, 0, 0), [{"type": "SelectionManager", "selectionName": "Lanterns", "isMultiSelect": False}])
+    for i, (x, z) in enumerate([(2.4, 8.5), (-2.4, 10.5), (2.4, 12.5)]):
+        obj(f"Lantern{i}", (x, 0, z), template="Lantern")
+
+clovers_challenge_and_teaching()
 
 # ---- the surroundings: a walled well of stone and brass under the islands, a clockwork parterre beyond ----
 def dress_surroundings():

@@ -62,10 +62,14 @@ obj("CameraRig", (0, 0, 0), [], template="CameraRig")
 obj("Level", (0, 0, 0), [{"type": "InterpolationController"}, {"type": "GlobalInputActions"}, {"type": "LevelOpening", "areaTitle": "Mushroom Fort"}], id="level")
 o = obj("Session", (0, 0, 0), [], template="LevelHUD")
 o["components"] = [{"type": "GameController", "Pib": {"ref": "pib"}},
-                   # No hub yet: finishing or leaving the level starts it again.
-                   {"type": "InGameLevelLoad", "hubSceneName": "Fort"},
+                   # Finishing or leaving the level goes back to the hub.
+                   {"type": "InGameLevelLoad"},
                    # The fort's own music: a minor march.
-                   {"type": "MusicController", "path": "Music", "mainStageMusic": "music/FortTheme"}]
+                   {"type": "MusicController", "path": "Music", "mainStageMusic": "music/FortTheme"},
+                   {"type": "CheckPointController", "loadOnStart": True,
+                    "sceneCheckpoints": [{"ref": "gateCheckpoint"}, {"ref": "moatCheckpoint"}], "currentCheckpoint": {"ref": "levelStart"}}]
+o["id"] = "session"
+def reopen(): return {"target": "session", "component": "GameController", "method": "BlackMaskToggle", "arg": False}
 
 # ---- the island: a south field, a moat, a north field; the kill floor below it all ----
 block("FieldSouth", (0, -0.5, 16), (50, 1, 56), GRASS)       # z -12 .. 44
@@ -80,6 +84,14 @@ obj("KillFloor", (0, -12, 40), [], template="KillFloor")
 for i, (x0, z0, x1, z1) in enumerate([(-24.6, -12, -24.6, 44), (24.6, -12, 24.6, 44), (-24.6, 49, -24.6, 92), (24.6, 49, 24.6, 92),
                                       (-24.6, -12.6, 24.6, -12.6), (-24.6, 92.6, 24.6, 92.6)]):
     wall(f"Parapet{i}", x0, z0, x1, z1, height=0.8, thick=0.6, color=DARK_STONE)
+
+# Walls round the island that no jump tops, from below the island to far above it: Pib cannot leave the level except
+# by falling to the kill floor (the moat, or off the island's edge inside the walls).
+WALL_TOP, WALL_FOOT = 40, -10
+# (the east and west walls stand against the parapets' outer faces: a gap of 0.6 between them caught Pib, and a wider
+# one let the fort's chargers in, where they wedged)
+for i, (x, z, sx, sz) in enumerate([(-25.4, 40, 1, 110), (25.4, 40, 1, 110), (0, -14.5, 51.8, 1), (0, 94.5, 51.8, 1)]):
+    block(f"EdgeWall{i}", (x, (WALL_TOP + WALL_FOOT) / 2, z), (sx, WALL_TOP - WALL_FOOT, sz), STONE, visible=False)
 
 # ---- the south field: mushrooms wander the path ----
 enemy("Wanderer", "Wanderer0", (0, 0.05, 11), id="wanderer0", wanderRadius=2)
@@ -128,8 +140,11 @@ beetle["components"] = [{"type": "EnemyControllerBase", "id": "beetleMover", "ta
 
 # ---- the keep: stairs up to the flag ----
 block("Keep", (0, 1.25, 88), (12, 2.5, 8), STONE)
-for i in range(6):
-    block(f"KeepStair{i}", (0, (0.42 * (i + 1)) / 2, 82.8 + 0.4 * i - 1.0), (4, 0.42 * (i + 1), 0.4), PATH)
+# Stairs low enough to walk up (steps of 0.42 wedged the mover against their edges), the top one flush with the keep.
+KEEP_STEPS, KEEP_RISE, KEEP_TREAD = 12, 2.5 / 12, 0.45
+for i in range(KEEP_STEPS):
+    h = KEEP_RISE * (i + 1)
+    block(f"KeepStair{i}", (0, h / 2, 84 - KEEP_TREAD * (KEEP_STEPS - i) + KEEP_TREAD / 2), (4, h, KEEP_TREAD), PATH)
 obj("Goal", (0, 2.5, 88.5), [
     {"type": "SphereCollider", "radius": 1.6, "center": [0, 1.2, 0], "isTrigger": True},
     {"type": "Rigidbody", "isKinematic": True, "useGravity": False},
@@ -200,8 +215,71 @@ def boomerang_and_physics_objects():
 
 boomerang_and_physics_objects()
 
+# ---- clovers, checkpoints, a timed run and teaching ----
+def clovers_checkpoints_and_teaching():
+    """Three golden clovers: one in the courtyard between the charger and the goblin (in plain sight from the gate),
+    one on the missile tower (a backflip gets up, its shooter is in the way), one secret on a ledge beneath the
+    bridge (over the rail, down by the moat; a glint rises above the water). Checkpoints at the courtyard's gate and
+    over the moat, a timed run of coins in the yard east of the start, prompts for the stomp and the backflip."""
+    def clover(name, pos, n, title, glint=True):
+        o = obj(name, pos, [{"type": "CollectableInteractable", "cloverNumberLevel": n, "cloverName": title}], template="GoldenClover")
+        if glint: o["children"] = [{"template": "Glint", "name": "Glint"}]
+    clover("CourtyardClover", (0, 0, 31), 0, "In the courtyard")
+    clover("TowerClover", (12, 3.0, 73), 1, "Atop the missile tower")
+    block("BridgeNook", (3.5, -1.85, 46.5), (2.2, 0.5, 2.2), WOOD)
+    clover("BridgeClover", (3.5, -1.6, 46.5), 2, "Beneath the bridge")
+
+    obj("LevelStart", (0, 0.02, 0), [{"type": "CheckPoint", "checkpointName": "Start", "OnSpawned": [reopen()]}], id="levelStart")
+    obj("GateCheckpoint", (0, 0, 19), [], template="Checkpoint", id="gateCheckpoint",
+        extra={"components": [{"type": "CheckPoint", "checkpointName": "The Courtyard Gate", "OnSpawned": [reopen()]}]})
+    obj("MoatCheckpoint", (0, 0, 51.5), [], template="Checkpoint", id="moatCheckpoint",
+        extra={"components": [{"type": "CheckPoint", "checkpointName": "Over the Moat", "OnSpawned": [reopen()]}]})
+
+    # The timed run: step on the clock east of the start and catch five coins round the yard in three and a half seconds.
+    run = [(13, 0, -1), (16, 0, -4.5), (20, 0, -2), (21, 0, 2.5), (17.5, 0, 5)]
+    obj("CoinRun", (10, 0, 2), [{"type": "TimedCollectableSet", "time": 3.5, "audSource": {"ref": "coinRunAudio"},
+        "collectables": [{"ref": f"runCoin{i}"} for i in range(len(run))],
+        "OnCollectStopFail": [{"target": "runPad", "component": "TriggerInteractable", "method": "SetInteractableActive", "arg": True}]},
+        {"type": "AudioSource", "id": "coinRunAudio", "playOnAwake": False}], id="coinRun")
+    obj("RunPad", (10, 0, 2), [], template="ChallengePad", id="runPad",
+        extra={"components": [{"type": "TriggerInteractable", "OnInteract": [{"target": "coinRun", "method": "Collect"}]}]})
+    for i, p in enumerate(run):
+        obj(f"RunCoin{i}", p, [], template="Coin", id=f"runCoin{i}", extra={"active": False, "components": [
+            {"type": "CollectableInteractable", "OnInteract": [{"target": "coinRun", "method": "CollectableCollected", "arg": f"runCoin{i}"}]}]})
+
+    # Teaching where it is first needed: the stomp before the first mushroom, the boomerang by its hat, a backflip
+    # up the missile tower.
+    for name, centre, size, words, move in [
+        ("StompPrompt", (0, 1.5, 6.5), (8, 3, 4), "Jump on a mushroom's head to squash it", ""),
+        ("BoomerangPrompt", (-4, 1.5, 0), (4, 3, 4), "With the hat on, {Attack} throws the boomerang", ""),
+        ("BackflipPrompt", (11, 1.5, 69), (5, 3, 2.4), "Back to the tower, hold {Crouch} and press {Jump}: backflip", "Backflip"),
+    ]:
+        obj(name, centre, [{"type": "BoxCollider", "size": list(size), "isTrigger": True},
+                           {"type": "MovePrompt", "format": words, "doneWhen": move}], layer="Trigger")
+
+    # A crystal by the keep sweeps its beam over the path.
+    obj("KeepCrystal", (-8, 0, 81), [], template="CrystalBeam")
+
+clovers_checkpoints_and_teaching()
+
 # ---- Pib ----
 obj("Pib", (0, 0.02, 0), [], template="Pib", id="pib")
+
+# ---- the fort's curtain wall: where each invisible wall stands, a battlemented stone wall on a foot that rises out of
+# the drop (looks only: the invisible walls stay what Pib meets) ----
+def curtain_wall():
+    import sys
+    sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+    import scenery
+    walls = [(o["name"], o["position"], o["scale"]) for o in objects if o["name"].startswith("EdgeWall")]
+    scenery.hedges_along(objects, walls, template="StoneWallRow")
+    for name, (x, _, z), (sx, _, sz) in walls:
+        obj(name + "Foot", (x, (WALL_FOOT + 0) / 2, z), [mesh("Box", DARK_STONE)],
+            scale=(max(sx, 1.1), -WALL_FOOT, max(sz, 1.1)))
+    # A tower on the east wall by the snow wall, over whose top (5) the battlements alone would leave a view of nothing.
+    obj("EastWallTower", (25.4, 3.6, 84), [mesh("Box", "surfaces/Stone")], scale=(1.0, 7.2, 13))
+
+curtain_wall()
 
 # ---- the surroundings: the island's cliffs, the sea round it, sea stacks and a rocky coast beyond ----
 def dress_surroundings():

@@ -4,22 +4,8 @@ out from the button in the corner), a crystal that sweeps its beam, a windmill, 
 a fountain, a wind chime and a portal. Run it again after editing: python3 scripts/garden.py"""
 import json, os
 
-objects = []
-def obj(name, pos, comps=None, rot=None, scale=None, layer=None, tag=None, children=None, id=None, template=None, active=None):
-    o = {"name": name, "position": [round(v, 4) for v in pos]}
-    if template: o["template"] = template
-    if id: o["id"] = id
-    if rot: o["rotation"] = [round(v, 4) for v in rot]
-    if scale is not None: o["scale"] = [round(v, 4) for v in scale] if isinstance(scale, (list, tuple)) else scale
-    if layer: o["layer"] = layer
-    if tag: o["tag"] = tag
-    if active is not None: o["active"] = active
-    if comps: o["components"] = comps
-    if children: o["children"] = children
-    objects.append(o)
-    return o
+from levelparts import objects, obj, mesh
 
-def mesh(kind, color): return {"type": "MeshRenderer", "mesh": kind, "sharedMaterial": color}
 def block(name, center, size, color, visible=True, layer="Ground"):
     comps = [{"type": "BoxCollider"}]
     if visible: comps.insert(0, mesh("Box", color))

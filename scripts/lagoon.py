@@ -13,28 +13,7 @@ floor under the big lily pad (dive under it with the crouch button). A clock on 
 challenge: coins along the west shore of the lagoon, to be swum through before the time runs out."""
 import json, math, os
 
-objects = []
-def obj(name, pos, comps=None, rot=None, scale=None, layer=None, tag=None, children=None, id=None, template=None, active=None):
-    o = {"name": name, "position": [round(v, 4) for v in pos]}
-    if template: o["template"] = template
-    if id: o["id"] = id
-    if rot: o["rotation"] = [round(v, 4) for v in rot]
-    if scale is not None: o["scale"] = [round(v, 4) for v in scale] if isinstance(scale, (list, tuple)) else scale
-    if layer: o["layer"] = layer
-    if tag: o["tag"] = tag
-    if active is not None: o["active"] = active
-    if comps: o["components"] = comps
-    if children: o["children"] = children
-    objects.append(o)
-    return o
-
-def mesh(kind, color): return {"type": "MeshRenderer", "mesh": kind, "sharedMaterial": color}
-def ref(id): return {"ref": id}
-def call(target, method, arg=None, component=None):
-    c = {"target": target, "method": method}
-    if component: c["component"] = component
-    if arg is not None: c["arg"] = arg
-    return c
+from levelparts import objects, obj, mesh, ref, call
 
 def block(name, center, size, color, rot=None, visible=True, layer="Ground"):
     comps = [{"type": "BoxCollider"}]
@@ -223,6 +202,20 @@ for i, (x, z) in enumerate([(-12, -6), (11, -8), (-17, 2), (17, 4)]):
         {"name": "Trunk", "position": [0, 2, 0], "scale": [0.35, 2, 0.35], "components": [mesh("Cylinder", BARK)]},
         {"name": "Crown", "position": [0, 4.2, 0], "scale": [2.6, 0.5, 2.6], "components": [mesh("Sphere", "#2f8f3a")]},
     ])
+
+# ---- teaching: a prompt where each way of moving is first needed ----
+def teaching():
+    """While Pib is in each volume the level's prompt says how to move there, with the controls of the device in use:
+    the water's edge on the beach, before the cliff's pole, at the cliff's edge before the bars."""
+    for name, centre, size, words in [
+        ("SwimPrompt", (0, 1.0, LAGOON_Z0 - 1.5), (20, 3, 3), "In the water {Jump} strokes, hold {Crouch} to dive"),
+        ("PolePrompt", (0, SHORE + 1.5, POLE_Z - 3), (6, 3, 4), "Jump at the pole to hold on, {Jump} leaps off"),
+        ("BarPrompt", (0, CLIFF + 1.5, CLIFF_Z1 - 1.5), (8, 3, 3), "Jump to the bar, swing with {Move}, {Jump} lets go"),
+    ]:
+        obj(name, centre, [{"type": "BoxCollider", "size": list(size), "isTrigger": True},
+                           {"type": "MovePrompt", "format": words}], layer="Trigger")
+
+teaching()
 
 # ---- the surroundings: a cove of sea cliffs, a breakwater of boulders, the open sea with far isles ----
 def dress_surroundings():

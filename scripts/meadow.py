@@ -40,8 +40,12 @@ o["components"] = [{"type": "GameController", "Pib": {"ref": "pib"}},
                    {"type": "InGameLevelLoad"}]
 
 # ---- the meadow ----
-# The meadow is four slabs around a pit (x 8..16, z 14..22).
-block("MeadowWest", (-18.5, -0.5, 20), (53, 1, 90), GRASS)
+# The meadow is slabs around a pit (x 8..16, z 14..22) and, in the north-west, the ravine (x -30.4..-7, z 50..65)
+# that the golden path crosses on posts.
+RAVINE_X0, RAVINE_X1, RAVINE_Z0, RAVINE_Z1 = -30.4, -7, 50, 65
+block("MeadowWest", (-18.5, -0.5, 12.5), (53, 1, 75), GRASS)
+block("MeadowNorthWest", ((-45 + RAVINE_X0) / 2, -0.5, 57.5), (RAVINE_X0 + 45, 1, 15), GRASS)
+block("MeadowNorthMiddle", ((RAVINE_X1 + 8) / 2, -0.5, 57.5), (8 - RAVINE_X1, 1, 15), GRASS)
 block("MeadowEast", (30.5, -0.5, 20), (29, 1, 90), GRASS)
 block("MeadowSouth", (12, -0.5, -5.5), (8, 1, 39), GRASS)
 block("MeadowNorth", (12, -0.5, 43.5), (8, 1, 43), GRASS)
@@ -50,7 +54,17 @@ for i, (c, sz) in enumerate([((7.75, -4.5, 18), (0.5, 8, 8)), ((16.25, -4.5, 18)
     block(f"PitWall{i}", c, sz, "#4a3b2a")
 block("PitBottom", (12, -9, 18), (8, 1, 8), "#2b2118")
 obj("Pit", (12, -3, 18), [], template="PitTrigger")
-# Walls round the meadow that no jump tops (the tower's top, 14.4, plus a backflip is under 20), and a kill floor
+# The ravine: earth walls down to a dark floor; falling in is a fall out of the level (back to the last checkpoint).
+rw, rd = RAVINE_X1 - RAVINE_X0, RAVINE_Z1 - RAVINE_Z0
+# (under the ground's edge, like the pit's, not inside the hole: there they would be ledges half a unit down)
+block("RavineWallSouth", ((RAVINE_X0 + RAVINE_X1) / 2, -4.5, RAVINE_Z0 - 0.25), (rw, 8, 0.5), "#4a3b2a")
+block("RavineWallNorth", ((RAVINE_X0 + RAVINE_X1) / 2, -4.5, RAVINE_Z1 + 0.25), (rw, 8, 0.5), "#4a3b2a")
+# (the lookout's and the summit's own faces wall the rest of its sides)
+block("RavineWallEast", (RAVINE_X1 + 0.25, -4.5, (RAVINE_Z0 + 54.5) / 2), (0.5, 8, 54.5 - RAVINE_Z0), "#4a3b2a")
+block("RavineWallWest", (RAVINE_X0 - 0.25, -4.5, 64.5), (0.5, 8, 1), "#4a3b2a")
+block("RavineBottom", ((RAVINE_X0 + RAVINE_X1) / 2, -9, (RAVINE_Z0 + RAVINE_Z1) / 2), (rw, 1, rd), "#2b2118")
+obj("Ravine", ((RAVINE_X0 + RAVINE_X1) / 2, -3, (RAVINE_Z0 + RAVINE_Z1) / 2), [], template="PitTrigger", scale=(rw / 10, 1, rd / 10))
+# Walls round the meadow that no jump tops (the summit's top, 6.2, plus a backflip is under 12), and a kill floor
 # far below everything: whatever way Pib leaves the level, he falls to his death and comes back.
 WALL_TOP = 45
 for i, (x, z) in enumerate([(-45.5, 20), (45.5, 20)]):
@@ -59,7 +73,12 @@ for i, z in enumerate([-25.5, 65.5]):
     block(f"EdgeWall{i + 2}", (0, (WALL_TOP - 1) / 2, z), (92, WALL_TOP + 1, 1), GRASS, visible=False)
 obj("KillFloor", (0, -30, 20), [], template="KillFloor")
 
-# ---- the main route: ramp, plateau, a gap, a higher plateau, stairs, the goal ----
+# ---- the golden path: a hurdle, the ramp, a wall to backflip up, a gap to long-jump, posts over the ravine, the summit ----
+# What each part asks of Pib (a plain jump rises 2.1 and carries 6.5 at a run; a jump with a spin 2.8 and 9; a
+# backflip 4.4; a long jump 1.1 and 11.7): the hurdle a jump, the great step a backflip (4.0: nothing else tops it),
+# the gap a long jump (10.5 at the same height: a jump with a spin falls 1.5 short), the posts running jumps.
+# A log across the path just after the start: the first jump (it can be walked round, as a first thing should).
+block("Hurdle", (0, 0.4, 6), (6.8, 0.8, 0.5), WOOD)
 # A ramp box whose top face runs from (z=10, y=0) to (z=20, y=2.49): its top edge meets PlateauA's front face a
 # centimetre below the plateau's top (a step too small to notice), and the rest of its end lies inside the plateau.
 # Longer, the ramp's end stuck out of the plateau's top as a sliver the mover got stuck in.
@@ -72,12 +91,23 @@ block("Ramp", (0, cy, cz), (6, 1, length), PATH, rot=(-angle, 0, 0))
 # Stone up to 2.4 and a slab of grass on it up to 2.5: no two faces share a height (they flickered).
 block("PlateauA", (0, 1.2, 26), (12, 2.4, 12), STONE)
 block("PlateauA_Top", (0, 2.45, 26), (12, 0.1, 12), GRASS, visible=True, layer="Default")
-block("PlateauB", (0, 1.75, 40), (12, 3.5, 10), STONE)
-for i in range(12):                     # stairs of 0.12: walked up, not jumped
-    block(f"Stair{i}", (0, (3.5 + 0.12 * (i + 1)) / 2, 45.225 + 0.45 * i), (5, 3.5 + 0.12 * (i + 1), 0.45), PATH)
-# The hill begins behind the top stair, which has its height: overlapping, their tops flickered.
-block("GoalHill", (0, 2.47, 55.2), (14, 4.94, 9.6), STONE)
-obj("Goal", (0, 4.94, 56), [
+# The great step: PlateauB stands against PlateauA's far end, 4.0 higher.
+GREAT_STEP = 4.0
+B_TOP = 2.5 + GREAT_STEP
+block("PlateauB", (0, (B_TOP - 0.1) / 2, 38), (12, B_TOP - 0.1, 12), STONE)
+block("PlateauB_Top", (0, B_TOP - 0.05, 38), (12, 0.1, 12), GRASS, layer="Default")
+# The long jump: from PlateauB's far edge (z 44) over the meadow to the lookout, 10.5 on at the same height.
+LOOKOUT_TOP, LOOKOUT_Z0 = B_TOP, 54.5
+# (deep enough, to the meadow's north wall, for the slide a long jump lands in)
+LOOKOUT_Z1 = RAVINE_Z1
+block("Lookout", (0, (LOOKOUT_TOP - 9) / 2, (LOOKOUT_Z0 + LOOKOUT_Z1) / 2), (14, LOOKOUT_TOP + 9, LOOKOUT_Z1 - LOOKOUT_Z0), STONE)
+# Posts across the ravine, each a running jump from the last (gaps 3.0, 3.5, 4.0 and 4.5 to the summit).
+POSTS = [(-11.4, 58, LOOKOUT_TOP), (-17.7, 56, LOOKOUT_TOP + 0.4), (-24.5, 58, LOOKOUT_TOP)]
+for i, (x, z, top) in enumerate(POSTS):
+    block(f"Post{i}", (x, (top - 9) / 2, z), (2.8, top + 9, 2.8), WOOD if i % 2 else PATH)
+SUMMIT_TOP = LOOKOUT_TOP + 0.7
+block("Summit", ((-44.5 + RAVINE_X0) / 2, (SUMMIT_TOP - 9) / 2, 55.5), (RAVINE_X0 + 44.5, SUMMIT_TOP + 9, 17), STONE)
+obj("Goal", (-38, SUMMIT_TOP, 56), [
     {"type": "SphereCollider", "radius": 1.6, "center": [0, 1.2, 0], "isTrigger": True},
     {"type": "Rigidbody", "isKinematic": True, "useGravity": False},
     {"type": "GoalMarker"},
@@ -121,7 +151,9 @@ for i, (x, z) in enumerate([(4, 8), (5.2, 8.6), (4.6, 9.8)]):
         {"type": "HealthBase", "maxHealth": 1, "currentHealth": 1, "DestroyOnNoHealth": True}],
         scale=(0.9, 0.9, 0.9), layer="Ground")
 # A chimney of two walls to climb by wall jumps, a star on a ledge at its top.
-block("ChimneyWest", (31, 4, 34), (1, 8, 4), STONE)
+# The west wall stands higher than the east one: a kick off the east wall near its top cannot carry Pib out over
+# the west, and the kick off the west wall at the top carries him over the east wall onto the ledge.
+block("ChimneyWest", (31, 5.5, 34), (1, 11, 4), STONE)
 block("ChimneyEast", (34.2, 4, 34), (1, 8, 4), STONE)
 block("ChimneyTop", (37, 7.75, 34), (4.5, 0.5, 4), PATH)
 obj("ChimneyStar", (37, 9.1, 34), [mesh("Torus", "#ffd54f")], scale=(0.8, 0.8, 0.8), rot=(90, 0, 0))
@@ -143,14 +175,18 @@ steps["children"] = [
 tx, tz = -20, 20
 obj("TowerPillar", (tx, 7, tz), [mesh("Cylinder", STONE), {"type": "CapsuleCollider", "radius": 0.5, "height": 1, "direction": 1}],
     scale=(3, 14, 3), layer="Ground")
+# Steps a sixth of a turn apart, each turned along the spiral, with a gap between one and the next: jumping from one,
+# Pib's head does not meet the underside of the one above. The top is small enough to leave the steps below it
+# their headroom.
+TOWER_TURN, TOWER_R = 60, 2.5
 for i in range(9):
-    a = math.radians(i * 55)
-    r = 2.5                             # the steps' inner faces reach into the pillar: no crevice to wedge Pib in
+    a = math.radians(i * TOWER_TURN)
+    r = TOWER_R                         # the steps' inner faces reach into the pillar: no crevice to wedge Pib in
     # The first step stands on the ground: raised 1 above it, it left a gap too low for Pib between it and the
     # pillar, where the mover got wedged.
     y, h = (0.7, 1.4) if i == 0 else (1.4 * (i + 1) - 0.2, 0.4)
-    block(f"TowerStep{i}", (tx + math.sin(a) * r, y, tz + math.cos(a) * r), (2.2, h, 2.2), WOOD)
-block("TowerTop", (tx, 14.2, tz), (4.5, 0.4, 4.5), PATH)
+    block(f"TowerStep{i}", (tx + math.sin(a) * r, y, tz + math.cos(a) * r), (2.0, h, 2.0), WOOD, rot=(0, i * TOWER_TURN, 0))
+block("TowerTop", (tx, 14.2, tz), (3.2, 0.4, 3.2), PATH)
 obj("TowerStar", (tx, 15.6, tz), [mesh("Torus", "#ffd54f")], scale=(0.8, 0.8, 0.8), rot=(90, 0, 0))
 
 # ---- decoration ----
@@ -204,21 +240,25 @@ def place_collectables():
         if o.get("id") == "secretSteps":
             o["children"] = [c for c in o["children"] if c.get("name") != "SecretStar"]
 
-    # The golden clovers: the tower's top, the chimney's ledge, the spring's pillar; the fourth comes out of the puzzle.
+    # The golden clovers: one in plain reach (the tower's top: jumps, and it is in view from the start), one behind a
+    # skill (the chimney's ledge: wall jumps), one secret (it comes out of the red button's puzzle, below).
     for n, (name, pos, title) in enumerate([("TowerClover", (-20, 14.4, 20), "On top of the tower"),
-                                            ("ChimneyClover", (37, 8.0, 34), "Up the chimney"),
-                                            ("SpringClover", (-9.3, 5.5, -12), "Where only the spring reaches")]):
+                                            ("ChimneyClover", (37, 8.0, 34), "Up the chimney")]):
         place("GoldenClover", name, pos, [{"type": "CollectableInteractable", "cloverNumberLevel": n, "cloverName": title}])
+    # The spring's pillar keeps a bundle of coins for whoever bounces up.
+    place("CoinBundle", "SpringBundle", (-9.3, 5.5, -12))
 
     # Coins along the golden path: the meadow, the ramp, both plateaus with an arc over the gap, the stairs.
-    coin_line("PathCoin", [(0, 0, 5), (0, 0, 7.5)] + [(0, (z - 10) * 0.25, z) for z in (12, 14.5, 17)]
-              + [(0, 2.5, z) for z in (23, 26, 29)] + [(0, 4.1, 33.5)] + [(0, 3.5, z) for z in (38, 41, 44)]
-              + [(0, 3.5 + 0.12 * 5, 47.5), (0, 3.5 + 0.12 * 10, 49.8)])
+    # (an arc over the hurdle, up the ramp, up the great step, along the long jump's arc, over the posts)
+    coin_line("PathCoin", [(0, 0, 4.3), (0, 1.3, 6), (0, 0, 7.7)] + [(0, (z - 10) * 0.25, z) for z in (12, 14.5, 17)]
+              + [(0, 2.5, z) for z in (23, 26)] + [(0, B_TOP, z) for z in (34.5, 38, 41.5)]
+              + [(0, B_TOP + 0.6, 47.5), (0, B_TOP, 51.5)] + [(0, LOOKOUT_TOP, 57.5), (-4, LOOKOUT_TOP, 58)]
+              + [(x, top + 0.3, z) for (x, z, top) in POSTS] + [(-33, SUMMIT_TOP, 57), (-35.5, SUMMIT_TOP, 56.5)])
     # ...and into each side area: the spring, the tower, the red button, the ledges, the chimney.
     coin_line("SpringCoin", [(-1.8, 0, -3), (-3, 0, -6), (-4.3, 0, -8.8)])
     # (round the north end of the fence beside the start, and north of the fountain)
     coin_line("TowerCoin", [(-1.8, 0, 3.5), (-2.2, 0, 7), (-5.5, 0, 11.8), (-8.5, 0, 14.2), (-11.3, 0, 15.6)]
-              + [(-20 + math.sin(math.radians(i * 55)) * 2.8, 1.4 * (i + 1), 20 + math.cos(math.radians(i * 55)) * 2.8) for i in (1, 3, 5, 7)])
+              + [(-20 + math.sin(math.radians(i * TOWER_TURN)) * 2.8, 1.4 * (i + 1), 20 + math.cos(math.radians(i * TOWER_TURN)) * 2.8) for i in (1, 3, 5, 7)])
     coin_line("ButtonCoin", [(-2.5, 0, -3.6), (-5.5, 0, -2.5), (-8.5, 0, -1), (-11, 0, 0.3)])   # round its south end
     coin_line("LedgeCoin", [(x, y, z) for (x, y, z) in [(7, 0.8, 4), (10, 1.6, 7), (13, 2.4, 4), (16, 3.2, 8), (19, 4.0, 5), (22, 4.8, 9)]])
     coin_line("ChimneyCoin", [(10, 0, 28), (16, 0, 30.5), (22, 0, 32.5), (27.5, 0, 34)])
@@ -226,7 +266,7 @@ def place_collectables():
     # The other pickups: a heart by the spikes, a key up on the slide deck, power-ups, and a locked garden of treasures.
     place("Heart", "SpikeHeart", (22.5, 0, 17))
     place("Key", "DeckKey", (27, 4.8, 10))
-    place("PropellorPowerup", "PlateauPropellor", (-4.5, 3.5, 39))
+    place("PropellorPowerup", "PlateauPropellor", (-4.5, B_TOP, 39))
     place("BoomerangPowerup", "BumperBoomerang", (-11, 0, 28))
     for i, (x, z, w, d) in enumerate([(35.25, 50, 0.5, 6.5), (40.75, 50, 0.5, 6.5), (38, 53, 6, 0.5), (35.65, 47, 1.3, 0.5), (40.35, 47, 1.3, 0.5)]):
         block(f"GardenWall{i}", (x, 3, z), (w, 6, d), STONE)
@@ -236,17 +276,22 @@ def place_collectables():
     place("Letter", "GardenLetter", (38, 0, 52))
     for i, x in enumerate((36.5, 38, 39.5)): place("Gem", f"GardenGem{i}", (x, 0, 49.3))
 
-    # Checkpoints: the level's start (not listed: its index is -1) and one before the tower.
+    # Checkpoints: the level's start (not listed: its index is -1), one before the tower, one on the lookout (past
+    # the great step and the long jump, before the posts).
     obj("LevelStart", (0, 0.02, 0), [{"type": "CheckPoint", "checkpointName": "Start",
         "OnSpawned": [hooks_session("BlackMaskToggle", False)]}], id="levelStart")
     place("Checkpoint", "Tower", (-14.5, 0, 17.5), rot=(0, -66, 0), id="towerCheckpoint",
           comps=[{"type": "CheckPoint", "checkpointName": "The Old Tower", "spawnOffset": [0.8, 0, -0.4],
                   "OnSpawned": [hooks_session("BlackMaskToggle", False)]}])
+    # (across the whole depth of the lookout, so that every way to the posts touches it)
+    place("Checkpoint", "Lookout", (-4.5, LOOKOUT_TOP, (LOOKOUT_Z0 + LOOKOUT_Z1) / 2), rot=(0, -90, 0), id="lookoutCheckpoint",
+          comps=[{"type": "BoxCollider", "center": [0, 1.5, 0], "size": [LOOKOUT_Z1 - LOOKOUT_Z0, 3, 2.6], "isTrigger": True}, {"type": "CheckPoint", "checkpointName": "The Lookout", "spawnOffset": [1.4, 0, 0],
+                  "OnSpawned": [hooks_session("BlackMaskToggle", False)]}])
     for o in objects:
         if o.get("name") == "Session":
             o["id"] = "session"
             o["components"].append({"type": "CheckPointController", "loadOnStart": True,
-                                    "sceneCheckpoints": [{"ref": "towerCheckpoint"}], "currentCheckpoint": {"ref": "levelStart"}})
+                                    "sceneCheckpoints": [{"ref": "towerCheckpoint"}, {"ref": "lookoutCheckpoint"}], "currentCheckpoint": {"ref": "levelStart"}})
     # The tower's area shows its name whenever Pib walks in.
     obj("TowerArea", (-20, 2, 20), [
         {"type": "BoxCollider", "size": [12, 4, 12], "isTrigger": True},
@@ -287,7 +332,7 @@ def place_collectables():
                         **{f"cloverSpot{i + 1}": list(spots[i]) for i in range(4)}},
                        {"type": "AudioSource", "id": "puzzleAudio", "playOnAwake": False}]})
     steps["children"].append({"template": "GoldenClover", "name": "SecretClover", "id": "secretClover", "position": list(centre), "active": False,
-        "components": [{"type": "CollectableInteractable", "cloverNumberLevel": 3, "cloverName": "The secret of the red button"}]})
+        "components": [{"type": "CollectableInteractable", "cloverNumberLevel": 2, "cloverName": "The secret of the red button"}]})
     for o in objects:
         if o.get("name") == "PoundButton": o["id"] = "poundButton"
 
@@ -318,6 +363,26 @@ def place_collectables():
                  "OnPoof": [{"target": "pib", "component": "CharacterMachine_Pib", "method": "UnlockMovement"}]}]
 
 place_collectables()
+
+# ---- teaching: a prompt where each move is first needed, with a sign that pops up beside it ----
+def teaching():
+    """Each prompt shows while Pib is in its volume, with the controls of the device in use, until he has done the
+    move there once."""
+    for name, centre, size, words, move, sign in [
+        ("JumpPrompt", (0, 1.5, 3.2), (7, 3, 4), "Press {Jump} to jump over the log", "Jump", (2.6, 0, 2.6)),
+        ("SpinPrompt", (4.6, 1, 9), (4, 2, 4), "Press {Attack} to spin and break the crates", "Spin", None),
+        ("BackflipPrompt", (0, 4, 29.5), (12, 3, 5), "Back to the wall, hold {Crouch} and press {Jump}: backflip", "Backflip", (4.5, 2.5, 29)),
+        ("LongJumpPrompt", (0, B_TOP + 1.5, 41.5), (12, 3, 5), "Run at the edge, hold {Crouch} and press {Jump}: long jump", "Longjump", (4.5, B_TOP, 40.5)),
+        ("WallJumpPrompt", (32.6, 2, 33), (2.2, 4, 5), "Jump at a wall, {Jump} again as you touch it: wall jump", "Walljump", (29.4, 0, 30.8)),
+    ]:
+        obj(name, centre, [{"type": "BoxCollider", "size": list(size), "isTrigger": True},
+                           {"type": "MovePrompt", "format": words, "doneWhen": move}], layer="Trigger")
+        if sign: obj(name + "Sign", sign, [], template="PopupSign", rot=(0, 180, 0))
+
+teaching()
+
+# ---- the summit's windmill: seen from the lookout across the ravine, it shows where the flag is ----
+obj("SummitWindmill", (-41.0, SUMMIT_TOP, 60.5), [], template="Windmill", rot=(0, 120, 0))
 
 # ---- enemies: a couple of mushrooms wander the quiet corners, away from the main route ----
 def wandering_mushrooms():
@@ -361,7 +426,7 @@ def dress_with_helpers():
                 {"type": "AudioSource", "playOnAwake": False, "volume": 0.15},
                 {"type": "PlayAudio", "id": f"tree{i}Rustle", "onAwake": False, "clips": ["Skid"], "randomPitch": [0.45, 0.65], "repeatDelay": 1}]})
     # The golden clovers that reward a detour (where the stars were) glint; the glint is a template part.
-    for name in ("SpringClover", "ChimneyClover", "TowerClover"):
+    for name in ("ChimneyClover", "TowerClover"):
         by_name[name].setdefault("children", []).append({"template": "Glint", "name": "Glint"})
     for child in by_name["SecretSteps"]["children"]:
         if child["name"] == "SecretStar": child.setdefault("children", []).append({"template": "Glint", "name": "Glint"})
@@ -479,6 +544,12 @@ def dress_surroundings():
     walls = [(o["name"], o["position"], o["scale"]) for o in objects
              if [c.get("type") for c in o.get("components", [])] == ["BoxCollider"] and isinstance(o.get("scale"), list) and o["scale"][1] >= 3]
     scenery.hedges_along(objects, walls)
+    # Where the summit and the lookout stand against the walls, a hedge on their tops too (from up there the one on
+    # the meadow's floor is out of sight).
+    summit_z0, summit_z1 = 55.5 - 8.5, 55.5 + 8.5
+    scenery.hedges_along(objects, [("SummitWest", (-45.5, 0, (summit_z0 + RAVINE_Z1 + 0.5) / 2), (1, 0, RAVINE_Z1 + 0.5 - summit_z0)),
+                                   ("SummitNorth", ((-45 + RAVINE_X0) / 2, 0, 65.5), (RAVINE_X0 + 45, 0, 1))], height_above=SUMMIT_TOP)
+    scenery.hedges_along(objects, [("LookoutNorth", (0, 0, 65.5), (14, 0, 1))], height_above=LOOKOUT_TOP)
     lo, hi = (-46, -26), (46, 66)
     scenery.outer_ground(objects, lo, hi, 60, "surfaces/Meadow")
     scenery.hills_around(objects, lo, hi, 3, 24, 30, 10)

@@ -9,28 +9,7 @@ On the rail isle a minecart runs over the gap to the goal isle, hopping at the p
 gap), and a tilt raft crosses beside it, rolling the way Pib leans. The flag stands on the goal isle."""
 import json, math, os
 
-objects = []
-def obj(name, pos, comps=None, rot=None, scale=None, layer=None, tag=None, children=None, id=None, template=None, active=None):
-    o = {"name": name, "position": [round(v, 4) for v in pos]}
-    if template: o["template"] = template
-    if id: o["id"] = id
-    if rot: o["rotation"] = [round(v, 4) for v in rot]
-    if scale is not None: o["scale"] = [round(v, 4) for v in scale] if isinstance(scale, (list, tuple)) else scale
-    if layer: o["layer"] = layer
-    if tag: o["tag"] = tag
-    if active is not None: o["active"] = active
-    if comps: o["components"] = comps
-    if children: o["children"] = children
-    objects.append(o)
-    return o
-
-def mesh(kind, color): return {"type": "MeshRenderer", "mesh": kind, "sharedMaterial": color}
-def ref(id): return {"ref": id}
-def call(target, method, arg=None, component=None):
-    c = {"target": target, "method": method}
-    if component: c["component"] = component
-    if arg is not None: c["arg"] = arg
-    return c
+from levelparts import objects, obj, mesh, ref, call
 
 def block(name, center, size, color, rot=None, visible=True, layer="Ground", id=None):
     comps = [{"type": "BoxCollider"}]
@@ -53,10 +32,12 @@ obj("CameraRig", (0, 0, 0), template="CameraRig")
 obj("Level", (0, 0, 0), [{"type": "InterpolationController"}, {"type": "GlobalInputActions"},
                          {"type": "LevelOpening", "areaTitle": "The Skyway"}], id="level")
 obj("Session", (0, 0, 0), [{"type": "GameController", "Pib": ref("pib")},
-                           # No hub yet: finishing or leaving the level starts it again.
-                           {"type": "InGameLevelLoad", "hubSceneName": "Skyway"},
+                           # Finishing or leaving the level goes back to the hub.
+                           {"type": "InGameLevelLoad"},
                            {"type": "CheckPointController", "loadOnStart": True,
-                            "currentCheckpoint": ref("levelStart")}],
+                            "sceneCheckpoints": [ref("railCheckpoint")], "currentCheckpoint": ref("levelStart")},
+                           # The skyway's own music: bells and a flute on the wind.
+                           {"type": "MusicController", "path": "Music", "mainStageMusic": "music/SkywayTheme"}],
     template="LevelHUD", id="session")
 def reopen(): return {"target": "session", "component": "GameController", "method": "BlackMaskToggle", "arg": False}
 obj("KillFloor", (0, -40, 40), template="KillFloor")
@@ -214,6 +195,49 @@ obj("PlanetLauncher", LAUNCHER, template="RideCannon", id="planetLauncher", rot=
     comps=[{"type": "SplinePath", "points": [[round(v, 3) for v in p] for p in LAUNCH_PATH]},
            {"type": "TimelineDirector", "duration": FLIGHT,
             "cues": [{"time": round(release_at, 3), "onReached": [call("planetLauncher", "UnlockPlayer", component="LockPlayerToSpline")]}]}])
+
+# =====================================================================================================
+# The clovers, a timed run and teaching
+# =====================================================================================================
+def clovers_challenge_and_teaching():
+    """No walls: the islands hang in the sky, and whatever way Pib leaves them he falls to the kill floor (the far
+    isles round them are only looks). Three golden clovers: one on
+    the lookout (in plain sight from the dock, a ride up the slow pad), one on a pillar of the goal isle that only a
+    backflip tops, one secret under the small planet (walk round it past its ring of coins). A timed run of coins on
+    the goal isle's east side. Prompts by the cannon, the minecart and the pillar. All of it clear of the ways the
+    rides carry Pib."""
+
+    def clover(name, pos, n, title, rot=None):
+        o = obj(name, pos, template="GoldenClover", rot=rot, comps=[{"type": "CollectableInteractable", "cloverNumberLevel": n, "cloverName": title}])
+        o["children"] = [{"template": "Glint", "name": "Glint"}]
+    clover("LookoutClover", (30.5, 6.9, 8.5), 0, "On the lookout")
+    # Top 4.0 above the isle: a jump rises 2.1, a jump with a spin 2.8, a backflip 4.4.
+    block("GoalPillar", (7.5, 2.0, 88), (2.2, 4.0, 2.2), STONE)
+    clover("PillarClover", (7.5, 4.6, 88), 1, "Atop the goal isle's pillar")
+    under, d = on_planet(1, -1, 0, lift=1.0)
+    clover("PlanetClover", under, 2, "Beneath the small planet", rot=upright_to(d))
+
+    # The timed run: step on the clock on the goal isle and catch five coins round its east side in four seconds.
+    run = [(8, 0, 97), (8, 0, 101), (8, 0, 105), (4.5, 0, 106), (4.5, 0, 102)]
+    obj("CoinRun", (5, 0, 94), [{"type": "TimedCollectableSet", "time": 4.0, "audSource": ref("coinRunAudio"),
+        "collectables": [ref(f"runCoin{i}") for i in range(len(run))],
+        "OnCollectStopFail": [call("runPad", "SetInteractableActive", True, component="TriggerInteractable")]},
+        {"type": "AudioSource", "id": "coinRunAudio", "playOnAwake": False}], id="coinRun")
+    obj("RunPad", (5, 0, 94), template="ChallengePad", id="runPad",
+        comps=[{"type": "TriggerInteractable", "OnInteract": [call("coinRun", "Collect")]}])
+    for i, p in enumerate(run):
+        obj(f"RunCoin{i}", p, template="Coin", id=f"runCoin{i}", active=False,
+            comps=[{"type": "CollectableInteractable", "OnInteract": [call("coinRun", "CollectableCollected", f"runCoin{i}")]}])
+
+    for name, centre, size, words, move in [
+        ("CannonPrompt", (0, 1.5, 10.5), (6, 3, 3), "Walk into the cannon: it fires you over the gap", ""),
+        ("MinecartPrompt", (0, 1.5, 49.5), (6, 3, 3), "Ride the cart; {Jump} hops for the coins over the gap", ""),
+        ("PillarPrompt", (7.5, 1.5, 85.6), (4, 3, 2.4), "Back to the pillar, hold {Crouch} and press {Jump}: backflip", "Backflip"),
+    ]:
+        obj(name, centre, [{"type": "BoxCollider", "size": list(size), "isTrigger": True},
+                           {"type": "MovePrompt", "format": words, "doneWhen": move}], layer="Trigger")
+
+clovers_challenge_and_teaching()
 
 # ---- the surroundings: far isles floating round the skyway, the land far below ----
 def dress_surroundings():

@@ -160,7 +160,7 @@ public static class HostileFiles
         if (report.Problems.Count < 20) report.Problems.Add($"{e.GetType().Name} escaped for {file}: {e.Message}\n{File.ReadAllText(file)}");
     }
 
-    /// <summary>The seeds (the game's own files) and the damage done to them.</summary>
+    /// <summary>The starting files (the game's own) and the damage done to them.</summary>
     sealed class Corpus
     {
         readonly List<JsonNode> scenes = new();

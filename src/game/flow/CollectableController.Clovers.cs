@@ -141,14 +141,11 @@ public partial class CollectableController
         var settings = GameSettings.Instance;
         var scene = ActiveSceneName;
         int count = settings.GetCloverCountBySceneName(scene);
-        var stored = settings.CurrentSceneInfo()?.clovers;
+        // The record fitted to the level's clovers: one written before the level got more keeps its flags and makes
+        // room for the new ones; flags of clovers the level no longer has are dropped.
+        var stored = settings.GetSceneInfo(scene) != null ? settings.GetCloversFromScene(scene) : settings.CurrentSceneInfo()?.clovers;
         if (stored == null) levelClovers = settings.GetSceneInfo(scene) != null ? new bool[Math.Max(0, count)] : Array.Empty<bool>();
-        else
-        {
-            // A record written before the level got more clovers keeps its flags and makes room for the new ones.
-            levelClovers = new bool[Math.Max(stored.Length, count)];
-            Array.Copy(stored, levelClovers, stored.Length);
-        }
+        else levelClovers = (bool[])stored.Clone();
         SetCloversOnScreen();
 
         var found = SceneObject.FindObjectsOfType<CollectableInteractable>(includeInactive: true);

@@ -78,19 +78,22 @@ public partial class GameController
         if (!isDead) Die();
     }
 
-    /// <summary>Shows the level-complete panel and goes to the hub scene six seconds later.</summary>
+    /// <summary>Shows the level-complete panel and goes to the hub scene (or, after the last level, the ending) six
+    /// seconds later.</summary>
     public virtual void FinishLevel() => StartRoutine(nameof(FinishLevelCoroutine), FinishLevelCoroutine());
 
     IEnumerator FinishLevelCoroutine()
     {
         PauseMusic(reset: false);
         PlayFinishedLevelSound();
+        // The clock stops and the time is recorded before the save is written with the clovers.
+        GetComponent<LevelTimer>()?.Finish();
         // The level's clovers are saved as it ends, so the panel's game-wide count includes them.
         CollectableController.Instance?.SaveClovers();
         levelCompletePanel?.SetActive(true);
         PibMachine?.LockMovement();
         yield return finishWait;
-        if (inGamelevelLoad != null) inGamelevelLoad.LoadHubScene();
+        if (inGamelevelLoad != null) inGamelevelLoad.LoadSceneAfterLevel();
         else Log.Error("Missing In Game Level Load Reference: cannot leave the level", this);
     }
 

@@ -61,7 +61,19 @@ public sealed partial class GameSettings : Asset
         return null;
     }
 
-    public bool[]? GetCloversFromScene(string scene) => GetSceneSaveInfo(scene)?.clovers;
+    /// <summary>The level's clover flags in the save, one per clover the catalogue gives the level: a record written
+    /// when the level had fewer clovers is padded, one from when it had more is cut (those clovers are gone).</summary>
+    public bool[]? GetCloversFromScene(string scene) => FitToCatalogue(scene, GetSceneSaveInfo(scene)?.clovers);
+
+    bool[]? FitToCatalogue(string scene, bool[]? stored)
+    {
+        if (stored == null) return null;
+        var info = GetSceneInfo(scene);
+        if (info == null || stored.Length == info.numberOfClovers) return stored;
+        var fitted = new bool[Math.Max(0, info.numberOfClovers)];
+        Array.Copy(stored, fitted, Math.Min(stored.Length, fitted.Length));
+        return fitted;
+    }
 
     /// <summary>Over the whole catalogue: the clovers collected (<paramref name="collected"/>) or the clovers there are.
     /// A level with no record in the save counts none collected.</summary>
@@ -75,8 +87,9 @@ public sealed partial class GameSettings : Asset
             foreach (var record in records!)
             {
                 if (record == null || record.name != sceneInfo[i].sceneName) continue;
-                if (record.clovers != null)
-                    foreach (bool flag in record.clovers) if (flag) total++;
+                var flags = FitToCatalogue(record.name, record.clovers);
+                if (flags != null)
+                    foreach (bool flag in flags) if (flag) total++;
                 break;
             }
         }

@@ -20,11 +20,18 @@ public class InGameLevelLoad : Component
     public void LoadScene() => LoadScene(defaultName);
 
     /// <summary>Back to the level-select world (the end of a level); the main menu when the game has none.</summary>
-    public void LoadHubScene() => LoadScene(string.IsNullOrEmpty(hubSceneName) ? HubOrMenu(GameSettings.Instance) : hubSceneName);
+    public void LoadHubScene() => LoadScene(string.IsNullOrEmpty(hubSceneName) ? GameSettings.Instance.HubOrMainMenu : hubSceneName);
+
+    /// <summary>Where the end of a level goes: the ending the first time every level of the game is finished, the
+    /// hub otherwise (see <see cref="GameSettings.SceneAfterLevel"/>). A level's own <see cref="hubSceneName"/> wins.</summary>
+    public void LoadSceneAfterLevel()
+    {
+        if (!string.IsNullOrEmpty(hubSceneName)) { LoadScene(hubSceneName); return; }
+        LoadScene(GameSettings.Instance.SceneAfterLevel());
+    }
 
     public void LoadMainMenuScene() => LoadScene(GameSettings.Instance.mainMenuScene);
 
-    static string HubOrMenu(GameSettings settings) => string.IsNullOrEmpty(settings.hubScene) ? settings.mainMenuScene : settings.hubScene;
 
     public void LoadScene(string name)
     {
@@ -46,7 +53,12 @@ public class InGameLevelLoad : Component
         Actor.CharacterMachine_Pib.Instance?.LockMovement();
         GameController.Instance?.BlackMaskToggle(true);
         yield return new WaitRealSeconds(wipeSeconds);
-        if (GlobalGameController.Instance is { } game) game.nextScene = name;
+        if (GlobalGameController.Instance is { } game)
+        {
+            // The scene left behind: the hub puts Pib back before the entrance of the level he comes from.
+            game.prevScene = Runtime.Current.Scenes.ActiveScene.Name;
+            game.nextScene = name;
+        }
         GameSettings.Instance.GoToScene(name);
     }
 }

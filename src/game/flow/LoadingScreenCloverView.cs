@@ -57,7 +57,7 @@ public class LoadingScreenCloverView : Component
             if (child.Object != cloverIconPrefab) SceneObject.Destroy(child.Object);
         string target = LoadingTarget.Name;
         var settings = GameSettings.Instance;
-        levelClovers = settings.GetSceneSaveInfo(target)?.clovers ?? Array.Empty<bool>();
+        levelClovers = settings.GetCloversFromScene(target) ?? Array.Empty<bool>();
         cloverDescriptions = settings.GetSceneInfo(target)?.cloverDescriptions ?? Array.Empty<string>();
         numberOfClovers = levelClovers.Length;
         cloverIcons = new Transform[numberOfClovers];

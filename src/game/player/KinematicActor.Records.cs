@@ -67,6 +67,26 @@ public partial class KinematicActor
         public float airFriction;
         public float maxFallSpeed = 20f;
         public float rotationSpeed = 15f;
+
+        /// <summary>Takes the state on: its gravity and friction to the mover, its speeds and turn rate to the machine.</summary>
+        public void ApplyTo(KinematicActor? actor, CharacterMachineBase? machine)
+        {
+            if (actor != null)
+            {
+                actor.currentState = name;
+                actor.gravity = gravity;
+                actor.groundFriction = groundFriction;
+                actor.airFriction = airFriction;
+            }
+            if (machine != null)
+            {
+                machine.groundAcceleration = groundAcceleration;
+                machine.airAcceleration = airAcceleration;
+                machine.maxSpeedFromInput = maxSpeed;
+                machine.maxFall = maxFallSpeed;
+                machine.rotationSpeed = rotationSpeed;
+            }
+        }
     }
 }
 

@@ -46,21 +46,7 @@ public sealed class PibStateMachine : Component, ICheckedData
     /// <summary>Applies a state record: the mover's gravity and friction, the machine's speeds and turn rate.</summary>
     public void ChangeState(KinematicActor.State state)
     {
-        if (actor != null)
-        {
-            actor.currentState = state.name;
-            actor.gravity = state.gravity;
-            actor.groundFriction = state.groundFriction;
-            actor.airFriction = state.airFriction;
-        }
-        if (controller != null)
-        {
-            controller.groundAcceleration = state.groundAcceleration;
-            controller.airAcceleration = state.airAcceleration;
-            controller.maxSpeedFromInput = state.maxSpeed;
-            controller.maxFall = state.maxFallSpeed;
-            controller.rotationSpeed = state.rotationSpeed;
-        }
+        state.ApplyTo(actor, controller);
     }
 
     public KinematicActor.State? FindStateByName(string name)

@@ -32,19 +32,31 @@ public class PlayThroughTests
     static float Z(JsonElement line) => line.GetProperty("position")[2].GetSingle();
 
     [Fact]
-    public void Pib_runs_from_the_start_of_the_meadow_to_the_goal_flag()
+    public void Pib_takes_the_meadow_s_golden_path_with_a_backflip_and_a_long_jump_to_the_summit_s_flag()
     {
         var lines = Play("Meadow", "Meadow-goal.json");
         int arrived = lines.FindIndex(l => l.TryGetProperty("goal", out var g) && g.GetBoolean());
         Assert.True(arrived > 0, $"never reached the goal; last at z {Z(lines[^1])}, y {Y(lines[^1])}");
+        // The flag stands on the summit, beyond the ravine, in the meadow's north-west.
         var at = lines[arrived];
-        Assert.InRange(Z(at), 53f, 58f);
-        Assert.InRange(Y(at), 4.5f, 6.5f);
-        // The level is finished: the level-complete panel shows.
+        Assert.InRange(at.GetProperty("position")[0].GetSingle(), -40f, -33f);
+        Assert.InRange(Y(at), 7.1f, 7.4f);
         Assert.Contains(lines.Skip(arrived), l => l.GetProperty("levelComplete").GetBoolean());
-        // Pib never fell back to the meadow on the way (the route stays on the plateaus after the ramp).
-        int onPlateau = lines.FindIndex(l => Y(l) > 2.4f);
-        Assert.DoesNotContain(lines.Skip(onPlateau).Take(arrived - onPlateau), l => Y(l) < 2f);
+        // The great step is 4.0 above the first plateau: Pib gets up it in one backflip, from standing, not by a
+        // run-up (a backflip starts at a standstill and carries him backwards).
+        int onStep = lines.FindIndex(l => Y(l) > 6.4f && Z(l) > 32f && l.GetProperty("grounded").GetBoolean());
+        Assert.True(onStep > 0, "never got up the great step");
+        int flipStart = lines.FindLastIndex(onStep, l => l.GetProperty("grounded").GetBoolean() && Y(l) < 2.6f);
+        Assert.True(flipStart > 0 && onStep - flipStart < 80, "the great step was not topped in one jump");
+        // The gap to the lookout is crossed in a long jump.
+        int lookout = lines.FindIndex(onStep, l => Z(l) > 54.5f && Y(l) > 6.4f && l.GetProperty("grounded").GetBoolean());
+        Assert.True(lookout > onStep, "never landed on the lookout");
+        Assert.Contains(lines.Take(lookout).Skip(onStep), l => l.GetProperty("state").GetString() == "Longjump");
+        Assert.DoesNotContain(lines.Take(lookout).Skip(onStep), l => Y(l) < 6f);
+        // The clock ran from the moment Pib could move and stopped at the flag.
+        float time = lines[^1].GetProperty("levelTime").GetSingle();
+        Assert.Equal(time, lines[arrived + 30].GetProperty("levelTime").GetSingle());
+        Assert.InRange(time, 5f, (arrived - 150) / 60f);
     }
 
     [Fact]
@@ -88,20 +100,26 @@ public class PlayThroughTests
     }
 
     [Fact]
-    public void Pib_springs_up_to_the_pillar_and_finds_its_golden_clover_while_the_game_stands_still()
+    public void Pib_finds_all_three_golden_clovers_of_the_meadow_and_the_game_stands_still_for_each()
     {
-        var lines = Play("Meadow", "Meadow-clover.json");
-        Assert.True(lines[^1].GetProperty("clovers").GetInt32() >= 1, "no clover was found");
-        int found = lines.FindIndex(l => l.GetProperty("clovers").GetInt32() >= 1);
-        // The celebration holds the game for two real seconds: Pib does not move.
-        var held = lines[found + 5];
-        var later = lines[found + 115];
-        Assert.Equal(held.GetProperty("position").ToString(), later.GetProperty("position").ToString());
-        Assert.True(later.GetProperty("time").GetDouble() - held.GetProperty("time").GetDouble() > 1.8);
-        // He lands on top of the pillar afterwards.
-        Assert.InRange(Y(lines[^1]), 5.4f, 5.6f);
-        Assert.True(lines[^1].GetProperty("grounded").GetBoolean());
-        Assert.True(lines[^1].GetProperty("coins").GetInt32() >= 3, "the coins leading to the spring were missed");
+        var lines = Play("Meadow", "Meadow-clovers.json");
+        Assert.Equal(3, lines[^1].GetProperty("clovers").GetInt32());
+        // The red button's secret first, then the top of the tower, then the chimney's ledge.
+        int[] found = Enumerable.Range(1, 3).Select(n => lines.FindIndex(l => l.GetProperty("clovers").GetInt32() >= n)).ToArray();
+        Assert.All(found, f => Assert.True(f > 0));
+        Assert.InRange(Y(lines[found[0]]), 6.5f, 7.2f);
+        Assert.InRange(Y(lines[found[1]]), 14.2f, 14.7f);
+        Assert.InRange(Y(lines[found[2]]), 7.8f, 10.5f);   // (caught coming over the east wall)
+        foreach (int f in found)
+        {
+            // The celebration holds the game for two real seconds: Pib does not move.
+            var held = lines[f + 5];
+            var later = lines[f + 115];
+            Assert.Equal(held.GetProperty("position").ToString(), later.GetProperty("position").ToString());
+            Assert.True(later.GetProperty("time").GetDouble() - held.GetProperty("time").GetDouble() > 1.8);
+        }
+        // The chimney is climbed in wall jumps.
+        Assert.Contains(lines.Skip(found[1]).Take(found[2] - found[1]), l => l.GetProperty("state").GetString() == "WallJump");
     }
 
     [Fact]
@@ -137,6 +155,22 @@ public class PlayThroughTests
         Assert.DoesNotContain(lines, l => l.GetProperty("dead").GetBoolean());
         Assert.All(lines, l => Assert.Equal(3, l.GetProperty("health").GetInt32()));
     }
+    [Fact]
+    public void Pib_runs_the_fort_from_the_start_through_the_courtyard_and_over_the_moat_to_the_flag_on_the_keep()
+    {
+        var lines = Play("Fort", "Fort-goal.json");
+        int gate = lines.FindIndex(l => l.GetProperty("checkpoint").GetInt32() == 0);
+        int moat = lines.FindIndex(l => l.GetProperty("checkpoint").GetInt32() == 1);
+        Assert.True(gate > 0 && moat > gate, "the checkpoints at the courtyard gate and over the moat were not reached in turn");
+        // The courtyard's clover lies on the way, between the charger and the goblin.
+        int clover = lines.FindIndex(l => l.GetProperty("clovers").GetInt32() == 1);
+        Assert.InRange(clover, gate, moat);
+        var last = lines[^1];
+        Assert.True(last.GetProperty("levelComplete").GetBoolean());
+        Assert.InRange(Y(last), 2.4f, 2.7f);   // on the keep
+        Assert.DoesNotContain(lines, l => l.GetProperty("dead").GetBoolean());
+    }
+
     [Fact]
     public void In_the_fort_Pib_puts_on_the_boomerang_hat_and_throws_it_for_coins_and_at_a_crate_of_coins()
     {

@@ -14,7 +14,7 @@ public class BootRecordingTests
     [Fact]
     public void A_level_entered_from_the_menu_replays_on_its_own_with_the_players_save_options_and_frame_numbers()
     {
-        var play = Recorded.FromInputFile("FirstScene-meadow-and-back.json");
+        var play = Recorded.FromInputFile("FirstScene-hub-and-meadow.json");
         // The player's camera options, which the game's cross-scene controller hands to the level: a replay of the
         // level alone must meet them too, or the camera (and so the way Pib runs) turns differently. They are set in
         // the main menu, as the options menu would.
@@ -41,11 +41,11 @@ public class BootRecordingTests
         }
         var levels = new List<Recording>();
         using var live = Recorded.Temp(".jsonl");
-        int ticks = Recorded.Length("FirstScene-meadow-and-back.json");
+        int ticks = Recorded.Length("FirstScene-hub-and-meadow.json");
         Recorded.Play("FirstScene", ticks, Devices, live.Path, eachTick: Options, each: r => { if (r.Level) levels.Add(r); });
 
-        var meadow = Assert.Single(levels);
-        Assert.Equal("Meadow", meadow.Scene);
+        // The hub before and after it has a level session too; the meadow is the one entered from it.
+        var meadow = Assert.Single(levels, l => l.Scene == "Meadow");
         Assert.True(meadow.GlobalController);
         Assert.Contains("\"invertCamera\":1", meadow.Save);   // bools are kept as 1 and 0
         Assert.True(meadow.Clock.FrameCount > 100, "the level began at the start of the run: the test shows nothing");

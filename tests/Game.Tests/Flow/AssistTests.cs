@@ -107,6 +107,10 @@ public sealed class AssistTests : IDisposable
         Assert.Equal(0, m.Checkpoints.CurrentIndex);
         Assert.True(Vector3.Distance(tower.SpawnPoint, m.Actor.Transform.Position) < 0.2f, $"Pib is at {m.Actor.Transform.Position}");
         Assert.True(tower.Triggered);
+        // The lookout, past the great step and the long jump, is the meadow's last checkpoint.
+        Assert.True(AssistMode.SkipToNextCheckpoint());
+        m.Frames(3);
+        Assert.Equal(1, m.Checkpoints.CurrentIndex);
         Assert.False(AssistMode.SkipToNextCheckpoint(), "skipped past the level's last checkpoint");
     }
 

@@ -14,16 +14,16 @@ public sealed class CloverTests : IDisposable
     readonly MeadowLevel m = new();
     public void Dispose() => m.Dispose();
 
-    const int SpringClover = 2;
+    const int TowerClover = 0;
 
     static Image Icon(int n) => MeadowLevel.Find("CloverIcons").Transform.GetChild(n).Object.GetComponent<Image>()!;
 
     static SceneObject Part(string clover, string part) => MeadowLevel.Find(clover).Transform.FindDeep(part)!.Object;
 
-    /// <summary>Touches the spring pillar's clover and waits out the celebration.</summary>
-    void CollectSpringClover()
+    /// <summary>Touches the clover on top of the tower and waits out the celebration.</summary>
+    void CollectTowerClover()
     {
-        m.PutPibAt(MeadowLevel.Find("SpringClover").Transform.Position);
+        m.PutPibAt(MeadowLevel.Find("TowerClover").Transform.Position);
         m.Seconds(6f);
     }
 
@@ -31,41 +31,41 @@ public sealed class CloverTests : IDisposable
     public void The_level_shows_one_dark_icon_per_clover_of_the_catalogue_until_one_is_found()
     {
         var icons = MeadowLevel.Find("CloverIcons").Transform;
-        Assert.Equal(4, icons.ChildCount);
+        Assert.Equal(3, icons.ChildCount);
         Assert.All(m.Collectables.levelClovers, Assert.False);
-        CollectSpringClover();
-        Assert.True(m.Collectables.HasClover(SpringClover));
-        Assert.Equal(m.Collectables.collectedCloverColor, Icon(SpringClover).color);
-        Assert.Equal(m.Collectables.missingCloverColor, Icon(0).color);
+        CollectTowerClover();
+        Assert.True(m.Collectables.HasClover(TowerClover));
+        Assert.Equal(m.Collectables.collectedCloverColor, Icon(TowerClover).color);
+        Assert.Equal(m.Collectables.missingCloverColor, Icon(1).color);
         Assert.Equal(1, m.Collectables.CollectedClovers);
     }
 
     [Fact]
     public void A_clover_found_stays_found_when_the_level_is_left_and_entered_again_and_counts_once()
     {
-        CollectSpringClover();
+        CollectTowerClover();
         // Until the level is left, the flag lives in memory only.
         Assert.Equal(0, GameSettings.Instance.GetTotalCloverCount(true));
 
         m.Reload();
-        Assert.True(m.Collectables.HasClover(SpringClover));
+        Assert.True(m.Collectables.HasClover(TowerClover));
         Assert.Equal(1, m.Collectables.CollectedClovers);
-        Assert.Equal(m.Collectables.collectedCloverColor, Icon(SpringClover).color);
+        Assert.Equal(m.Collectables.collectedCloverColor, Icon(TowerClover).color);
         // The clover shows as found: a pale outline instead of the golden model.
-        Assert.False(Part("SpringClover", "Model").ActiveSelf);
-        Assert.True(Part("SpringClover", "Ghost").ActiveSelf);
-        Assert.True(Part("TowerClover", "Model").ActiveSelf);
+        Assert.False(Part("TowerClover", "Model").ActiveSelf);
+        Assert.True(Part("TowerClover", "Ghost").ActiveSelf);
+        Assert.True(Part("ChimneyClover", "Model").ActiveSelf);
 
         // Touching it again celebrates again; it still counts once.
-        m.PutPibAt(MeadowLevel.Find("SpringClover").Transform.Position);
+        m.PutPibAt(MeadowLevel.Find("TowerClover").Transform.Position);
         Assert.Equal(0f, Time.TimeScale);
         m.Seconds(6f);
         m.Reload();
         Assert.Equal(1, m.Collectables.CollectedClovers);
         Assert.Equal(1, GameSettings.Instance.GetTotalCloverCount(true));
-        Assert.Equal("1/4", GameSettings.Instance.GetTotalClovers());
+        Assert.Equal($"1/{GameSettings.Instance.GetTotalCloverCount(false)}", GameSettings.Instance.GetTotalClovers());
         var record = GameSettings.Instance.GetSceneSaveInfo("Meadow")!;
-        Assert.Equal(new[] { false, false, true, false }, record.clovers);
+        Assert.Equal(new[] { true, false, false }, record.clovers);
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class CloverTests : IDisposable
         var camera = m.Collectables.CloverCameraOf!;
         var brain = SceneObject.FindObjectOfType<CameraBrain>()!;
         var panel = MeadowLevel.FindComponent<Engine.Animation.Animator>("CloverPanel");
-        m.PutPibAt(MeadowLevel.Find("SpringClover").Transform.Position, frames: 1);
+        m.PutPibAt(MeadowLevel.Find("TowerClover").Transform.Position, frames: 1);
         float start = Time.UnscaledTime;
         double gameStart = Time.GameTimeDouble;
 
@@ -84,7 +84,7 @@ public sealed class CloverTests : IDisposable
         Assert.True(m.Pib.lockMovement);
         Assert.True(panel.Object.ActiveSelf);
         Assert.True(panel.GetBool("Activated"));
-        Assert.Equal("Where only the spring reaches", MeadowLevel.FindComponent<Text>("Name").text);
+        Assert.Equal("On top of the tower", MeadowLevel.FindComponent<Text>("Name").text);
         Assert.True(camera.Enabled);
         Assert.Same(camera, brain.ActiveCamera);
         // Pib turned to the camera: his model faces it across the ground.
@@ -112,7 +112,7 @@ public sealed class CloverTests : IDisposable
     [Fact]
     public void The_pause_menu_cannot_unfreeze_the_celebration()
     {
-        m.PutPibAt(MeadowLevel.Find("SpringClover").Transform.Position);
+        m.PutPibAt(MeadowLevel.Find("TowerClover").Transform.Position);
         PauseMenu.Instance!.TogglePaused();
         Assert.False(PauseMenu.Instance.IsPaused);
         m.Seconds(2.5f);
@@ -168,8 +168,10 @@ public sealed class CloverRecordTests : IDisposable
         var records = GameSettings.Instance.NewSceneSaveInfo();
         Assert.Equal(GameSettings.Instance.sceneInfo.Count, records.Length);
         Assert.Equal("Meadow", records[0].name);
-        Assert.Equal(new bool[4], records[0].clovers);
-        Assert.Equal("0/4", GameSettings.Instance.GetTotalClovers());
+        Assert.Equal(new bool[3], records[0].clovers);
+        int all = 0;
+        foreach (var level in GameSettings.Instance.sceneInfo) all += level.numberOfClovers;
+        Assert.Equal($"0/{all}", GameSettings.Instance.GetTotalClovers());
         Assert.Equal("Sunny Meadow", GameSettings.Instance.GetSceneTitleFromName("Meadow"));
         Assert.Equal("", GameSettings.Instance.GetSceneTitleFromName("Nowhere"));
         Assert.Equal(0, GameSettings.Instance.GetCloverCountBySceneName("Nowhere"));
@@ -178,20 +180,20 @@ public sealed class CloverRecordTests : IDisposable
     [Fact]
     public void An_older_save_without_the_level_or_with_fewer_clovers_keeps_what_it_has_and_loses_nothing_new()
     {
-        // A save written before the meadow had four clovers, and one from before the meadow existed.
+        // A save written before the meadow had three clovers, and one from before the meadow existed.
         Saves.Current.Set(GameSettings.SceneInfoKey, new[] { new SceneSaveInfo { name = "Meadow", clovers = new[] { true, false } } });
         t.Start();
-        Assert.Equal(new[] { true, false, false, false }, t.Collectables.levelClovers);
-        t.Collectables.CollectCloverSimple(3);
+        Assert.Equal(new[] { true, false, false }, t.Collectables.levelClovers);
+        t.Collectables.CollectCloverSimple(2);
         t.Collectables.SaveClovers();
-        Assert.Equal(new[] { true, false, false, true }, GameSettings.Instance.GetCloversFromScene("Meadow"));
+        Assert.Equal(new[] { true, false, true }, GameSettings.Instance.GetCloversFromScene("Meadow"));
 
         Saves.Current.Set(GameSettings.SceneInfoKey, new[] { new SceneSaveInfo { name = "Caves", clovers = new[] { true } } });
         t.Collectables.LoadClovers();
-        Assert.Equal(new bool[4], t.Collectables.levelClovers);
+        Assert.Equal(new bool[3], t.Collectables.levelClovers);
         t.Collectables.CollectCloverSimple(0);
         t.Collectables.SaveClovers();
-        Assert.Equal(new[] { true, false, false, false }, GameSettings.Instance.GetCloversFromScene("Meadow"));
+        Assert.Equal(new[] { true, false, false }, GameSettings.Instance.GetCloversFromScene("Meadow"));
         Assert.Equal(new[] { true }, GameSettings.Instance.GetCloversFromScene("Caves"));
     }
 

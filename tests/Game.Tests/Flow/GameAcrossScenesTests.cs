@@ -179,7 +179,8 @@ public class GameAcrossScenesTests
         Assert.False(Slot(1).HoldsGame);
         Assert.True(File.Exists(game.SaveFile("slot1")));       // written as a new game
         Assert.True(Slot(2).savedFilePanel!.ActiveSelf);
-        Assert.Equal(("2/4", "12", "5"), (Slot(2).cloverText!.text, Slot(2).coinText!.text, Slot(2).gemText!.text));
+        // (two of the meadow's flags are set; the record's fourth is a clover the meadow no longer has)
+        Assert.Equal(($"2/{GameSettings.Instance.GetTotalCloverCount(false)}", "12", "5"), (Slot(2).cloverText!.text, Slot(2).coinText!.text, Slot(2).gemText!.text));
         // A slot of an older version starts over: its progress keys are reset and saved.
         Assert.True(Slot(3).newFilePanel!.ActiveSelf);
         var older = File.ReadAllText(game.SaveFile("slot3"));
@@ -223,7 +224,7 @@ public class GameAcrossScenesTests
     }
 
     [Fact]
-    public void Starting_a_slot_marks_it_started_makes_it_current_and_enters_the_level_through_the_loading_scene()
+    public void Starting_a_slot_marks_it_started_makes_it_current_and_enters_the_hub_through_the_loading_scene()
     {
         using var game = new GameFlow().Boot();
         var menu = GameFlow.Find<MainMenuFlow>("Menu");
@@ -235,8 +236,8 @@ public class GameAcrossScenesTests
         Assert.Contains("\"ActiveFile\":1", File.ReadAllText(game.SaveFile("slot2")));
         game.Frames(2);
         Assert.Equal(SceneNames.LoadingScene, game.ActiveScene);
-        Assert.Equal("Meadow", GlobalGameController.Instance!.nextScene);
-        Assert.True(game.Until(() => game.ActiveScene == "Meadow", 300));
+        Assert.Equal("Hub", GlobalGameController.Instance!.nextScene);
+        Assert.True(game.Until(() => game.ActiveScene == "Hub", 300));
     }
 
     [Fact]
@@ -286,13 +287,13 @@ public class GameAcrossScenesTests
         GameFlow.Find<LoadingScreenHold>("Loader").minimumSeconds = 1000;
         game.Frames(10);
         var view = LoadingScreenCloverView.Instance!;
-        Assert.Equal(4, view.LevelClovers.Count);
+        Assert.Equal(3, view.LevelClovers.Count);
         Assert.Equal(0, view.CurrentClover);
         Assert.Equal("On top of the tower", GameFlow.Find<RichText>("Hint").text);
         game.Press("", new Vector2(-1, 0));
-        Assert.Equal(3, view.CurrentClover);
+        Assert.Equal(2, view.CurrentClover);
         Assert.Equal("The secret of the red button", view.CurrentCloverDescription);
-        Assert.Equal("Clover3", EventSystem.current!.currentSelectedObject!.Name);
+        Assert.Equal("Clover2", EventSystem.current!.currentSelectedObject!.Name);
         game.Press("", new Vector2(1, 0));
         Assert.Equal(0, view.CurrentClover);
     }
@@ -335,11 +336,7 @@ public class GameAcrossScenesTests
     public void The_game_saves_a_reached_checkpoint_at_the_end_of_the_frame_and_the_levels_clovers_when_it_quits()
     {
         using var game = new GameFlow().Boot();
-        var menu = GameFlow.Find<MainMenuFlow>("Menu");
-        ShowSlots();
-        game.Frames(2);
-        menu.StartSlot(Slot(1));
-        Assert.True(game.Until(() => game.ActiveScene == "Meadow", 300));
+        Assert.True(game.IntoTheMeadowFromSlot(ShowSlots, Slot));
         game.Frames(2);
         GameFlow.Find<CheckPoint>("Tower").Trigger();
         Assert.DoesNotContain("Meadow_Checkpoint_0", File.ReadAllText(game.SaveFile("slot1")));
@@ -348,7 +345,7 @@ public class GameAcrossScenesTests
 
         CollectableController.Instance!.CollectCloverSimple(1);
         game.Runtime.Application.NotifyQuit();
-        Assert.Contains("[false,true,false,false]", File.ReadAllText(game.SaveFile("slot1")).Replace("\\", ""));
+        Assert.Contains("[false,true,false]", File.ReadAllText(game.SaveFile("slot1")).Replace("\\", ""));
     }
 
     [Fact]
@@ -358,10 +355,7 @@ public class GameAcrossScenesTests
         Vector3 aside;
         using (var game = new GameFlow(dataFolder: folder) { KeepFolder = true }.Boot())
         {
-            ShowSlots();
-            game.Frames(2);
-            GameFlow.Find<MainMenuFlow>("Menu").StartSlot(Slot(1));
-            Assert.True(game.Until(() => game.ActiveScene == "Meadow", 300));
+            Assert.True(game.IntoTheMeadowFromSlot(ShowSlots, Slot));
             game.Frames(2);
             var boulder = GameFlow.Find<Ombrix.Persistence.PersistentTransform>("Boulder").Transform;
             var start = boulder.Position;
@@ -380,7 +374,10 @@ public class GameAcrossScenesTests
             var menu = GameFlow.Find<MainMenuFlow>("Menu");
             Assert.True(menu.continueButton!.interactable);
             menu.Continue();
-            Assert.True(game.Until(() => game.ActiveScene == "Meadow", 300));
+            Assert.True(game.Until(() => game.ActiveScene == "Hub", 300));
+            game.Frames(2);
+            GameFlow.Find<LevelEntrance>("MeadowArch").Enter();
+            Assert.True(game.Until(() => game.ActiveScene == "Meadow", 400));
             game.Frames(2);
             var boulder = GameFlow.Find<Ombrix.Persistence.PersistentTransform>("Boulder").Transform;
             Assert.True(Vector3.Distance(aside, boulder.Position) < 0.1f, $"the boulder is at {boulder.Position}, not {aside}");

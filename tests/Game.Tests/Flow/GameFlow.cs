@@ -44,6 +44,19 @@ public sealed class GameFlow : IDisposable
         return condition();
     }
 
+    /// <summary>Starts slot 1 from the save-slot screen, walks through the hub's meadow arch the way the hub does
+    /// (its scene switcher), and waits until the meadow is on.</summary>
+    public bool IntoTheMeadowFromSlot(Action showSlots, Func<int, SaveFileViewController> slot)
+    {
+        showSlots();
+        Frames(2);
+        Find<MainMenuFlow>("Menu").StartSlot(slot(1));
+        if (!Until(() => ActiveScene == "Hub", 300)) return false;
+        Frames(2);
+        Find<LevelEntrance>("MeadowArch").Enter();
+        return Until(() => ActiveScene == "Meadow", 400);
+    }
+
     /// <summary>From the boot scene to the main menu.</summary>
     public GameFlow Boot()
     {

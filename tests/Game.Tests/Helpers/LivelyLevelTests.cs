@@ -41,7 +41,7 @@ public sealed class LivelyLevelTests : IDisposable
             Assert.NotEqual(0f, tree.Transform.Find("Leaves")!.LocalEulerAngles.Z);
         }
         // The golden clovers that took the stars' places glint as the stars did.
-        foreach (var clover in new[] { "SpringClover", "ChimneyClover", "TowerClover" })
+        foreach (var clover in new[] { "ChimneyClover", "TowerClover" })
             Assert.NotNull(SceneObject.Find(clover)!.Transform.Find("Glint")!.Object.GetComponent<LOD_BehaviourManager>());
         Assert.NotNull(SceneObject.Find("Fountain"));
         Assert.NotNull(SceneObject.Find("Bee")!.GetComponent<WaypointFollow>());

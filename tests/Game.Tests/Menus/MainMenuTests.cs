@@ -269,7 +269,8 @@ public sealed class MainMenuTests : MenuFixture
         Tap(Key.Enter);                                     // Play on the first slot
         Frames(2);
         Assert.Equal(GameSettings.Instance.loadingScene, rt.Scenes.ActiveScene.Name);
-        Assert.Equal("Meadow", GlobalGameController.Instance!.nextScene);
+        // A game starts in the hub, between the levels.
+        Assert.Equal(GameSettings.Instance.hubScene, GlobalGameController.Instance!.nextScene);
         Assert.Equal("slot1", Ombrix.Persistence.Saves.Current.Name);
 
         rt.Scenes.LoadSceneNow("MainMenu");

@@ -9,7 +9,7 @@ public sealed class MusicScoreTests
     public static readonly TheoryData<string> Scores = new()
     {
         "music/MeadowTheme", "music/MeadowWindmill", "music/BossTheme", "music/TimerTheme", "music/MenuTheme", "music/GardenTheme",
-        "music/LagoonTheme", "music/FortTheme", "music/ClockworkTheme",
+        "music/LagoonTheme", "music/FortTheme", "music/ClockworkTheme", "music/HubTheme", "music/SkywayTheme",
     };
 
     [Theory]

@@ -20,6 +20,9 @@ public class InputPrompt : Component
     static int version;
     static InputPrompt() => ControlBindings.Changed += () => version++;
 
+    /// <summary>Goes up whenever a binding changes: text made from the bindings is stale once it has moved.</summary>
+    public static int BindingsVersion => version;
+
     /// <summary>The device prompts show: the keyboard (with the mouse) or the gamepad.</summary>
     public static InputDeviceKind DeviceInUse
     {

@@ -45,21 +45,7 @@ public sealed class SwordsmanStateMachine : Component, ICheckedData
     /// <summary>The record's gravity and friction to the mover, its speeds and turn rate to the machine.</summary>
     void Apply(KinematicActor.State state)
     {
-        if (actor != null)
-        {
-            actor.currentState = state.name;
-            actor.gravity = state.gravity;
-            actor.groundFriction = state.groundFriction;
-            actor.airFriction = state.airFriction;
-        }
-        if (controller != null)
-        {
-            controller.groundAcceleration = state.groundAcceleration;
-            controller.airAcceleration = state.airAcceleration;
-            controller.maxSpeedFromInput = state.maxSpeed;
-            controller.maxFall = state.maxFallSpeed;
-            controller.rotationSpeed = state.rotationSpeed;
-        }
+        state.ApplyTo(actor, controller);
     }
 
     public KinematicActor.State? FindStateByName(string name)

@@ -10,11 +10,11 @@ namespace Game.Tests.Camera;
 
 /// <summary>The orbital camera of special scenes and the boss arena's camera, each on the main camera of a level
 /// without the rig's player cameras.</summary>
-public class SpecialCameraTests : IDisposable
+public class CameraModeTests : IDisposable
 {
     readonly CameraLevel level = new();
 
-    public SpecialCameraTests()
+    public CameraModeTests()
     {
         // These scenes show their own camera: the rig's player cameras step aside.
         level.Rig.Object.SetActive(false);
