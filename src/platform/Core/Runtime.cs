@@ -16,6 +16,33 @@ public abstract class EngineSystem
     /// <summary>At the end of the frame, after destruction and scene changes.</summary>
     protected internal virtual void FrameEnd() { }
     protected internal virtual void Shutdown() { }
+
+    /// <summary>The frame points this kind of system has work at (bits of <see cref="Phase"/>): the main loop passes
+    /// a system by at the others instead of calling its empty method (a frame visits every system five times).</summary>
+    internal readonly Phase phases;
+
+    [Flags]
+    internal enum Phase { FrameStart = 1, FixedStep = 2, AfterUpdate = 4, AfterLateUpdate = 8, FrameEnd = 16 }
+
+    protected EngineSystem()
+    {
+        var type = GetType();
+        if (Overrides(type, nameof(FrameStart))) phases |= Phase.FrameStart;
+        if (Overrides(type, nameof(FixedStep))) phases |= Phase.FixedStep;
+        if (Overrides(type, nameof(AfterUpdate))) phases |= Phase.AfterUpdate;
+        if (Overrides(type, nameof(AfterLateUpdate))) phases |= Phase.AfterLateUpdate;
+        if (Overrides(type, nameof(FrameEnd))) phases |= Phase.FrameEnd;
+    }
+
+    static bool Overrides(Type type, string method)
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var m in type.GetMethods(all))
+            if (m.Name == method && m.DeclaringType != typeof(EngineSystem) && m.GetBaseDefinition().DeclaringType == typeof(EngineSystem))
+                return true;
+        return false;
+    }
 }
 
 /// <summary>The engine instance: scenes, clocks, the main loop and the systems. One is current per process.</summary>
@@ -96,7 +123,7 @@ public sealed class Runtime : IDisposable
         Time.deltaTime = dt * Time.timeScale;
         Time.gameTime += Time.deltaTime;
 
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.FrameStart());
+        for (int i = 0; i < systems.Count; i++) if ((systems[i].phases & EngineSystem.Phase.FrameStart) != 0) Guard(systems[i], static s => s.FrameStart());
         RunPendingStarts();
 
         // Fixed steps catch up with scaled time; afterwards fixedTime <= gameTime < fixedTime + step.
@@ -112,6 +139,7 @@ public sealed class Runtime : IDisposable
                 for (int i = 0; i < systems.Count; i++)
                 {
                     var s = systems[i];
+                    if ((s.phases & EngineSystem.Phase.FixedStep) == 0) continue;
                     try { s.FixedStep(step); } catch (Exception e) { ReportException(e, null); }
                 }
             }
@@ -122,15 +150,15 @@ public sealed class Runtime : IDisposable
         RunPendingStarts();
         updates.Run<PhaseList.FrameUpdate>();
         Routines.RunFramePass();
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.AfterUpdate());
+        for (int i = 0; i < systems.Count; i++) if ((systems[i].phases & EngineSystem.Phase.AfterUpdate) != 0) Guard(systems[i], static s => s.AfterUpdate());
         RunPendingStarts();
         lateUpdates.Run<PhaseList.AfterFrameUpdate>();
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.AfterLateUpdate());
+        for (int i = 0; i < systems.Count; i++) if ((systems[i].phases & EngineSystem.Phase.AfterLateUpdate) != 0) Guard(systems[i], static s => s.AfterLateUpdate());
 
         Routines.RunKind(Routine.WaitKind.EndOfFrame);
         Destroyer.EndOfFrame();
         Scenes.EndOfFrame();
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.FrameEnd());
+        for (int i = 0; i < systems.Count; i++) if ((systems[i].phases & EngineSystem.Phase.FrameEnd) != 0) Guard(systems[i], static s => s.FrameEnd());
     }
 
     /// <summary>Runs <paramref name="count"/> frames of <paramref name="delta"/> seconds each.</summary>

@@ -32,6 +32,12 @@ public sealed class Transform
     /// for the physics layer, so queries re-sync only what moved.</summary>
     internal int physicsWatchers;
     internal bool physicsQueued;
+    /// <summary>The registered body and collider on this object, in component order, for syncing a moved transform
+    /// without type-testing each of its components (a moved enemy has a dozen). Kept by the physics world on every
+    /// registration here; with more than one of either, <see cref="physicsMany"/> sends the sync the long way.</summary>
+    internal Physics.Rigidbody? physicsBody;
+    internal Physics.Collider? physicsCollider;
+    internal bool physicsBodyFirst, physicsMany;
     internal static readonly List<Transform> PhysicsDirty = new();
 
     /// <summary>Grows each time the world pose changes (this transform or an ancestor): a cheap "did it move" check for caches.</summary>

@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         c.worldIndex = colliders.Count;
         colliders.Add(c);
         c.Transform.physicsWatchers++;
+        NotePhysicsComponents(c.Transform);
         Attach(c);
         // Fields are usually set right after the collider is added: queries recheck it until the next step.
         fresh.Add(c);
@@ -90,7 +91,37 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         colliders.RemoveAt(last);
         c.world = null;
         c.worldIndex = -1;
+        NotePhysicsComponents(c.Transform);
         structureDirty = true;
+    }
+
+    /// <summary>Which registered body and collider sit on <paramref name="t"/>'s object, in component order.</summary>
+    static void NotePhysicsComponents(Transform t)
+    {
+        Rigidbody? body = null;
+        Collider? collider = null;
+        bool bodyFirst = false, many = false;
+        var comps = t.Object.components;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            if (comps[k] is Rigidbody rb)
+            {
+                if (rb.world == null) continue;
+                if (body != null) many = true;
+                body = rb;
+                if (collider == null) bodyFirst = true;
+            }
+            else if (comps[k] is Collider c)
+            {
+                if (c.world == null) continue;
+                if (collider != null) many = true;
+                collider = c;
+            }
+        }
+        t.physicsBody = body;
+        t.physicsCollider = collider;
+        t.physicsBodyFirst = bodyFirst;
+        t.physicsMany = many;
     }
 
     internal void Register(Rigidbody rb)
@@ -100,6 +131,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         rb.worldIndex = bodies.Count;
         bodies.Add(rb);
         rb.Transform.physicsWatchers++;
+        NotePhysicsComponents(rb.Transform);
         var body = world.CreateRigidBody();
         body.Tag = rb;
         rb.body = body;
@@ -139,6 +171,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         bodies.RemoveAt(last);
         rb.world = null;
         rb.worldIndex = -1;
+        NotePhysicsComponents(rb.Transform);
         foreach (var c in cs) if (c.world == this) Attach(c);
         structureDirty = true;
     }
@@ -301,6 +334,16 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         {
             var t = queue[i];
             t.physicsQueued = false;
+            if (!t.physicsMany)
+            {
+                // The usual object: at most one body and one collider, synced in their component order.
+                var body = t.physicsBody;
+                var collider = t.physicsCollider;
+                if (body != null && t.physicsBodyFirst && body.world == this) SyncBody(body);
+                if (collider != null && collider.world == this) SyncCollider(collider, checkFields: false);
+                if (body != null && !t.physicsBodyFirst && body.world == this) SyncBody(body);
+                continue;
+            }
             var comps = t.Object.components;
             for (int k = 0; k < comps.Count; k++)
             {
