@@ -18,6 +18,9 @@ public static class WindowFps
     const int Warmup = 120, BlockFrames = 30, Blocks = 20, MaxSettleFrames = 20_000;
     /// <summary>Frames after a load before the draw-call count is read (the still meshes have merged by then).</summary>
     const int StaticBatchesSettle = 30;
+    /// <summary>Frames after a load that count as loading, not play: a fresh level binds its animators on its first
+    /// frame, lays out its texts and merges its still meshes over the next few (about a dozen frames in all).</summary>
+    const int LoadSettleFrames = StaticBatchesSettle;
 
     public static void Run(string scene)
     {
@@ -68,10 +71,11 @@ public static class WindowFps
             {
                 RenderSettings.qualityLevels[level] = i % 2 == 0 ? shadowed : unshadowed;
                 Frame(rt, window, driver);
-                if (rt.Scenes.ActiveScene.Name != scene) rt.Scenes.LoadSceneNow(scene);
+                if (ShouldReload(rt, scene)) rt.Scenes.LoadSceneNow(scene);
             }
             GC.Collect();
             int gc0 = GC.CollectionCount(0);
+            int lastLoads = driver.Loads, sinceLoad = LoadSettleFrames;
             for (int b = 0; b < Blocks; b++)
             {
                 bool shadows = b % 2 == 0;
@@ -85,13 +89,16 @@ public static class WindowFps
                     Frame(rt, window, driver);
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                     long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+                    // The level may also be loaded between frames (below), so loads are counted here, not per frame.
+                    if (driver.Loads != lastLoads) { lastLoads = driver.Loads; sinceLoad = 0; }
+                    sinceLoad++;
                     // A level that restarts after its goal goes through the loading screen, loads and merges its still
                     // meshes again: loading, not play. Only the level's own frames count.
-                    if (driver.Loads != loads || window.RenderStats.NewlyMerged > 0 || rt.Scenes.ActiveScene.Name != scene)
+                    if (driver.Loads != loads || window.RenderStats.NewlyMerged > 0 || rt.Scenes.ActiveScene.Name != scene || sinceLoad <= LoadSettleFrames)
                     {
                         if (++settleFrames > MaxSettleFrames) throw new InvalidOperationException($"{scene} did not come back after its goal");
                         // After its goal the game moves on (the loading screen, the menu): the level starts again.
-                        if (rt.Scenes.ActiveScene.Name != scene && driver.Loads == loads) rt.Scenes.LoadSceneNow(scene);
+                        if (driver.Loads == loads && ShouldReload(rt, scene)) rt.Scenes.LoadSceneNow(scene);
                         f--;
                         continue;
                     }
@@ -120,6 +127,12 @@ public static class WindowFps
             ("msaa_samples", samples), ("alloc_bytes", allocated / (double)Math.Max(1, steadyFrames)),
             ("draw_alloc_bytes", drawAllocated / (double)Math.Max(1, steadyFrames)), ("settle_frames", settleFrames), ("gc", gcs));
     }
+
+    /// <summary>The level has been left and the game's loading screen, if one is up, has finished: the level may be
+    /// loaded again. Cutting the loading screen short would leave its load, which waits to be let in, building the next
+    /// scene in the background for a dozen frames into the level (80–520 KB a frame), measured as the level's.</summary>
+    static bool ShouldReload(Runtime rt, string scene)
+        => rt.Scenes.ActiveScene.Name != scene && rt.Scenes.FindObjectOfType<Tavorel.Platformer.LoadingScreenController>(false) == null;
 
     /// <summary>Bytes the window's part of the last frame allocated (its devices and drawing, not the game's frame).</summary>
     static long lastDrawBytes;

@@ -40,4 +40,17 @@ public class FallDeathTriggerInteractable : TriggerInteractable
     {
         if (!rigidbody.isKinematic && rigidbody.GetComponentInChildren<HealthBase>() != null) SceneObject.Destroy(rigidbody.Object);
     }
+
+    /// <summary>A loose physics object (no actor, no health) that falls out through the bottom of the volume has left
+    /// the level for good: it is removed. Otherwise it would fall for ever, ever faster, until its position is too
+    /// large for the physics world.</summary>
+    public override void TriggerExited(Collider other)
+    {
+        base.TriggerExited(other);
+        var body = other.attachedRigidbody;
+        if (!interactableEnabled || body == null || body.isKinematic || !body.Object.IsAlive() || InteractorOf(other) != null) return;
+        var volume = GetComponent<Collider>();
+        if (volume == null || body.Transform.Position.Y > volume.bounds.min.Y) return;
+        SceneObject.Destroy(body.Object);
+    }
 }

@@ -45,19 +45,20 @@ public static class ScriptedInput
 
     /// <summary>The input of the next frame: the move and camera vectors and the names of the held actions.
     /// Throws <see cref="ArgumentException"/> (with <see cref="Check"/>'s message) for unknown names.</summary>
-    public static void Set(Vector2 move, Vector2 camera, IReadOnlyCollection<string>? held)
+    public static void Set(Vector2 move, Vector2 camera, IReadOnlyList<string>? held)
     {
         var s = Require();
+        // Indexed loops: a foreach over the interface would allocate an enumerator every frame a button is held.
         if (held != null)
-            foreach (var n in held)
-                if (!s.Buttons.Contains(n)) throw new ArgumentException(Check(held), nameof(held));
+            for (int i = 0; i < held.Count; i++)
+                if (!s.Buttons.Contains(held[i])) throw new ArgumentException(Check(held), nameof(held));
         s.Move = move;
         s.Camera = camera;
         // Keys and buttons are held frame by frame; the pointer stays where it was last put.
         s.Devices.Clear();
         s.Devices.GamepadConnected = false;
         s.Held.Clear();
-        if (held != null) foreach (var n in held) s.Held.Add(n);
+        if (held != null) for (int i = 0; i < held.Count; i++) s.Held.Add(held[i]);
     }
 
     static State Require() => Current ?? throw new InvalidOperationException("scripted input is not installed (call ScriptedInput.Install first)");

@@ -32,8 +32,17 @@ public class Text : Graphic
     /// the whole text, so text typed out letter by letter stays in place.</summary>
     public int maxVisibleCharacters = -1;
 
+    // The layout's buffers are kept and grown, not renewed: a HUD text that changes (a clock, a counter) lays itself
+    // out again without allocating.
     char[] plain = Array.Empty<char>();
+    int plainLength;
     int[] plainBefore = { 0 };      // per index of the source text: the characters shown before it
+    int plainBeforeLength = 1;
+    int[] lineOf = Array.Empty<int>();
+    readonly List<Style> styles = new();
+    readonly List<int> breaksBefore = new();
+    readonly Stack<Color> colors = new();
+    readonly Stack<float> sizes = new();
     readonly List<TextRun> runs = new();
     int lineCount;
     bool dirty = true;
@@ -53,14 +62,14 @@ public class Text : Graphic
     public void SetText(string value) => text = value;
 
     /// <summary>The characters shown (tags removed).</summary>
-    public ReadOnlySpan<char> PlainText { get { Parse(); return plain; } }
+    public ReadOnlySpan<char> PlainText { get { Parse(); return plain.AsSpan(0, plainLength); } }
 
     /// <summary>How many characters are shown for the first <paramref name="sourceLength"/> characters of
     /// <see cref="text"/> (tags count none).</summary>
     public int ShownCharactersBefore(int sourceLength)
     {
         Parse();
-        return plainBefore[Math.Clamp(sourceLength, 0, plainBefore.Length - 1)];
+        return plainBefore[Math.Clamp(sourceLength, 0, plainBeforeLength - 1)];
     }
 
     /// <summary>Set by the layout: the rectangle's width in reference pixels, which wrapped text fits.</summary>
@@ -125,17 +134,19 @@ public class Text : Graphic
         dirty = false; parsedSize = fontSize; parsedBold = bold; parsedRich = richText; parsedColor = color;
         parsedWrap = wordWrap; parsedWrapWidth = wrapWidth;
         runs.Clear();
-        var chars = new List<char>(value.Length);
-        var styles = new List<Style>(value.Length);
-        var breaksBefore = new List<int>(value.Length);
-        plainBefore = new int[value.Length + 1];
-        var colors = new Stack<Color>(); var sizes = new Stack<float>();
+        styles.Clear();
+        breaksBefore.Clear();
+        colors.Clear(); sizes.Clear();
+        Grow(ref plain, value.Length);
+        Grow(ref plainBefore, value.Length + 1);
+        plainBeforeLength = value.Length + 1;
+        int count = 0;
         int boldDepth = 0;
         int pendingBreaks = 0;
         Color c = color; float size = fontSize;
         for (int i = 0; i < value.Length; i++)
         {
-            plainBefore[i] = chars.Count;
+            plainBefore[i] = count;
             char ch = value[i];
             if (ch == '\n') { pendingBreaks++; continue; }
             if (ch == '<' && richText)
@@ -144,27 +155,27 @@ public class Text : Graphic
                 if (close > i)
                 {
                     var tag = value.AsSpan(i + 1, close - i - 1);
-                    if (ApplyTag(tag, ref c, ref size, ref boldDepth, colors, sizes))
+                    if (ApplyTag(tag, ref c, ref size, ref boldDepth))
                     {
-                        for (int k = i + 1; k <= close; k++) plainBefore[k] = chars.Count;
+                        for (int k = i + 1; k <= close; k++) plainBefore[k] = count;
                         i = close;
                         continue;
                     }
                 }
             }
-            chars.Add(ch);
+            plain[count++] = ch;
             styles.Add(new Style(c, size, bold || boldDepth > 0));
             breaksBefore.Add(pendingBreaks);
             pendingBreaks = 0;
         }
-        plainBefore[value.Length] = chars.Count;
-        plain = chars.ToArray();
+        plainBefore[value.Length] = count;
+        plainLength = count;
 
-        var lineOf = AssignLines(styles, breaksBefore, pendingBreaks);
-        for (int i = 0; i < plain.Length;)
+        AssignLines(pendingBreaks);
+        for (int i = 0; i < plainLength;)
         {
             int start = i;
-            while (i < plain.Length && lineOf[i] == lineOf[start] && styles[i] == styles[start]) i++;
+            while (i < plainLength && lineOf[i] == lineOf[start] && styles[i] == styles[start]) i++;
             var st = styles[start];
             runs.Add(new TextRun(start, i - start, lineOf[start], st.Color, st.Size, st.Bold));
         }
@@ -172,13 +183,13 @@ public class Text : Graphic
 
     /// <summary>The line of every shown character. A line that would pass the wrap width breaks after its last space
     /// (or, for one long word, before the character that does not fit).</summary>
-    int[] AssignLines(List<Style> styles, List<int> breaksBefore, int breaksAtEnd)
+    void AssignLines(int breaksAtEnd)
     {
-        var lineOf = new int[plain.Length];
+        Grow(ref lineOf, plainLength);
         bool wrap = wordWrap && wrapWidth > 0;
         int line = 0, lineStart = 0, lastSpace = -1;
         float width = 0;
-        for (int i = 0; i < plain.Length; i++)
+        for (int i = 0; i < plainLength; i++)
         {
             if (breaksBefore[i] > 0) { line += breaksBefore[i]; lineStart = i; lastSpace = -1; width = 0; }
             float w = wrap ? TextMetrics.Width(plain.AsSpan(i, 1), styles[i].Size, styles[i].Bold) : 0;
@@ -200,10 +211,15 @@ public class Text : Graphic
             if (plain[i] == ' ') lastSpace = i;
         }
         lineCount = line + 1 + breaksAtEnd;
-        return lineOf;
     }
 
-    bool ApplyTag(ReadOnlySpan<char> tag, ref Color c, ref float size, ref int boldDepth, Stack<Color> colors, Stack<float> sizes)
+    /// <summary>Makes <paramref name="buffer"/> hold at least <paramref name="length"/> items (its contents are not kept).</summary>
+    static void Grow<T>(ref T[] buffer, int length)
+    {
+        if (buffer.Length < length) buffer = new T[Math.Max(length, buffer.Length * 2)];
+    }
+
+    bool ApplyTag(ReadOnlySpan<char> tag, ref Color c, ref float size, ref int boldDepth)
     {
         if (tag.SequenceEqual("b")) { boldDepth++; return true; }
         if (tag.SequenceEqual("/b")) { boldDepth = Math.Max(0, boldDepth - 1); return true; }

@@ -53,6 +53,18 @@ public class PhysicsObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_loose_barrel_that_falls_off_the_level_is_removed_below_the_kill_floor_and_one_on_the_ground_stays()
+    {
+        Templates.Instantiate("KillFloor", position: new Vector3(0, -30, 0));
+        var falling = Place<PhysicsObjectStrikeInteractable>("LooseBarrel", new Vector3(80, 2, 0));   // beyond the floor's edge
+        var resting = Place<PhysicsObjectStrikeInteractable>("LooseBarrel", new Vector3(6, 0.01f, 6));
+        var fallingRoot = falling.body!.Object;
+        Assert.True(s.StepUntil(() => !fallingRoot.IsAlive(), 400), $"still falling at {fallingRoot.Transform.Position}");
+        s.Steps(5);
+        Assert.True(resting.Object.IsAlive() && resting.Transform.Position.Y > -0.5f);
+    }
+
+    [Fact]
     public void A_struck_object_coming_to_rest_on_a_layer_outside_its_landing_mask_never_reports_landing()
     {
         var barrel = Place<PhysicsObjectStrikeInteractable>("StrikeBarrel", new Vector3(0, 3, 6));

@@ -68,4 +68,31 @@ public sealed class StepAndTextTests : IDisposable
         Assert.Equal(3, t.ShownCharactersBefore(6));       // "a b"
         Assert.Equal(11, t.ShownCharactersBefore(999));
     }
+
+    [Fact]
+    public void A_changed_text_lays_out_again_in_its_own_buffers_without_allocating()
+    {
+        var t = Make<RichText>();
+        t.fontSize = 10;                                   // 5.5 reference pixels a character without a window
+        t.wordWrap = true;
+        t.SetWrapWidth(60);
+        const string longer = "Coins  <b>12</b> of 40 here", shorter = "Coins  <b>9</b>";
+        t.text = longer;
+        Assert.Equal(2, t.LineCount);
+        // What the longer text left in the buffers shows nowhere in the shorter one.
+        t.text = shorter;
+        Assert.Equal("Coins  9", new string(t.PlainText));
+        Assert.Equal(8, t.ShownCharactersBefore(999));
+        Assert.Equal(1, t.LineCount);
+        Assert.Equal(8, t.Runs.Sum(r => r.length));
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.text = longer; _ = t.LineCount;
+            t.text = shorter; _ = t.LineCount;
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
 }
