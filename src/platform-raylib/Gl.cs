@@ -18,6 +18,29 @@ static class Gl
     [DllImport(Library, EntryPoint = "glBindTexture")] static extern void glBindTexture(uint target, uint texture);
     [DllImport(Library, EntryPoint = "glTexParameteri")] static extern void glTexParameteri(uint target, uint name, int value);
 
+    [DllImport(Library, EntryPoint = "glBindFramebuffer")] static extern void glBindFramebuffer(uint target, uint framebuffer);
+    [DllImport(Library, EntryPoint = "glBlitFramebuffer")]
+    static extern void glBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100, Nearest = 0x2600;
+
+    /// <summary>Copies the depths of one framebuffer into another of the same size (called every frame: no closure).
+    /// False when the GL library cannot be reached.</summary>
+    public static bool CopyDepth(uint from, uint to, int size)
+    {
+        if (!Reachable) return false;
+        try
+        {
+            glBindFramebuffer(ReadFramebuffer, from);
+            glBindFramebuffer(DrawFramebuffer, to);
+            glBlitFramebuffer(0, 0, size, size, 0, 0, size, size, DepthBufferBit, Nearest);
+            glBindFramebuffer(ReadFramebuffer, 0);
+            glBindFramebuffer(DrawFramebuffer, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { Reachable = false; return false; }
+    }
+
     public static bool Reachable { get; private set; } = OperatingSystem.IsLinux();
 
     static bool Try(Action call)

@@ -46,11 +46,15 @@ sealed unsafe class SceneDrawer : IDisposable
     readonly int depthDissolve, depthDissolveInstanced, skyZenith, skyHorizon, skyGround, skyHaze, skySunDisc, skyCloudColor, skySunDirection, skySunSize, skyClouds;
     /// <summary>Draws a frame can hold before its lists grow (growing allocates, so they start roomy).</summary>
     const int InitialItems = 2048;
-    DrawItem[] opaque = new DrawItem[InitialItems], transparent = new DrawItem[InitialItems / 4], casters = new DrawItem[InitialItems];
+    DrawItem[] opaque = new DrawItem[InitialItems], transparent = new DrawItem[InitialItems / 4], casters = new DrawItem[InitialItems],
+        stillCasters = new DrawItem[InitialItems / 4];
     // Sort keys beside the items: sorting by a primitive key array allocates nothing (a comparer would).
-    long[] opaqueKeys = new long[InitialItems], casterKeys = new long[InitialItems];
+    long[] opaqueKeys = new long[InitialItems], casterKeys = new long[InitialItems], stillCasterKeys = new long[InitialItems / 4];
     float[] transparentKeys = new float[InitialItems / 4];
-    int opaqueCount, transparentCount, casterCount;
+    int opaqueCount, transparentCount, casterCount, stillCasterCount;
+    /// <summary>The still batches the still shadow map was drawn from (a hash of them), and whether it is drawn again this frame.</summary>
+    long stillSignature = long.MinValue;
+    bool redrawStill;
     readonly Vector3[] pointPositions = new Vector3[Shaders.MaxPointLights], pointColors = new Vector3[Shaders.MaxPointLights];
     readonly float[] pointRanges = new float[Shaders.MaxPointLights];
     SceneLook look;
@@ -107,9 +111,18 @@ sealed unsafe class SceneDrawer : IDisposable
         var quality = RenderSettings.Quality;
         shadowsThisFrame = quality.shadows && look.hasSun && look.sunColor != Vector3.Zero && shadowMap.Ensure(quality.shadowResolution);
         var camPos = camera.Transform.Position;
-        if (shadowsThisFrame) shadowMap.Place(camPos, camera.Transform.Forward, look.sunDirection, quality.shadowDistance);
+        if (shadowsThisFrame)
+        {
+            shadowMap.Place(camPos, camera.Transform.Forward, look.sunDirection, quality.shadowDistance);
+        }
         shadowReach = quality.shadowDistance;
         Collect(camera, camPos, width, height);
+        if (shadowsThisFrame)
+        {
+            long signature = StillSignature() + stillRenderersSignature;
+            redrawStill = shadowMap.StillStale(signature != stillSignature);
+            stillSignature = signature;
+        }
         stats.Batches = batches.Live.Count;
         stats.BatchedRenderers = batches.MergedRenderers;
         if (shadowsThisFrame) DrawShadowMap();
@@ -117,7 +130,8 @@ sealed unsafe class SceneDrawer : IDisposable
 
     void Collect(Rendering.Camera camera, Vector3 camPos, int width, int height)
     {
-        opaqueCount = transparentCount = casterCount = 0;
+        opaqueCount = transparentCount = casterCount = stillCasterCount = 0;
+        stillRenderersSignature = 0;
         var planes = ViewPlanes(camera, width, height);
         var list = RenderWorld.MeshRenderers;
         for (int i = 0; i < list.Count; i++)
@@ -131,7 +145,18 @@ sealed unsafe class SceneDrawer : IDisposable
             var world = r.Transform.LocalToWorldMatrix;
             var b = mesh.Bounds.Transformed(world);
             var item = new DrawItem { material = mat, mesh = mesh, transform = Matrix4x4.Transpose(world), depthBias = r.depthBias, receiveShadows = r.receiveShadows };
-            if (shadowsThisFrame && r.castShadows && !mat.IsTransparent && CastsIntoView(b, planes, camPos)) AddCaster(item);
+            if (shadowsThisFrame && r.castShadows && !mat.IsTransparent)
+            {
+                if (StandsStill(r, mesh, mat))
+                {
+                    if (shadowMap.Covers(b) && b.extents.Length() >= SmallestCaster)
+                    {
+                        AddCaster(item, ref stillCasters, ref stillCasterKeys, ref stillCasterCount);
+                        stillRenderersSignature += Mix(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r), Look(mesh, mat));
+                    }
+                }
+                else if (CastsIntoView(b, planes, camPos)) AddCaster(item, ref casters, ref casterKeys, ref casterCount);
+            }
             if (!Inside(planes, b) || TooSmallToSee(b, camPos)) { stats.CulledRenderers++; continue; }
             stats.DrawnRenderers++;
             if (mat.IsTransparent)
@@ -149,7 +174,8 @@ sealed unsafe class SceneDrawer : IDisposable
             var batch = live[i];
             var b = batch.mesh.Bounds;
             var item = new DrawItem { material = batch.material, mesh = batch.mesh, transform = Matrix4x4.Identity, depthBias = batch.depthBias, receiveShadows = batch.receiveShadows };
-            if (shadowsThisFrame && batch.castShadows && CastsIntoView(b, planes, camPos)) AddCaster(item);
+            // The still map is kept while the camera turns: every batch in the square casts into it, seen or not.
+            if (shadowsThisFrame && batch.castShadows && shadowMap.Covers(b)) AddCaster(item, ref stillCasters, ref stillCasterKeys, ref stillCasterCount);
             if (!Inside(planes, b)) { stats.CulledRenderers += batch.live; continue; }
             stats.DrawnRenderers += batch.live;
             AddOpaque(item);
@@ -166,12 +192,57 @@ sealed unsafe class SceneDrawer : IDisposable
         opaque[opaqueCount++] = item;
     }
 
-    void AddCaster(in DrawItem item)
+    /// <summary>Drawn frames a renderer not merged into a batch stands still before it casts into the kept still map.</summary>
+    const int StillFramesForShadow = 30;
+    long stillRenderersSignature;
+
+    static long Mix(int a, int b) { ulong x = (ulong)(uint)a * 0x9E3779B97F4A7C15UL ^ (ulong)(uint)b * 0xC2B2AE3D27D4EB4FUL; x ^= x >> 29; return (long)(x * 0xBF58476D1CE4E5B9UL); }
+
+    /// <summary>Which mesh, in which version, with which material (a change of any redraws the still map).</summary>
+    static int Look(Rendering.Mesh mesh, Rendering.Material mat) => unchecked(mesh.Id * 1_000_003 + mesh.Version * 7919 + mat.Id);
+
+    /// <summary>Whether a renderer has held its pose, mesh and (undissolved) material long enough to cast into the
+    /// kept still map. The frame it moves it is out of it, so its shadow never lags.</summary>
+    static bool StandsStill(MeshRenderer r, Rendering.Mesh mesh, Rendering.Material mat)
+    {
+        int look = Look(mesh, mat);
+        if (r.shadowSeenVersion != r.Transform.WorldVersion || r.shadowSeenMeshVersion != look)
+        {
+            r.shadowSeenVersion = r.Transform.WorldVersion;
+            r.shadowSeenMeshVersion = look;
+            r.shadowStillFrames = 0;
+            return false;
+        }
+        if (mat.floats.Count > 0 && SurfaceProgram.Dissolve(mat).X > 0f) { r.shadowStillFrames = 0; return false; }
+        if (r.shadowStillFrames < StillFramesForShadow) r.shadowStillFrames++;
+        return r.shadowStillFrames >= StillFramesForShadow;
+    }
+
+    /// <summary>A hash of the still batches: which there are, their vertices (a member leaving changes its batch's
+    /// mesh) and how they dissolve. When it changes, the still shadow map is drawn again.</summary>
+    long StillSignature()
+    {
+        var live = batches.Live;
+        long h = live.Count;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var batch = live[i];
+            h = h * 1_000_003 + batch.mesh.Id;
+            h = h * 1_000_003 + batch.mesh.Version;
+            h = h * 1_000_003 + (batch.castShadows ? 1 : 0);
+            if (batch.material.floats.Count > 0) h = h * 1_000_003 + BitConverter.SingleToInt32Bits(SurfaceProgram.Dissolve(batch.material).X);
+        }
+        return h;
+    }
+
+    static void AddCaster(in DrawItem item, ref DrawItem[] casters, ref long[] casterKeys, ref int casterCount)
     {
         if (casterCount == casters.Length) { Array.Resize(ref casters, casters.Length * 2); Array.Resize(ref casterKeys, casters.Length); }
-        // Casters that dissolve come together, so the cut's uniform changes rarely; the rest by mesh.
+        // Casters that dissolve come together, so the cut's uniform changes rarely.
         bool dissolving = item.material.floats.Count > 0 && SurfaceProgram.Dissolve(item.material).X > 0;
-        casterKeys[casterCount] = ((long)(dissolving ? 1 : 0) << 62) | ((long)(item.material.Id & 0x3FFFFFFF) << 31) | (uint)(item.mesh.Id & 0x7FFFFFFF);
+        // Mesh before material: the depth pass ignores material unless it dissolves, so one mesh's repeats meet and go
+        // in one instanced call (a software renderer pays dearly for each call).
+        casterKeys[casterCount] = ((long)(dissolving ? 1 : 0) << 62) | ((long)(item.mesh.Id & 0x7FFFFFFF) << 30) | (uint)(item.material.Id & 0x3FFFFFFF);
         casters[casterCount++] = item;
     }
 
@@ -234,10 +305,34 @@ sealed unsafe class SceneDrawer : IDisposable
         return true;
     }
 
+    /// <summary>Draws the still casters into the still map when it is stale, copies it into the live map and draws the
+    /// moving casters on top (all of them when the copy cannot be made).</summary>
     void DrawShadowMap()
     {
+        int calls = 0;
+        if (redrawStill)
+        {
+            shadowMap.BeginStill();
+            calls += DrawCasters(stillCasters, stillCasterKeys, stillCasterCount);
+            shadowMap.End();
+        }
+        if (!shadowMap.Begin())
+        {
+            calls += DrawCasters(stillCasters, stillCasterKeys, stillCasterCount);
+            stillSignature = long.MinValue;         // nothing kept: gather the still casters again next frame
+        }
+        calls += DrawCasters(casters, casterKeys, casterCount);
+        shadowMap.End();
+        stats.ShadowPass = true;
+        stats.ShadowDrawCalls = calls;
+        stats.DrawCalls += calls;
+        Array.Clear(casters, 0, casterCount);
+        Array.Clear(stillCasters, 0, stillCasterCount);
+    }
+
+    int DrawCasters(DrawItem[] casters, long[] casterKeys, int casterCount)
+    {
         Array.Sort(casterKeys, casters, 0, casterCount);
-        shadowMap.Begin();
         int calls = 0;
         for (int i = 0; i < casterCount;)
         {
@@ -258,11 +353,7 @@ sealed unsafe class SceneDrawer : IDisposable
             calls++;
             i = end;
         }
-        shadowMap.End();
-        stats.ShadowPass = true;
-        stats.ShadowDrawCalls = calls;
-        stats.DrawCalls += calls;
-        Array.Clear(casters, 0, casterCount);
+        return calls;
     }
 
     Matrix4x4[] instanceTransforms = new Matrix4x4[64];

@@ -75,6 +75,8 @@ public sealed class MeshRenderer : Renderer
     internal Material? seenMaterial;
     /// <summary>Was merged once and left its batch (it moved or changed): drawn on its own from then on.</summary>
     internal bool leftBatch;
+    // The backend's kept shadow map of still things: the pose last seen and for how many drawn frames it has held.
+    internal int shadowSeenVersion = -1, shadowSeenMeshVersion = -1, shadowStillFrames;
 
     public override Bounds WorldBounds
         => mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
